@@ -1,0 +1,40 @@
+using Brannock.Platform.Gui;
+using Brannock.Platform.Input;
+using Brannock.Platform.Scenes;
+
+namespace Brannock.Platform.Backends;
+
+/// <summary>
+/// Everything that touches the machine: window, frame timing, input polling, drawing and
+/// presenting. The headless backend has a fixed screen, scripted input, a fixed frame delta and
+/// draws nothing; the game cannot tell them apart except that nothing is drawn.
+/// </summary>
+public interface IPlatformBackend : IDisposable
+{
+    string Name { get; }
+
+    bool IsWindowed { get; }
+
+    int ScreenWidth { get; }
+
+    int ScreenHeight { get; }
+
+    /// <summary>The user asked to close the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Waits for the next frame (frame cap, vsync) and returns the real seconds since the previous one.</summary>
+    double NextFrame();
+
+    void PollInput(RawInputState raw);
+
+    /// <summary>Draws the cameras of the scenes; headless draws nothing.</summary>
+    void RenderWorld(Scene activeScene, Scene persistentScene);
+
+    /// <summary>Draws the immediate-mode GUI commands the repaint passes recorded.</summary>
+    void RenderGui(IReadOnlyList<GuiDrawCommand> commands);
+
+    void Present();
+
+    /// <summary>The text measurer matching what the backend draws.</summary>
+    ITextMeasurer TextMeasurer { get; }
+}

@@ -1,0 +1,9 @@
+namespace Brannock.Platform.Gui;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+    Italic,
+    BoldAndItalic,
+}

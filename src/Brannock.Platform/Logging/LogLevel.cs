@@ -1,0 +1,8 @@
+namespace Brannock.Platform.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

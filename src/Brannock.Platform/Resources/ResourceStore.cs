@@ -1,0 +1,137 @@
+using Brannock.Platform.Logging;
+using StbImageSharp;
+
+namespace Brannock.Platform.Resources;
+
+/// <summary>
+/// Resources loaded by path below the content folder, without extension ("gameplay/next-btn-off").
+/// A missing file gives null; a file of the wrong kind logs an error and gives null. Loaded
+/// resources are cached for the process and owned by the platform.
+/// </summary>
+public sealed class ResourceStore
+{
+    private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg", ".bmp", ".tga"];
+
+    private readonly Dictionary<(string, Type), object?> _cache = [];
+    private readonly List<IResourceLoader> _loaders = [];
+
+    public ResourceStore(string? contentRoot)
+    {
+        ContentRoot = contentRoot;
+    }
+
+    public string? ContentRoot { get; }
+
+    /// <summary>Registers a loader for another kind of resource (fonts, audio, video).</summary>
+    public void AddLoader(IResourceLoader loader) => _loaders.Add(loader);
+
+    public T? Load<T>(string path)
+        where T : class
+    {
+        if (_cache.TryGetValue((path, typeof(T)), out object? cached))
+        {
+            return (T?)cached;
+        }
+
+        T? result = LoadUncached<T>(path);
+        _cache[(path, typeof(T))] = result;
+        return result;
+    }
+
+    /// <summary>The full file path of a resource with one of the extensions, or null.</summary>
+    public string? Resolve(string path, IReadOnlyList<string> extensions)
+    {
+        if (ContentRoot is null || path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path))
+        {
+            return null;
+        }
+
+        foreach (string ext in extensions)
+        {
+            string full = Path.Combine(ContentRoot, path + ext);
+            if (File.Exists(full))
+            {
+                return full;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Whether any file exists for the path, whatever its kind.</summary>
+    public string? ResolveAny(string path)
+    {
+        if (ContentRoot is null || path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path))
+        {
+            return null;
+        }
+
+        string full = Path.Combine(ContentRoot, path);
+        string? dir = Path.GetDirectoryName(full);
+        if (dir is null || !Directory.Exists(dir))
+        {
+            return null;
+        }
+
+        string stem = Path.GetFileName(full);
+        foreach (string f in Directory.EnumerateFiles(dir))
+        {
+            if (Path.GetFileNameWithoutExtension(f) == stem || Path.GetFileName(f) == stem)
+            {
+                return f;
+            }
+        }
+
+        return null;
+    }
+
+    private T? LoadUncached<T>(string path)
+        where T : class
+    {
+        if (typeof(T) == typeof(Texture2D))
+        {
+            return LoadTexture(path) as T;
+        }
+
+        foreach (IResourceLoader loader in _loaders)
+        {
+            if (loader.ResourceType == typeof(T))
+            {
+                return loader.Load(this, path) as T;
+            }
+        }
+
+        if (ResolveAny(path) is string other)
+        {
+            DebugLog.Error($"Resource '{path}' ({Path.GetFileName(other)}) cannot be loaded as {typeof(T).Name}.");
+        }
+
+        return null;
+    }
+
+    private Texture2D? LoadTexture(string path)
+    {
+        string? file = Resolve(path, ImageExtensions);
+        if (file is null)
+        {
+            if (ResolveAny(path) is string other)
+            {
+                DebugLog.Error($"Resource '{path}' ({Path.GetFileName(other)}) is not an image.");
+            }
+
+            return null;
+        }
+
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(file);
+            ImageResult image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            return new Texture2D(path, image.Width, image.Height, image.Data);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
+        {
+            DebugLog.Error($"Texture '{path}' cannot be read: {ex.Message}");
+            return null;
+        }
+    }
+}

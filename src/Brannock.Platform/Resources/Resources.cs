@@ -1,0 +1,8 @@
+namespace Brannock.Platform.Resources;
+
+/// <summary>Resources of the running engine by path below content/, without extension.</summary>
+public static class Resources
+{
+    public static T? Load<T>(string path)
+        where T : class => Loop.Engine.Current.Resources.Load<T>(path);
+}

@@ -1,0 +1,54 @@
+namespace Brannock.Platform.Resources;
+
+/// <summary>
+/// An image: decoded RGBA pixels kept in memory (so it works without a window) and, once a
+/// window draws it, a GPU copy owned by the backend.
+/// </summary>
+public sealed class Texture2D
+{
+    public Texture2D(string name, int width, int height, byte[] rgba)
+    {
+        if (rgba.Length != width * height * 4)
+        {
+            throw new ArgumentException($"Texture '{name}': {rgba.Length} bytes do not fit {width}x{height} RGBA.");
+        }
+
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+    }
+
+    public string Name { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Row-major RGBA, top row first.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>Repeat instead of clamping at the edges (tiling detail textures).</summary>
+    public bool Repeat { get; set; }
+
+    public object? GpuHandle { get; set; }
+
+    /// <summary>Bumped when pixels change so the backend uploads again.</summary>
+    public int Version { get; private set; }
+
+    public void MarkChanged() => Version++;
+
+    public static Texture2D Solid(string name, int width, int height, byte r, byte g, byte b, byte a = 255)
+    {
+        byte[] px = new byte[width * height * 4];
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            px[i] = r;
+            px[i + 1] = g;
+            px[i + 2] = b;
+            px[i + 3] = a;
+        }
+
+        return new Texture2D(name, width, height, px);
+    }
+}

@@ -1,0 +1,13 @@
+namespace Brannock.State;
+
+/// <summary>
+/// The process-wide flags live as statics on their owning components because scenes share them.
+/// This puts every one back to its process-start value; test hosts call it before each test.
+/// </summary>
+public static class ProcessFlags
+{
+    public static void ResetAll()
+    {
+        // Owners add their flags here as they are built, so a fresh test never sees a previous test's state.
+    }
+}
