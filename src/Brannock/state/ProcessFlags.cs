@@ -1,3 +1,5 @@
+using Brannock.Gameplay;
+
 namespace Brannock.State;
 
 /// <summary>
@@ -9,5 +11,12 @@ public static class ProcessFlags
     public static void ResetAll()
     {
         // Owners add their flags here as they are built, so a fresh test never sees a previous test's state.
+        GameGUI.levelCompleted = false;
+        GameGUI.isCrashed = false;
+        Controller.start = false;
+        Controller.woodfall = 0;
+        Startcemra.isteriger = false;
+        CemraRotation.iscermaoff = false;
+        ControlChangerButtons.Visible = false;
     }
 }
