@@ -49,6 +49,12 @@ public sealed class AdsRuntime : IEngineModule
 
     public bool IsShowingFullScreen => _fullScreen.IsVisible;
 
+    /// <summary>The network whose full-screen ad is on screen, if any.</summary>
+    public AdNetwork? FullScreenNetwork => _fullScreen.Current?.Network;
+
+    /// <summary>Interstitial or rewarded, for the full-screen ad on screen.</summary>
+    public AdFormat? FullScreenFormat => _fullScreen.Current?.Format;
+
     /// <summary>
     /// Raised at once when a full-screen ad opens (true) and closes (false); the audio output
     /// pauses on it as it would when a phone's ad covers the app.

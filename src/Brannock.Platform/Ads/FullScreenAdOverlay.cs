@@ -34,9 +34,24 @@ internal sealed class FullScreenAdOverlay : IOverlay
     public int Order => 1000;
 
     /// <summary>Rectangle of the close button (interstitials) or the skip button (rewarded videos).</summary>
-    public Rect ButtonRect { get; private set; }
+    public Rect ButtonRect
+    {
+        get
+        {
+            float w = _runtime.Engine.Backend.ScreenWidth, u = _runtime.Engine.Backend.ScreenHeight / 720f;
+            if (_ad is { Format: AdFormat.Rewarded })
+            {
+                return new Rect(w - (150 * u) - (24 * u), 20 * u, 150 * u, 52 * u);
+            }
+
+            float size = MathF.Max(36f, 56f * u);
+            return new Rect(w - size - (20 * u), 20 * u, size, size);
+        }
+    }
 
     public bool CanClose => _ad is { Format: AdFormat.Interstitial } && _elapsed >= _runtime.Settings.InterstitialCloseDelay;
+
+    public FullScreenAd? Current => _ad;
 
     public bool ShowsSkip => _ad is { Format: AdFormat.Rewarded };
 
@@ -123,24 +138,24 @@ internal sealed class FullScreenAdOverlay : IOverlay
             AdDrawing.Placeholder(screen, ad.Network, "Advertisement");
         }
 
-        float size = MathF.Max(36f, 56f * u);
-        ButtonRect = new Rect(screen.Width - size - (20 * u), 20 * u, size, size);
+        Rect button = ButtonRect;
+        float size = button.Height;
         if (!CanClose)
         {
             // A quiet count until the close button is offered, as the player expects of an interstitial.
             int left = (int)Math.Ceiling(_runtime.Settings.InterstitialCloseDelay - _elapsed);
-            ImGui.Fill(ButtonRect, AdDrawing.Shade);
-            ImGui.Label(ButtonRect, left.ToString(System.Globalization.CultureInfo.InvariantCulture), AdDrawing.Text((int)(size * 0.45f), TextAnchor.MiddleCenter, Color.White));
+            ImGui.Fill(button, AdDrawing.Shade);
+            ImGui.Label(button, left.ToString(System.Globalization.CultureInfo.InvariantCulture), AdDrawing.Text((int)(size * 0.45f), TextAnchor.MiddleCenter, Color.White));
             return;
         }
 
         if (_closeStyle.Normal.Background is null)
         {
-            ImGui.Fill(ButtonRect, AdDrawing.Shade);
-            ImGui.Label(ButtonRect, "X", AdDrawing.Text((int)(size * 0.5f), TextAnchor.MiddleCenter, Color.White));
+            ImGui.Fill(button, AdDrawing.Shade);
+            ImGui.Label(button, "X", AdDrawing.Text((int)(size * 0.5f), TextAnchor.MiddleCenter, Color.White));
         }
 
-        if (ImGui.Button(ButtonRect, _closeStyle))
+        if (ImGui.Button(button, _closeStyle))
         {
             Close(ShowResult.Finished);
         }
@@ -170,14 +185,14 @@ internal sealed class FullScreenAdOverlay : IOverlay
         ImGui.Fill(new Rect(0, screen.Height - barHeight, screen.Width, barHeight), ProgressTrack);
         ImGui.Fill(new Rect(0, screen.Height - barHeight, screen.Width * progress, barHeight), AdDrawing.Badge);
 
-        ButtonRect = new Rect(screen.Width - (150 * u) - (24 * u), 20 * u, 150 * u, 52 * u);
+        Rect button = ButtonRect;
         if (_skipStyle.Normal.Background is null)
         {
-            ImGui.Fill(ButtonRect, new Color(0.25f, 0.25f, 0.25f, 0.9f));
-            ImGui.Label(ButtonRect, "SKIP", AdDrawing.Text((int)(24 * u), TextAnchor.MiddleCenter, Color.White));
+            ImGui.Fill(button, new Color(0.25f, 0.25f, 0.25f, 0.9f));
+            ImGui.Label(button, "SKIP", AdDrawing.Text((int)(24 * u), TextAnchor.MiddleCenter, Color.White));
         }
 
-        if (ImGui.Button(ButtonRect, _skipStyle))
+        if (ImGui.Button(button, _skipStyle))
         {
             Close(ShowResult.Skipped);
         }

@@ -1,3 +1,5 @@
+using Brannock.Ads;
+
 namespace Brannock.State;
 
 /// <summary>
@@ -9,5 +11,6 @@ public static class ProcessFlags
     public static void ResetAll()
     {
         // Owners add their flags here as they are built, so a fresh test never sees a previous test's state.
+        AdsManager.ResetInstance();
     }
 }
