@@ -1,3 +1,4 @@
+using Brannock.Ads;
 using Brannock.Platform.Gui;
 using Brannock.Platform.Logging;
 using Brannock.Platform.Loop;
@@ -149,8 +150,8 @@ public sealed class GameGUI : Behaviour
 
     protected override void Start()
     {
-        HudAds.ShowAdmobInterstitial();
-        HudAds.ShowAdmobBannerTop();
+        AdsManager.Instance.ShowAdmobInterstitial();
+        AdsManager.Instance.ShowAdmobBannerTop();
         ControlChangerButtons.Visible = true;
         Time.TimeScale = 1f;
         isads = true;
@@ -230,7 +231,7 @@ public sealed class GameGUI : Behaviour
             RecordWin();
             if (isads)
             {
-                HudAds.ShowAdmobInterstitialORVideoNetInterstitial();
+                AdsManager.Instance.ShowAdmobInterstitialORVideoNetInterstitial();
                 isads = false;
             }
 
@@ -242,7 +243,7 @@ public sealed class GameGUI : Behaviour
             if (isads)
             {
                 DebugLog.Log("gameOver AdmobI");
-                HudAds.ShowAdmobInterstitialORVideoNetInterstitial();
+                AdsManager.Instance.ShowAdmobInterstitialORVideoNetInterstitial();
             }
 
             isads = false;
@@ -253,7 +254,7 @@ public sealed class GameGUI : Behaviour
             Freeze();
             if (isPausedads)
             {
-                HudAds.ShowVideoNetInterstitialORAdmobInterstitial();
+                AdsManager.Instance.ShowVideoNetInterstitialORAdmobInterstitial();
             }
 
             isPausedads = false;

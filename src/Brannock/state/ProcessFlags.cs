@@ -1,3 +1,4 @@
+using Brannock.Ads;
 using Brannock.Gameplay;
 
 namespace Brannock.State;
@@ -18,5 +19,6 @@ public static class ProcessFlags
         Startcemra.isteriger = false;
         CemraRotation.iscermaoff = false;
         ControlChangerButtons.Visible = false;
+        AdsManager.ResetInstance();
     }
 }
