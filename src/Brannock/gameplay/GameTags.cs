@@ -23,7 +23,4 @@ public static class GameTags
 
     /// <summary>Surfaces on which a landed log is removed.</summary>
     public const string LogGround = "ground";
-
-    /// <summary>The camera whose heading the lamps follow.</summary>
-    public const string MainCamera = "MainCamera";
 }

@@ -4,6 +4,7 @@ using Brannock.Platform.Hosting;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
+using Brannock.Platform.Rendering;
 
 namespace Brannock.Tests.Gameplay;
 
@@ -121,5 +122,26 @@ public class CameraAndSceneryTests
 
         Assert.Equal(start.Y + 0.2f, heli.Transform.Position.Y, 4);
         Assert.Equal(Mathx.NormalizeAngle(yaw + 200f), heli.Transform.EulerAngles.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(60f, 0f)]
+    [InlineData(60f, 35f)]
+    [InlineData(200f, -50f)]
+    public void A_lamp_follows_the_main_cameras_heading_but_not_its_tilt(float yaw, float pitch)
+    {
+        GameObject camera = null!, lamp = null!;
+        using HeadlessHost host = GameTestHost.Start(_ =>
+        {
+            camera = GameTestHost.Object("Main Camera", Camera.MainCameraTag);
+            camera.AddComponent<Camera>();
+            lamp = GameTestHost.Object("Lamp");
+            lamp.AddComponent<LampDirection>();
+        });
+
+        camera.Transform.Rotation = Euler.ToQuaternion(pitch, yaw, 0f);
+        host.RunFrames(1);
+
+        Assert.True(Mathx.Angle(Euler.ToQuaternion(0f, yaw, 0f), lamp.Transform.Rotation) < 0.01f, $"lamp at {lamp.Transform.EulerAngles}");
     }
 }
