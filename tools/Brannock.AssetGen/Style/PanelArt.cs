@@ -38,7 +38,6 @@ internal static class PanelArt
         }
 
         c.Restore();
-        ButtonArt.Grain(c, bodyShape, (int)(r.Width + r.Height), 8);
 
         using var key = Paint.Stroke(Palette.WithAlpha(Palette.CreamShade, 110), 2.5f * scale);
         c.DrawRoundRect(Paint.Round(ButtonArt.Inset(body, 12 * scale), radius - (16 * scale)), key);
@@ -141,7 +140,8 @@ internal static class PanelArt
     /// <summary>Translucent dark wash over the frozen game behind a dialog.</summary>
     public static void Scrim(SKCanvas c, float w, float h, byte alpha = 150)
     {
-        using var p = Paint.Radial(new SKPoint(w / 2, h * 0.45f), Math.Max(w, h) * 0.7f, new SKColor(8, 14, 10, (byte)(alpha * 0.75f)), new SKColor(4, 8, 6, alpha));
+        // Flat on purpose: it keeps the full-screen frames small.
+        using var p = Paint.Fill(new SKColor(6, 11, 8, alpha));
         c.DrawRect(0, 0, w, h, p);
     }
 }
