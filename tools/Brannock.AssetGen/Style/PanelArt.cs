@@ -8,7 +8,7 @@ internal static class PanelArt
     public static void Panel(SKCanvas c, SKRect r, float scale, SKColor? bodyTop = null, SKColor? bodyBottom = null)
     {
         float radius = 26 * scale;
-        Paint.Shadow(c, r, radius, 22 * scale, 14 * scale, 150);
+        Paint.Shadow(c, r, radius, 14 * scale, 9 * scale, 150);
         using (var rim = Paint.Fill(Palette.Ink))
         {
             c.DrawRoundRect(Paint.Round(r, radius), rim);

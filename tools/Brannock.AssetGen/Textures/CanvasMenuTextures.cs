@@ -106,7 +106,7 @@ internal static class CanvasMenuTextures
 
     private static SKImage ExitBox(int w, int h) => Canvas.Render(w, h, c =>
     {
-        var panel = new SKRect(16, 60, w - 16, h - 24);
+        var panel = new SKRect(48, 60, w - 48, h - 56);
         PanelArt.Panel(c, panel, 1.4f);
         PanelArt.Plank(c, new SKPoint(w / 2f, panel.Top + 4), 460, 104, "EXIT GAME?", 1.4f, Tone.Wood);
         Icons.Draw(c, Icon.Power, new SKRect((w / 2f) - 56, panel.Top + 90, (w / 2f) + 56, panel.Top + 202), Palette.SafetyLight);
@@ -117,7 +117,7 @@ internal static class CanvasMenuTextures
 
     private static SKImage ControlsPanel(int w, int h) => Canvas.Render(w, h, c =>
     {
-        var panel = new SKRect(16, 70, w - 16, h - 24);
+        var panel = new SKRect(48, 70, w - 48, h - 56);
         PanelArt.Panel(c, panel, 1.6f);
         PanelArt.Plank(c, new SKPoint(w / 2f, panel.Top + 4), 560, 120, "CONTROLS", 1.6f, Tone.Wood);
         Text.Centered(c, "Choose how you steer", w / 2f, panel.Top + 112, 36, Fonts.Bold, Palette.CreamShade, null, 0, 0.05f);
@@ -160,7 +160,7 @@ internal static class CanvasMenuTextures
 
     private static SKImage LevelPanel(int w, int h) => Canvas.Render(w, h, c =>
     {
-        var panel = new SKRect(16, 74, w - 16, h - 24);
+        var panel = new SKRect(48, 74, w - 48, h - 56);
         PanelArt.Panel(c, panel, 1.8f);
         PanelArt.Plank(c, new SKPoint(w / 2f, panel.Top + 4), 620, 130, "SELECT LEVEL", 1.8f, Tone.Wood);
         // Two rows of three level slots.
@@ -169,7 +169,7 @@ internal static class CanvasMenuTextures
         {
             for (int col = 0; col < 3; col++)
             {
-                float x = (w / 2f) - 450 + (col * 320) - 12, y = panel.Top + 120 + (row * 280) - 10;
+                float x = (w / 2f) - 450 + (col * 320) - 12, y = panel.Top + 96 + (row * 272);
                 c.DrawRoundRect(Paint.Round(new SKRect(x, y, x + 288, y + 257), 34), slot);
             }
         }

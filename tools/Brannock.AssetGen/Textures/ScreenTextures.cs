@@ -82,22 +82,22 @@ internal static class ScreenTextures
         Logo.Emblem(c, new SKPoint(panel.Left + 230, panel.Top + 280), 130);
         float x = panel.Left + 420, y = panel.Top + 130;
         Text.Centered(c, "BRANNOCK", x, y + 40, 96, Fonts.Display, Palette.SafetyLight, Palette.Ink, 0.05f, align: SKTextAlign.Left);
-        y = Text.Paragraph(c, "Haul fresh-cut timber from the forest camps to the lumber yard. Ten hauls over hills, bridges and gravel roads, four trucks to earn, one clock that never stops ticking.", x, y + 100, panel.Right - x - 70, 34, Fonts.Regular, Palette.Cream);
+        y = Text.Paragraph(c, "Haul fresh-cut timber from the forest camps to the lumber yard: ten hauls over hills and gravel roads, four trucks to earn, and a clock that never stops.", x, y + 100, panel.Right - x - 70, 30, Fonts.Regular, Palette.Cream);
 
-        y += 36;
+        y += 30;
         Text.Centered(c, "HOW TO DRIVE", x, y, 44, Fonts.Display, Palette.Gold, Palette.Ink, 0.05f, align: SKTextAlign.Left);
-        y = Text.Paragraph(c, "Gas pedal on the right, brake above it, reverse beside it. Steer with the arrow buttons, the wheel or by tilting. Keep every log on the bed, stay out of the water and give the traffic room.", x, y + 26, panel.Right - x - 70, 32, Fonts.Regular, Palette.CreamShade);
+        y = Text.Paragraph(c, "Gas pedal on the right, brake above it, reverse beside it. Steer with the arrows, the wheel or by tilting. Keep every log on the bed and stay out of the water.", x, y + 22, panel.Right - x - 70, 28, Fonts.Regular, Palette.CreamShade);
 
-        y += 36;
+        y += 30;
         Text.Centered(c, "CREDITS", x, y, 44, Fonts.Display, Palette.Gold, Palette.Ink, 0.05f, align: SKTextAlign.Left);
-        y = Text.Paragraph(c, "A game by Brannock Studio. Type: Liberation Sans and Bebas Neue, under the SIL Open Font License. Every picture and sound is made by our own tools.", x, y + 26, panel.Right - x - 70, 30, Fonts.Italic, Palette.CreamShade);
-        Text.Centered(c, "Version 1.0", panel.Right - 60, panel.Bottom - 50, 26, Fonts.Regular, Palette.WithAlpha(Palette.CreamShade, 160), null, 0, 0, SKTextAlign.Right);
+        y = Text.Paragraph(c, "A game by Brannock Studio. Type: Liberation Sans and Bebas Neue (SIL Open Font License).", x, y + 22, panel.Right - x - 70, 26, Fonts.Italic, Palette.CreamShade);
+        Text.Centered(c, "Version 1.0", panel.Left + 230, panel.Top + 470, 26, Fonts.Regular, Palette.WithAlpha(Palette.CreamShade, 170), null, 0, 0);
     });
 
     private static SKImage Objective(int w, int h) => Canvas.Render(w, h, c =>
     {
         float s = w / 960f;
-        var panel = new SKRect(18 * s, 48 * s, w - (18 * s), h - (22 * s));
+        var panel = new SKRect(30 * s, 48 * s, w - (30 * s), h - (34 * s));
         PanelArt.Panel(c, panel, s * 1.2f);
         PanelArt.Plank(c, new SKPoint(w / 2f, panel.Top + (6 * s)), 420 * s, 92 * s, "YOUR JOB", s * 1.2f, Tone.Orange);
 
