@@ -72,7 +72,7 @@ internal static class AdTextures
             c.DrawRect(art.Left, art.Bottom - 170, art.Width, 170, sea);
             using var deck = Paint.Fill(new SKColor(0x5A, 0x44, 0x30));
             c.DrawRect(art.Left, art.Bottom - 190, art.Width * 0.8f, 26, deck);
-            TruckArt.Draw(c, new SKPoint(art.MidX - 40, art.Bottom - 190), 0.95f, vehicle);
+            TruckArt.Draw(c, new SKPoint(art.MidX - 40, art.Bottom - 190), 0.95f, vehicle, Cargo.Container);
         }
         else if (seed == 2)
         {
@@ -93,7 +93,7 @@ internal static class AdTextures
             c.DrawPath(hill, dirt);
             c.Save();
             c.RotateDegrees(-8, art.MidX, art.Bottom - 180);
-            TruckArt.Draw(c, new SKPoint(art.MidX, art.Bottom - 168), 0.95f, vehicle);
+            TruckArt.Draw(c, new SKPoint(art.MidX, art.Bottom - 168), 0.95f, vehicle, Cargo.Empty);
             c.Restore();
         }
 
@@ -104,7 +104,7 @@ internal static class AdTextures
         }
 
         float x = 750;
-        Text.Centered(c, title, x, 170, Text.Fit(title, Fonts.Display, 110, 500), Fonts.Display, Palette.Cream, Palette.Ink, 0.04f, align: SKTextAlign.Left);
+        Text.Centered(c, title, x, 170, Text.Fit(title, Fonts.Display, 110, 470), Fonts.Display, Palette.Cream, Palette.Ink, 0.04f, align: SKTextAlign.Left);
         for (int i = 0; i < 5; i++)
         {
             using var star = Paint.Star(new SKPoint(x + 22 + (i * 48), 262), 20, 9);
@@ -126,7 +126,7 @@ internal static class AdTextures
         Scenery.Forest(c, W, H, 30 + frame, dusk: frame == 3);
         if (frame < 3)
         {
-            TruckArt.Draw(c, new SKPoint(W * (frame == 1 ? 0.3f : 0.62f), H * 0.8f), 0.9f, new SKColor(0xE2, 0x3A, 0x2A));
+            TruckArt.Draw(c, new SKPoint(W * (frame == 1 ? 0.3f : 0.62f), H * 0.8f), 0.9f, new SKColor(0xE2, 0x3A, 0x2A), Cargo.Empty);
             PanelArt.Plank(c, new SKPoint(W / 2, H * 0.14f), 640, 100, frame == 1 ? "RIDGE RALLY" : "RACE THE MOUNTAIN", 1.3f, Tone.Red);
         }
         else
@@ -173,7 +173,7 @@ internal static class AdTextures
             c.DrawRect(s / 2, s / 2, w - s, h - s, edge);
         }
 
-        TruckArt.Draw(c, new SKPoint(46 * s, 42 * s), 0.13f * s, new SKColor(0x2E, 0x8C, 0xC8));
+        TruckArt.Draw(c, new SKPoint(46 * s, 42 * s), 0.13f * s, new SKColor(0x2E, 0x8C, 0xC8), Cargo.Container);
         Text.Centered(c, "HARBOUR HAUL", 92 * s, 18 * s, 19 * s, Fonts.Display, Palette.Cream, null, 0, 0, SKTextAlign.Left);
         Text.Centered(c, "Free cargo game", 92 * s, 36 * s, 11 * s, Fonts.Bold, Palette.CreamShade, null, 0, 0, SKTextAlign.Left);
         var button = new SKRect(228 * s, 11 * s, 312 * s, 39 * s);

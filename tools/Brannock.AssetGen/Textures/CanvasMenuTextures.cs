@@ -77,10 +77,10 @@ internal static class CanvasMenuTextures
                     c.DrawRect(art.Left, art.Bottom - 52, art.Width, 52, sea);
                 }
 
-                TruckArt.Draw(c, new SKPoint(art.MidX + 40, art.Bottom - 48), 0.34f, new SKColor(0x2E, 0x8C, 0xC8));
+                TruckArt.Draw(c, new SKPoint(art.MidX + 40, art.Bottom - 48), 0.34f, new SKColor(0x2E, 0x8C, 0xC8), Cargo.Container);
                 break;
             case 2:
-                TruckArt.Draw(c, new SKPoint(art.MidX + 50, art.Bottom - 24), 0.34f, new SKColor(0xE2, 0x3A, 0x2A));
+                TruckArt.Draw(c, new SKPoint(art.MidX + 50, art.Bottom - 24), 0.34f, new SKColor(0xE2, 0x3A, 0x2A), Cargo.Empty);
                 break;
             default:
                 Logo.Emblem(c, new SKPoint(art.MidX + 90, art.Bottom - 80), 52);
