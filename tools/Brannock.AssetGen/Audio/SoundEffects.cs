@@ -66,18 +66,21 @@ internal static class SoundEffects
         int n = (int)(Rate * (hold + 0.25f));
         float[] x = new float[n];
         float[] tones = [233.08f, 293.66f];
+        double[] phases = new double[tones.Length];
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)Rate;
             float env = Dsp.Adsr(t, 0.04f, 0.1f, 0.85f, hold, 0.18f);
             float vib = 1 + (0.004f * MathF.Sin(Dsp.Tau * 5.5f * t));
             float s = 0;
-            foreach (float f in tones)
+            for (int k = 0; k < tones.Length; k++)
             {
-                // Band-limited buzz: odd and even harmonics falling off gently.
-                for (int h = 1; h * f * vib < Rate * 0.45f && h <= 24; h++)
+                // Phase is accumulated so the vibrato bends the pitch without widening over time.
+                phases[k] += 2 * Math.PI * tones[k] * vib / Rate;
+                // Band-limited buzz with a fixed harmonic count per tone.
+                for (int h = 1; h * tones[k] * 1.01f < Rate * 0.45f && h <= 24; h++)
                 {
-                    s += MathF.Sin(Dsp.Tau * f * vib * h * t + (h * 0.3f)) / MathF.Pow(h, 1.1f);
+                    s += (float)Math.Sin((phases[k] * h) + (h * 0.3)) / MathF.Pow(h, 1.1f);
                 }
             }
 
