@@ -33,7 +33,7 @@ internal static class AssetGenerator
             }
             else
             {
-                Console.Error.WriteLine("usage: Brannock.AssetGen [--contact-sheet FILE.png] [--only textures|sounds|video] [--check-video DIR] [--mockups DIR]");
+                Console.Error.WriteLine("usage: Brannock.AssetGen [--contact-sheet FILE.png] [--only textures|sounds|video|none] [--check-video DIR] [--mockups DIR]");
                 return 2;
             }
         }

@@ -30,37 +30,15 @@ internal static class ScreenTextures
         TruckArt.Draw(c, new SKPoint(W * 0.5f, H * 0.6f), 1.25f);
         PanelArt.Plank(c, new SKPoint(W / 2, H * 0.2f), W * 0.34f, 150, "LOADING", 2f, Tone.Wood);
 
-        // Progress rail with a partly filled bar and log-end markers.
-        var rail = new SKRect(W * 0.3f, H * 0.7f, W * 0.7f, (H * 0.7f) + 44);
-        using (var rim = Paint.Fill(Palette.Ink))
+        // Three log ends, the first lit: a loading mark that does not pretend to measure progress.
+        for (int i = 0; i < 3; i++)
         {
-            c.DrawRoundRect(Paint.Round(ButtonArt.Inset(rail, -6), 28), rim);
-        }
-
-        using (var well = Paint.Fill(new SKColor(0x1A, 0x22, 0x1C)))
-        {
-            c.DrawRoundRect(Paint.Round(rail, 22), well);
-        }
-
-        var fill = new SKRect(rail.Left, rail.Top, rail.Left + (rail.Width * 0.66f), rail.Bottom);
-        using (var bar = Paint.Vertical(fill, Palette.SafetyLight, Palette.SafetyDeep))
-        {
-            c.DrawRoundRect(Paint.Round(fill, 22), bar);
-        }
-
-        using (var stripes = Paint.Stroke(new SKColor(255, 255, 255, 40), 14))
-        {
-            c.Save();
-            c.ClipRoundRect(Paint.Round(fill, 22), SKClipOperation.Intersect, true);
-            for (float x = fill.Left - 60; x < fill.Right + 60; x += 44)
-            {
-                c.DrawLine(x, fill.Bottom, x + 40, fill.Top, stripes);
-            }
-
+            var centre = new SKPoint((W / 2) + ((i - 1) * 110), H * 0.72f);
+            c.SaveLayer(new SKPaint { Color = SKColors.White.WithAlpha((byte)(i == 0 ? 255 : i == 1 ? 170 : 95)) });
+            Logo.Emblem(c, centre, 40);
             c.Restore();
         }
 
-        Paint.Gloss(c, Paint.Round(fill, 22), 0.3f);
         Text.Centered(c, "Stacking the logs and warming up the diesel...", W / 2, H * 0.8f, 40, Fonts.Bold, Palette.Cream, null, 0, 0.05f);
         Text.Centered(c, "Tip: keep your speed down on slopes. A loose log ends the run.", W / 2, H * 0.87f, 32, Fonts.Italic, Palette.CreamShade, null, 0, 0.05f);
     });
