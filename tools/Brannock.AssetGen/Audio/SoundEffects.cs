@@ -153,7 +153,7 @@ internal static class SoundEffects
             for (int i = 0; i < Rate / 20 && start + i < n; i++)
             {
                 float t = i / (float)Rate;
-                x[start + i] += MathF.Sin(Dsp.Tau * f * t) * MathF.Exp(-t * 90) * a;
+                x[start + i] += MathF.Sin(Dsp.Tau * f * t) * MathF.Exp(-t * 90) * Math.Min(1, t / 0.0015f) * a;
             }
         }
 
@@ -284,7 +284,9 @@ internal static class SoundEffects
         for (int i = 0; i < len && start + i < x.Length; i++)
         {
             float t = i / (float)Rate;
-            float env = Math.Min(1, t / 0.004f) * MathF.Exp(-t * 3.2f);
+            // Short fade at the cut-off so the tail never ends in a click.
+            float tail = Math.Min(1, (len - i) / (Rate * 0.03f));
+            float env = Math.Min(1, t / 0.004f) * MathF.Exp(-t * 3.2f) * tail;
             float mod = MathF.Sin(Dsp.Tau * f * 3.5f * t) * 1.6f * MathF.Exp(-t * 6);
             x[start + i] += MathF.Sin((Dsp.Tau * f * t) + mod) * env * gain;
         }

@@ -22,6 +22,8 @@ internal static class CanvasMenuTextures
             o.Png($"ui/levels/back-{s}", ButtonArt.Make(240, 120, Tone.Wood, lit, Icon.Back, "BACK", 0.34f));
         }
 
+        // Plain backdrop for canvas screens that bring their own panels.
+        o.Png("ui/backgrounds/forest", Canvas.Render(1600, 900, c => Scenery.Forest(c, 1600, 900, 9)));
         o.Png("ui/canvas/sound-on", ButtonArt.Make(180, 180, Tone.Green, false, Icon.SoundOn, null, circle: true, iconScale: 0.52f));
         o.Png("ui/canvas/sound-off", ButtonArt.Make(180, 180, Tone.Steel, false, Icon.SoundOff, null, circle: true, iconScale: 0.52f));
         o.Png("ui/canvas/promo-harbour-haul", Promo("HARBOUR HAUL", "Ship it across the bay", new SKColor(0x2C, 0x6E, 0x9E), 1));
