@@ -1,4 +1,5 @@
 using Brannock.Ads;
+using Brannock.Platform.Audio;
 using Brannock.Platform.Gui;
 using Brannock.Platform.Logging;
 using Brannock.Platform.Loop;
@@ -371,7 +372,5 @@ public sealed class GameGUI : Behaviour
         style.Active.Background = lit;
     }
 
-    private static void SetAudioPaused(bool paused)
-    {
-    }
+    private static void SetAudioPaused(bool paused) => AudioListener.Pause = paused;
 }

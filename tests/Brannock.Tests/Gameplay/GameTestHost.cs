@@ -1,3 +1,4 @@
+using Brannock.Platform.Audio;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
@@ -15,6 +16,7 @@ internal static class GameTestHost
     public static HeadlessHost Create(Action<Scene> build, int width = 1280, int height = 720, double frameDelta = 1.0 / 60.0)
     {
         ProcessFlags.ResetAll();
+        AudioListener.Reset();
         var registry = new SceneRegistry();
         registry.Add(SceneNames.GamePlay, build);
         registry.Add(SceneNames.MainMenu, static _ => { });

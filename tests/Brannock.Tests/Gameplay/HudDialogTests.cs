@@ -1,4 +1,5 @@
 using Brannock.Gameplay;
+using Brannock.Platform.Audio;
 using Brannock.Platform.Scenes;
 using Brannock.Platform.Timing;
 using Brannock.State;
@@ -18,6 +19,7 @@ public class HudDialogTests
         string? shown = drive.TimerText;
         Assert.Equal(GameGUI.eDialogs.Paused, drive.Dialog);
         Assert.Equal(0f, Time.TimeScale);
+        Assert.True(AudioListener.Pause);
         Assert.False(ControlChangerButtons.Visible);
 
         // Far longer than the level: a paused drive never runs out of time.
@@ -28,6 +30,7 @@ public class HudDialogTests
         drive.ClickLeft();
         Assert.Null(drive.Dialog);
         Assert.Equal(1f, Time.TimeScale);
+        Assert.False(AudioListener.Pause);
         Assert.True(ControlChangerButtons.Visible);
         Assert.Equal(shown, drive.TimerText);
     }
@@ -140,12 +143,14 @@ public class HudDialogTests
         drive.HitRock();
         drive.Host.RunSeconds(2.1);
         Assert.True(GameGUI.isCrashed);
+        Assert.True(AudioListener.Pause);
 
         drive.ClickLeft();
 
         Assert.Equal(SceneNames.GamePlay, SceneManager.ActiveSceneName);
         Assert.False(GameGUI.isCrashed);
         Assert.False(GameGUI.levelCompleted);
+        Assert.False(AudioListener.Pause);
 
         // The reload came from a frozen game, so its first frame had no game time yet.
         drive.Host.RunFrames(1);

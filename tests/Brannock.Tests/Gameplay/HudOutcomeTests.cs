@@ -1,4 +1,5 @@
 using Brannock.Gameplay;
+using Brannock.Platform.Audio;
 using Brannock.Platform.Timing;
 
 namespace Brannock.Tests.Gameplay;
@@ -19,6 +20,7 @@ public class HudOutcomeTests
         Assert.Equal(GameGUI.eDialogs.Success, drive.Dialog);
         Assert.True(GameGUI.levelCompleted);
         Assert.Equal(0f, Time.TimeScale);
+        Assert.True(AudioListener.Pause);
         Assert.False(ControlChangerButtons.Visible);
     }
 

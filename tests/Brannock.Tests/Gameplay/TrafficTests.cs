@@ -1,6 +1,8 @@
 using System.Numerics;
 using Brannock.Gameplay;
+using Brannock.Platform.Audio;
 using Brannock.Platform.Hosting;
+using Brannock.Platform.Physics;
 using Brannock.Platform.Objects;
 
 namespace Brannock.Tests.Gameplay;
@@ -66,6 +68,29 @@ public class TrafficTests
         Assert.False(o.IsDestroyed);
         host.RunFrames(1);
         Assert.True(o.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_crossing_sounds_the_horn_for_every_traffic_entry_and_logs_every_tag()
+    {
+        GameObject crossing = null!;
+        using HeadlessHost host = GameTestHost.Start(_ =>
+        {
+            crossing = GameTestHost.Object("Crossing");
+            crossing.AddComponent(new AudioSource { PlayOnAwake = false });
+            crossing.AddComponent<overcorss>().horn = new AudioClip("horn", "horn.wav", 0.5f, 22050, 1);
+        });
+        TestCollider car = GameTestHost.Collider("Car", GameTags.Trafic, trigger: false);
+        TestCollider truck = GameTestHost.Collider("Truck", GameTags.Player);
+        AudioSystem audio = AudioSystem.ForCurrentEngine();
+        int before = audio.OneShotsPlayed;
+
+        ContactEvents.TriggerEnter(crossing, car);
+        ContactEvents.TriggerEnter(crossing, truck);
+        ContactEvents.TriggerEnter(crossing, car);
+
+        Assert.Equal(2, audio.OneShotsPlayed - before);
+        Assert.Equal(["tag trafic", "tag Player", "tag trafic"], host.Log.Entries.Select(e => e.Message).Where(m => m.StartsWith("tag ", StringComparison.Ordinal)));
     }
 
     private static (GameObject Vehicle, GameObject Path) Trigger(int distance)

@@ -1,0 +1,60 @@
+using Brannock.Platform.Gui;
+using Brannock.Platform.Mathematics;
+using Brannock.Platform.Resources;
+
+namespace Brannock.Gameplay;
+
+/// <summary>
+/// The looks the driving scene gives its HUD: the six driving buttons (normal picture, and the
+/// pressed picture for hover and active) and the timer text. Scene builders apply these to a
+/// <see cref="GameGUI"/> before adding it.
+/// </summary>
+public static class DrivingHudStyles
+{
+    public const string Pedal = "hud/pedal";
+    public const string Reverse = "hud/reverse";
+    public const string Brake = "hud/brake";
+    public const string SteerLeft = "hud/left";
+    public const string SteerRight = "hud/right";
+    public const string Horn = "hud/horn";
+    public const string PressedSuffix = "-pressed";
+    public const string TimerFont = "arial-bolditalic";
+
+    /// <summary>Every texture path the driving buttons use, normal and pressed.</summary>
+    public static IReadOnlyList<string> TexturePaths { get; } =
+    [
+        Pedal, Pedal + PressedSuffix, Reverse, Reverse + PressedSuffix, Brake, Brake + PressedSuffix,
+        SteerLeft, SteerLeft + PressedSuffix, SteerRight, SteerRight + PressedSuffix, Horn, Horn + PressedSuffix,
+    ];
+
+    public static void Apply(GameGUI hud)
+    {
+        hud.Race = Button(Pedal);
+        hud.Revers = Button(Reverse);
+        hud.Handbreake = Button(Brake);
+        hud.Left = Button(SteerLeft);
+        hud.Right = Button(SteerRight);
+        hud.Horn = Button(Horn);
+
+        // The digits sit in the dark window of the timer plate and may spill out of their tiny box.
+        hud.labels = new GuiStyle
+        {
+            Name = "labels",
+            Font = Resources.Load<Font>(TimerFont),
+            Alignment = TextAnchor.UpperLeft,
+            Clipping = TextClipping.Overflow,
+            WordWrap = false,
+        };
+        hud.labels.Normal.TextColor = Color.White;
+    }
+
+    public static GuiStyle Button(string path)
+    {
+        var style = new GuiStyle { Name = path };
+        style.Normal.Background = Resources.Load<Texture2D>(path);
+        Texture2D? pressed = Resources.Load<Texture2D>(path + PressedSuffix);
+        style.Hover.Background = pressed;
+        style.Active.Background = pressed;
+        return style;
+    }
+}
