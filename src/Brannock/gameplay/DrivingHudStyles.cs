@@ -1,6 +1,7 @@
 using Brannock.Platform.Gui;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Resources;
+using Brannock.Platform.Services;
 
 namespace Brannock.Gameplay;
 
@@ -36,12 +37,14 @@ public static class DrivingHudStyles
         hud.Right = Button(SteerRight);
         hud.Horn = Button(Horn);
 
-        // The digits sit in the dark window of the timer plate and may spill out of their tiny box.
+        // The digits sit in the dark window of the timer plate and spill out of their tiny box; the
+        // top padding lowers them from the box's top edge to the middle of that window.
         hud.labels = new GuiStyle
         {
             Name = "labels",
             Font = Resources.Load<Font>(TimerFont),
             Alignment = TextAnchor.UpperLeft,
+            Padding = new RectOffset(0, 0, (int)(0.011f * Screen.Height), 0),
             Clipping = TextClipping.Overflow,
             WordWrap = false,
         };
