@@ -146,7 +146,7 @@ public sealed class GameGUI : Behaviour
         levelCompleted = false;
         isPaused = false;
         isCrashed = false;
-        SetAudioPaused(false);
+        AudioListener.Pause = false;
     }
 
     protected override void Start()
@@ -329,7 +329,7 @@ public sealed class GameGUI : Behaviour
     private static void Freeze()
     {
         Time.TimeScale = 0f;
-        SetAudioPaused(true);
+        AudioListener.Pause = true;
     }
 
     private void Resume()
@@ -338,7 +338,7 @@ public sealed class GameGUI : Behaviour
         isPausedads = false;
         Time.TimeScale = 1f;
         ControlChangerButtons.Visible = true;
-        SetAudioPaused(false);
+        AudioListener.Pause = false;
     }
 
     private void RecordWin()
@@ -371,6 +371,4 @@ public sealed class GameGUI : Behaviour
         style.Hover.Background = lit;
         style.Active.Background = lit;
     }
-
-    private static void SetAudioPaused(bool paused) => AudioListener.Pause = paused;
 }

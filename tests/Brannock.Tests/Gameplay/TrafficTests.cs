@@ -2,8 +2,8 @@ using System.Numerics;
 using Brannock.Gameplay;
 using Brannock.Platform.Audio;
 using Brannock.Platform.Hosting;
-using Brannock.Platform.Physics;
 using Brannock.Platform.Objects;
+using Brannock.Platform.Physics;
 
 namespace Brannock.Tests.Gameplay;
 
