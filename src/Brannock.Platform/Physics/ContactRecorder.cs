@@ -45,6 +45,14 @@ internal sealed class ContactRecorder
         ContactPair p = Get(a, b, trigger: false);
         p.Touched = true;
         Vector3 mid = (pointA + pointB) * 0.5f;
+        if (p.ForA.ContactCount == 0)
+        {
+            // Contacts are found before the solver runs, so this is the speed of the impact itself.
+            Vector3 rel = PhysicsWorld.PointVelocityOf(a, mid) - PhysicsWorld.PointVelocityOf(b, mid);
+            p.ForA.RelativeVelocity = rel;
+            p.ForB.RelativeVelocity = -rel;
+        }
+
         if (p.ForA.ContactCount < 8)
         {
             p.ForA.AddContact(new ContactPoint(mid, -normal, -depth, a, b));
@@ -77,13 +85,6 @@ internal sealed class ContactRecorder
             {
                 p.Event = p.WasTouching ? ContactEvent.Stay : ContactEvent.Enter;
                 p.WasTouching = true;
-                if (!p.Trigger && p.ForA.ContactCount > 0)
-                {
-                    Vector3 at = p.ForA.GetContact(0).Point;
-                    Vector3 rel = PhysicsWorld.PointVelocityOf(p.A, at) - PhysicsWorld.PointVelocityOf(p.B, at);
-                    p.ForA.RelativeVelocity = rel;
-                    p.ForB.RelativeVelocity = -rel;
-                }
             }
             else if (p.WasTouching && !(Resting(p.A) && Resting(p.B)))
             {
