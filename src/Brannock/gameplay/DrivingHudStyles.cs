@@ -7,7 +7,8 @@ namespace Brannock.Gameplay;
 
 /// <summary>
 /// The looks the driving scene gives its HUD: the six driving buttons (normal picture, and the
-/// pressed picture for hover and active) and the timer text. Scene builders apply these to a
+/// pressed picture while held; a mouse merely over a button does not press it, so hover keeps the
+/// normal one) and the timer text. Scene builders apply these to a
 /// <see cref="GameGUI"/> before adding it.
 /// </summary>
 public static class DrivingHudStyles
@@ -55,9 +56,7 @@ public static class DrivingHudStyles
     {
         var style = new GuiStyle { Name = path };
         style.Normal.Background = Resources.Load<Texture2D>(path);
-        Texture2D? pressed = Resources.Load<Texture2D>(path + PressedSuffix);
-        style.Hover.Background = pressed;
-        style.Active.Background = pressed;
+        style.Active.Background = Resources.Load<Texture2D>(path + PressedSuffix);
         return style;
     }
 }
