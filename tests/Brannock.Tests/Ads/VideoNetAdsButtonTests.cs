@@ -1,5 +1,7 @@
+using System.Numerics;
 using Brannock.Ads;
 using Brannock.Platform.Ads;
+using Brannock.Platform.Canvas;
 using Brannock.Platform.Logging;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Scenes;
@@ -11,24 +13,29 @@ public class VideoNetAdsButtonTests
 {
     private const string Warning = "The ad did not finish due to an error.";
 
+    // The coin button sits in the middle of the 1280 × 720 test screen.
+    private static readonly Vector2 Centre = new(640, 360);
+
     [Fact]
     public void The_button_is_pressable_only_while_the_placement_is_ready()
     {
         using (var unfilled = Shop(AdsGameHost.Certain(fill: 0)))
         {
             unfilled.Host.RunSeconds(3);
-            Assert.False(Button(unfilled).Interactable);
+            Assert.False(CanvasButton(unfilled).Interactable);
+            unfilled.Host.Click(Centre);
+            Assert.False(unfilled.Runtime.IsShowingFullScreen);
         }
 
         using var filled = Shop(AdsGameHost.Certain());
-        Assert.False(Button(filled).Interactable);
+        Assert.False(CanvasButton(filled).Interactable);
         filled.Host.RunSeconds(1.1);
-        Assert.True(Button(filled).Interactable);
+        Assert.True(CanvasButton(filled).Interactable);
 
-        Button(filled).ShowRewardedVideo();
-        filled.Host.RunFrames(1);
+        filled.Host.Click(Centre);
+        Assert.Equal(AdFormat.Rewarded, filled.Runtime.FullScreenFormat);
         filled.CloseAd();
-        Assert.False(Button(filled).Interactable);
+        Assert.False(CanvasButton(filled).Interactable);
     }
 
     [Fact]
@@ -52,8 +59,7 @@ public class VideoNetAdsButtonTests
         ads.Host.Store.SetInt(StoreKeys.TotalCoins, 100);
         ads.Host.RunSeconds(1.1);
 
-        Button(ads).ShowRewardedVideo();
-        ads.Host.RunFrames(1);
+        ads.Host.Click(Centre);
         Assert.Equal(AdFormat.Rewarded, ads.Runtime.FullScreenFormat);
         if (how == "skip")
         {
@@ -106,14 +112,23 @@ public class VideoNetAdsButtonTests
 
         ads.Host.RunSeconds(1.1);
 
-        Assert.True(Button(ads).Interactable);
+        Assert.True(CanvasButton(ads).Interactable);
         Assert.Equal(1, ads.Host.Log.Count(Warning));
     }
 
     private static AdsGameHost Shop(AdsSettings settings)
     {
         var registry = new SceneRegistry();
-        registry.Add("Shop", static _ => new GameObject("WatchForCoins").AddComponent<VideoNetAdsButton>());
+        registry.Add("Shop", static _ =>
+        {
+            var canvas = new GameObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var button = new GameObject("WatchForCoins", canvas.Transform);
+            button.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80));
+            button.AddComponent<Image>();
+            button.AddComponent<Button>();
+            button.AddComponent<VideoNetAdsButton>();
+        });
         registry.Add("Elsewhere", static _ => { });
         var ads = new AdsGameHost(settings, registry);
         ads.Host.RunFrames(1);
@@ -122,4 +137,7 @@ public class VideoNetAdsButtonTests
 
     private static VideoNetAdsButton Button(AdsGameHost ads) =>
         ads.Host.Scene.FindObject("WatchForCoins")!.GetComponent<VideoNetAdsButton>()!;
+
+    private static Button CanvasButton(AdsGameHost ads) =>
+        ads.Host.Scene.FindObject("WatchForCoins")!.GetComponent<Button>()!;
 }
