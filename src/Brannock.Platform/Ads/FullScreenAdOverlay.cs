@@ -182,7 +182,11 @@ internal sealed class FullScreenAdOverlay : IOverlay
         ImGui.Label(pill, AdDrawing.RewardIn(secondsLeft), AdDrawing.Text((int)(18 * u), TextAnchor.MiddleCenter, Color.White));
 
         float barHeight = MathF.Max(4f, 8f * u);
-        ImGui.Fill(new Rect(0, screen.Height - barHeight, screen.Width, barHeight), ProgressTrack);
+        var bar = new Rect(0, screen.Height - barHeight, screen.Width, barHeight);
+
+        // Opaque under the track, so a progress strip drawn into the creative never shows through.
+        ImGui.Fill(bar, AdDrawing.Slate);
+        ImGui.Fill(bar, ProgressTrack);
         ImGui.Fill(new Rect(0, screen.Height - barHeight, screen.Width * progress, barHeight), AdDrawing.Badge);
 
         Rect button = ButtonRect;
