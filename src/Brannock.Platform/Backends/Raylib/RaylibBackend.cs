@@ -13,7 +13,7 @@ namespace Brannock.Platform.Backends.Raylib;
 /// on F11 or Alt+Enter. Layout uses the render size, which is what changes with fullscreen and
 /// high-density screens. Only created after a display was found, so no GPU call runs without one.
 /// </summary>
-public sealed class RaylibBackend : IPlatformBackend, IClipboard
+public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBackend
 {
     private readonly RaylibFonts _fonts;
     private readonly RaylibGuiRenderer _gui;
@@ -28,6 +28,7 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard
         _gui = new RaylibGuiRenderer(_fonts);
         Rl.InitAudioDevice();
         AudioReady = Rl.IsAudioDeviceReady();
+        AudioOutput = AudioReady ? new RaylibAudioOutput() : null;
         if (!AudioReady)
         {
             DebugLog.Warning("No audio device could be opened; the game runs silent.");
@@ -48,6 +49,8 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard
 
     /// <summary>Whether the audio device opened; raylib reports streams valid even when it did not.</summary>
     public bool AudioReady { get; }
+
+    public Audio.IAudioOutput? AudioOutput { get; }
 
     /// <summary>A controller stick that stands in for tilting the device; none keeps the accelerometer at zero.</summary>
     public GamepadAxis? TiltAxis { get; set; }
