@@ -1,4 +1,5 @@
 using Brannock.Platform.Ads;
+using Brannock.Platform.Audio;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Scenes;
 using Brannock.Scenes;
@@ -12,6 +13,7 @@ internal sealed class AdsGameHost : IDisposable
     public AdsGameHost(AdsSettings settings, SceneRegistry? scenes = null)
     {
         ProcessFlags.ResetAll();
+        AudioListener.Reset();
         SceneRegistry registry = scenes ?? GameScenes.CreateRegistry();
         Host = new HeadlessHost(registry);
         Runtime = AdsRuntime.Install(Host.Engine, settings);
@@ -71,5 +73,6 @@ internal sealed class AdsGameHost : IDisposable
     {
         Host.Dispose();
         ProcessFlags.ResetAll();
+        AudioListener.Reset();
     }
 }
