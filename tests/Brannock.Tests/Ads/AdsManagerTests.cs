@@ -1,6 +1,8 @@
+using System.Numerics;
 using System.Reflection;
 using Brannock.Ads;
 using Brannock.Platform.Ads;
+using Brannock.Platform.Canvas;
 using Brannock.Platform.Gui;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
@@ -250,17 +252,25 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void The_canvas_forwarder_shows_and_hides_the_bottom_banner()
+    public void Canvas_buttons_bound_to_the_forwarder_show_and_hide_the_bottom_banner()
     {
-        using var ads = new AdsGameHost(AdsGameHost.Certain());
-        var forwarder = new GameObject("buttons", ads.Host.Scene).AddComponent<ScriptManager>();
+        var registry = new SceneRegistry();
+        registry.Add("Menu", static _ =>
+        {
+            var canvas = new GameObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var forwarder = canvas.AddComponent<ScriptManager>();
+            AddButton(canvas, new Vector2(0.25f, 0.5f), forwarder.ShowAdmobBannerBottom);
+            AddButton(canvas, new Vector2(0.75f, 0.5f), forwarder.HideAdmobBanner);
+        });
+        using var ads = new AdsGameHost(AdsGameHost.Certain(), registry);
 
-        forwarder.ShowAdmobBannerBottom();
+        ads.Host.Click(new Vector2(320, 360));
         ads.Host.RunSeconds(1.1);
         Assert.True(DrawnAt(ads, new Rect(480, 670, 320, 50)));
-        forwarder.HideAdmobBanner();
-        ads.Host.RunFrames(1);
+        ads.Host.Click(new Vector2(960, 360));
         Assert.False(ads.AdMob.IsBannerVisible);
+        Assert.False(DrawnAt(ads, new Rect(480, 670, 320, 50)));
     }
 
     [Fact]
@@ -274,6 +284,14 @@ public class AdsManagerTests
         ads.CloseAd();
 
         Assert.False(ads.Host.Engine.GameHeld);
+    }
+
+    private static void AddButton(GameObject canvas, Vector2 anchor, Action onClick)
+    {
+        var button = new GameObject("button", canvas.Transform);
+        button.AddComponent<RectTransform>().Place(anchor, Vector2.Zero, new Vector2(120, 60), new Vector2(0.5f, 0.5f));
+        button.AddComponent<Image>();
+        button.AddComponent<Button>().OnClick.AddListener(onClick);
     }
 
     private static void Invoke(string operation)
