@@ -74,8 +74,6 @@ public sealed class AdsRuntime : IEngineModule
 
     internal Engine Engine => _engine;
 
-    internal FullScreenAdOverlay FullScreen => _fullScreen;
-
     /// <summary>Registers the runtime with an engine; tests call it first to choose their settings.</summary>
     public static AdsRuntime Install(Engine engine, AdsSettings? settings = null)
     {
