@@ -10,6 +10,22 @@ internal static class AdCreatives
     private static readonly string[] VideoNetInterstitials = ["ads/videonet/interstitial-ridge-rally"];
     private static readonly string[] VideoNetRewardedFrames = ["ads/videonet/rewarded-1", "ads/videonet/rewarded-2", "ads/videonet/rewarded-3"];
 
+    /// <summary>Every path the overlays may load.</summary>
+    public static IEnumerable<string> All()
+    {
+        yield return Close;
+        yield return Skip;
+        yield return Banner(AdNetwork.AdMob, false);
+        yield return Banner(AdNetwork.AdMob, true);
+        foreach (string[] list in new[] { AdMobInterstitials, VideoNetInterstitials, VideoNetRewardedFrames })
+        {
+            foreach (string path in list)
+            {
+                yield return path;
+            }
+        }
+    }
+
     public static string Banner(AdNetwork network, bool highDensity) =>
         network == AdNetwork.AdMob && highDensity ? "ads/admob/banner@2x" : "ads/admob/banner";
 

@@ -1,3 +1,4 @@
+using Brannock.Platform.Audio;
 using Brannock.Platform.Logging;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Mathematics;
@@ -19,6 +20,7 @@ public sealed class AdsRuntime : IEngineModule
     private readonly List<Action> _dispatching = [];
     private readonly FullScreenAdOverlay _fullScreen;
     private readonly BannerOverlay _banners;
+    private bool _audioWasPaused;
 
     private AdsRuntime(Engine engine, AdsSettings settings)
     {
@@ -56,8 +58,8 @@ public sealed class AdsRuntime : IEngineModule
     public AdFormat? FullScreenFormat => _fullScreen.Current?.Format;
 
     /// <summary>
-    /// Raised at once when a full-screen ad opens (true) and closes (false); the audio output
-    /// pauses on it as it would when a phone's ad covers the app.
+    /// Raised at once when a full-screen ad opens (true) and closes (false), after the global
+    /// audio pause was set (or put back to what it was).
     /// </summary>
     public event Action<bool>? FullScreenShowingChanged;
 
@@ -71,8 +73,6 @@ public sealed class AdsRuntime : IEngineModule
     public float DensityScale => Settings.DensityScale > 0 ? Settings.DensityScale : MathF.Max(1f, _engine.Backend.ScreenHeight / 480f);
 
     internal Engine Engine => _engine;
-
-    internal FullScreenAdOverlay FullScreen => _fullScreen;
 
     /// <summary>Registers the runtime with an engine; tests call it first to choose their settings.</summary>
     public static AdsRuntime Install(Engine engine, AdsSettings? settings = null)
@@ -178,11 +178,18 @@ public sealed class AdsRuntime : IEngineModule
             return false;
         }
 
+        // As when a phone's ad covers the app: the game's sound stops, and comes back as it was.
+        _audioWasPaused = AudioListener.Pause;
+        AudioListener.Pause = true;
         FullScreenShowingChanged?.Invoke(true);
         return true;
     }
 
-    internal void OnFullScreenClosed() => FullScreenShowingChanged?.Invoke(false);
+    internal void OnFullScreenClosed()
+    {
+        AudioListener.Pause = _audioWasPaused;
+        FullScreenShowingChanged?.Invoke(false);
+    }
 
     /// <summary>Queues an event for the game; it is delivered after the next time stage.</summary>
     internal void Post(Action action) => _queue.Add(action);

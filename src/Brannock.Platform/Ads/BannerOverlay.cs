@@ -55,6 +55,6 @@ internal sealed class BannerOverlay : IOverlay
         float u = r.Height / 50f;
         ImGui.Fill(r, AdDrawing.SlateLight);
         AdDrawing.AdBadge(new Rect(r.X + (4 * u), r.Y + (4 * u), 22 * u, 14 * u));
-        ImGui.Label(r, "Sponsored by " + AdDrawing.Name(client.Network), AdDrawing.Text((int)(16 * u), TextAnchor.MiddleCenter, Color.White));
+        ImGui.Label(r, AdDrawing.SponsoredBy(client.Network), AdDrawing.Text((int)(16 * u), TextAnchor.MiddleCenter, Color.White));
     }
 }

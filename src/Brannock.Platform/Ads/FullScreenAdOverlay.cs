@@ -145,7 +145,7 @@ internal sealed class FullScreenAdOverlay : IOverlay
             // A quiet count until the close button is offered, as the player expects of an interstitial.
             int left = (int)Math.Ceiling(_runtime.Settings.InterstitialCloseDelay - _elapsed);
             ImGui.Fill(button, AdDrawing.Shade);
-            ImGui.Label(button, left.ToString(System.Globalization.CultureInfo.InvariantCulture), AdDrawing.Text((int)(size * 0.45f), TextAnchor.MiddleCenter, Color.White));
+            ImGui.Label(button, AdDrawing.Count(left), AdDrawing.Text((int)(size * 0.45f), TextAnchor.MiddleCenter, Color.White));
             return;
         }
 
@@ -179,10 +179,14 @@ internal sealed class FullScreenAdOverlay : IOverlay
         int secondsLeft = Math.Max(0, (int)Math.Ceiling(length - _elapsed));
         var pill = new Rect(96 * u, 24 * u, 210 * u, 32 * u);
         ImGui.Fill(pill, AdDrawing.Shade);
-        ImGui.Label(pill, secondsLeft == 1 ? "Reward in 1 second" : $"Reward in {secondsLeft} seconds", AdDrawing.Text((int)(18 * u), TextAnchor.MiddleCenter, Color.White));
+        ImGui.Label(pill, AdDrawing.RewardIn(secondsLeft), AdDrawing.Text((int)(18 * u), TextAnchor.MiddleCenter, Color.White));
 
         float barHeight = MathF.Max(4f, 8f * u);
-        ImGui.Fill(new Rect(0, screen.Height - barHeight, screen.Width, barHeight), ProgressTrack);
+        var bar = new Rect(0, screen.Height - barHeight, screen.Width, barHeight);
+
+        // Opaque under the track, so a progress strip drawn into the creative never shows through.
+        ImGui.Fill(bar, AdDrawing.Slate);
+        ImGui.Fill(bar, ProgressTrack);
         ImGui.Fill(new Rect(0, screen.Height - barHeight, screen.Width * progress, barHeight), AdDrawing.Badge);
 
         Rect button = ButtonRect;

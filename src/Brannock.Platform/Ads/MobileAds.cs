@@ -1,11 +1,17 @@
+using Brannock.Platform.Loop;
+
 namespace Brannock.Platform.Ads;
 
 /// <summary>The ads package as the game sees it: initialisation and one client per network.</summary>
 public static class MobileAds
 {
+    private static readonly AdsSettings DefaultSettings = new();
+
     public static bool IsInitialized => AdsRuntime.Current.IsInitialized;
 
-    public static AdsSettings Settings => AdsRuntime.Current.Settings;
+    /// <summary>The running runtime's settings; without an engine, the defaults it would start with.</summary>
+    public static AdsSettings Settings =>
+        Engine.TryGetCurrent(out Engine? engine) ? AdsRuntime.Install(engine!).Settings : DefaultSettings;
 
     public static AdClient AdMob => AdsRuntime.Current.AdMob;
 

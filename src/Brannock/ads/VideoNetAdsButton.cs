@@ -1,4 +1,5 @@
 using Brannock.Platform.Ads;
+using Brannock.Platform.Canvas;
 using Brannock.Platform.Logging;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Storage;
@@ -19,16 +20,15 @@ public sealed class VideoNetAdsButton : Behaviour, IVideoNetListener
 
     private readonly string gameId = MobileAds.Settings.VideoNetGameId;
 
-    /// <summary>Whether the button can be pressed; the canvas button on this object follows it.</summary>
-    public bool Interactable { get; private set; }
+    private Button? myButton;
 
     public void ShowRewardedVideo() => VideoNetAds.Show(myPlacementId);
 
     public void OnPlacementReady(string placementId)
     {
-        if (placementId == myPlacementId)
+        if (placementId == myPlacementId && myButton is not null)
         {
-            Interactable = true;
+            myButton.Interactable = true;
         }
     }
 
@@ -55,11 +55,19 @@ public sealed class VideoNetAdsButton : Behaviour, IVideoNetListener
 
     protected override void Start()
     {
+        myButton = GetComponent<Button>();
+        myButton?.OnClick.AddListener(ShowRewardedVideo);
         VideoNetAds.AddListener(this);
         VideoNetAds.Initialize(gameId, true);
     }
 
-    protected override void Update() => Interactable = VideoNetAds.IsReady(myPlacementId);
+    protected override void Update()
+    {
+        if (myButton is not null)
+        {
+            myButton.Interactable = VideoNetAds.IsReady(myPlacementId);
+        }
+    }
 
     protected override void OnDestroy() => VideoNetAds.RemoveListener(this);
 }

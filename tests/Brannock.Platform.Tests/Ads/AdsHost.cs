@@ -1,4 +1,5 @@
 using Brannock.Platform.Ads;
+using Brannock.Platform.Audio;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Tests.Loop;
@@ -10,6 +11,7 @@ internal sealed class AdsHost : IDisposable
 {
     public AdsHost(AdsSettings settings)
     {
+        AudioListener.Reset();
         Host = TestScenes.Host(("s", _ => Game = new GameObject("game").AddComponent(new Recorder())));
         Runtime = AdsRuntime.Install(Host.Engine, settings);
         Host.LoadScene("s");
@@ -38,5 +40,9 @@ internal sealed class AdsHost : IDisposable
         Host.Click(Runtime.FullScreenButtonRect!.Value);
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        AudioListener.Reset();
+    }
 }

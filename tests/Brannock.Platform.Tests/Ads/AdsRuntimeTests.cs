@@ -1,4 +1,5 @@
 using Brannock.Platform.Ads;
+using Brannock.Platform.Audio;
 using Brannock.Platform.Gui;
 using Brannock.Platform.Logging;
 
@@ -119,13 +120,30 @@ public class AdsRuntimeTests
         Assert.Equal(updates, ads.Game.Updates);
         Assert.Equal(gameTime, ads.Host.Engine.Clock.FrameTime);
         Assert.Equal([true], audioHeld);
+        Assert.True(AudioListener.Pause);
 
         ads.ClickAdButton();
         ads.Host.RunFrames(2);
         Assert.False(ads.Runtime.IsShowingFullScreen);
         Assert.True(ads.Game.Updates > updates);
         Assert.Equal([true, false], audioHeld);
+        Assert.False(AudioListener.Pause);
         Assert.Equal([ShowResult.Finished], closed);
+    }
+
+    [Fact]
+    public void Audio_paused_by_the_game_before_an_ad_stays_paused_after_it()
+    {
+        using var ads = new AdsHost(AdsHost.Certain());
+        ads.Runtime.Initialize();
+        ads.Runtime.VideoNetClient.LoadRewarded();
+        ads.Host.RunSeconds(1.1);
+        AudioListener.Pause = true;
+
+        ads.Runtime.VideoNetClient.ShowRewarded();
+        ads.ClickAdButton();
+
+        Assert.True(AudioListener.Pause);
     }
 
     [Fact]
