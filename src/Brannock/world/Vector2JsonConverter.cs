@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -34,11 +35,8 @@ internal sealed class Vector2JsonConverter : JsonConverter<Vector2>
         return new Vector2(v[0], v[1]);
     }
 
-    public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)
-    {
-        writer.WriteStartArray();
-        writer.WriteNumberValue(Math.Round((double)value.X, 2));
-        writer.WriteNumberValue(Math.Round((double)value.Y, 2));
-        writer.WriteEndArray();
-    }
+    public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options) =>
+        writer.WriteRawValue($"[{Num(value.X)}, {Num(value.Y)}]", skipInputValidation: true);
+
+    private static string Num(float v) => Math.Round((double)v, 2).ToString(CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -34,12 +35,9 @@ internal sealed class Vector3JsonConverter : JsonConverter<Vector3>
         return new Vector3(v[0], v[1], v[2]);
     }
 
-    public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
-    {
-        writer.WriteStartArray();
-        writer.WriteNumberValue(Math.Round((double)value.X, 2));
-        writer.WriteNumberValue(Math.Round((double)value.Y, 2));
-        writer.WriteNumberValue(Math.Round((double)value.Z, 2));
-        writer.WriteEndArray();
-    }
+    public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options) =>
+        // One line per point even in indented files.
+        writer.WriteRawValue($"[{Num(value.X)}, {Num(value.Y)}, {Num(value.Z)}]", skipInputValidation: true);
+
+    private static string Num(float v) => Math.Round((double)v, 2).ToString(CultureInfo.InvariantCulture);
 }

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brannock.World;
+using Brannock.WorldGen;
+
+// Generates content/world/ from a fixed seed; --map draws a picture of the result from above.
+string? map = null;
+string? output = null;
+ulong seed = 20251223;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--map" when i + 1 < args.Length:
+            map = args[++i];
+            break;
+        case "--out" when i + 1 < args.Length:
+            output = args[++i];
+            break;
+        case "--seed" when i + 1 < args.Length:
+            seed = ulong.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--map-only":
+            output = "";
+            break;
+        default:
+            Console.Error.WriteLine("usage: Brannock.WorldGen [--out DIR] [--seed N] [--map FILE.png] [--map-only]");
+            return 2;
+    }
+}
+
+string root = RepoRoot();
+string dir = Path.Combine(root, "content", "world");
+var watch = Stopwatch.StartNew();
+WorldData world;
+if (output == "")
+{
+    world = WorldLoader.Load(dir);
+}
+else
+{
+    dir = output ?? dir;
+    world = new WorldGenerator(seed).Build(s => Console.WriteLine($"[{watch.Elapsed.TotalSeconds,5:0.0}s] {s}"));
+    WorldLoader.Validate(world);
+    WorldWriter.Write(world, dir);
+    var loadWatch = Stopwatch.StartNew();
+    world = WorldLoader.Load(dir);
+    Console.WriteLine($"wrote and reloaded {dir} (load {loadWatch.ElapsedMilliseconds} ms)");
+}
+
+Console.WriteLine("level  length  climb  maxgrade  minradius  width  wet  obstacles  traffic  decks");
+foreach (LevelData l in world.Levels)
+{
+    RouteSurvey s = RouteSurvey.Measure(world, l);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{l.Number,5}  {s.Length,6:0}  {s.Climb,5:0}  {s.MaxGrade * 100f,7:0.0}%  {s.MinRadius,9:0}  {s.MinWidth,5:0.0}  {s.WetSamples.Count,3}  {l.Obstacles.Length,9}  {l.Traffic.Length,7}  {string.Join(',', l.Decks)}"));
+}
+
+Console.WriteLine($"props {world.Props.Length}, water bodies {world.Water.Length}, decks {world.Decks.Length}, roads {world.Roads.Length}");
+if (map is not null)
+{
+    MapRenderer.Render(world, map);
+    Console.WriteLine($"map written to {map}");
+}
+
+return 0;
+
+static string RepoRoot()
+{
+    string? d = AppContext.BaseDirectory;
+    while (d is not null && !File.Exists(Path.Combine(d, "Brannock.slnx")))
+    {
+        d = Path.GetDirectoryName(d);
+    }
+
+    return d ?? Directory.GetCurrentDirectory();
+}
