@@ -5,7 +5,8 @@ namespace Brannock.WorldGen;
 
 internal sealed partial class WorldGenerator
 {
-    private static readonly int[] OncomingCount = [0, 1, 1, 1, 2, 1, 2, 2, 2, 3, 3];
+    /// <summary>Traffic per level; crossings that found no room for a side road become oncoming vehicles.</summary>
+    private static readonly int[] TrafficCount = [0, 1, 1, 2, 2, 3, 3, 4, 4, 5, 6];
     private static readonly string[] Vehicles = ["car", "car", "van", "pickup", "truck"];
     private static readonly string[] Colours = ["#c0392b", "#2e86c1", "#f1c40f", "#ecf0f1", "#27ae60", "#8e44ad", "#d35400", "#34495e"];
 
@@ -92,7 +93,7 @@ internal sealed partial class WorldGenerator
     private List<ObstaclePlacement> Obstacles(GenRoad r, int n, Rng rng)
     {
         var list = new List<ObstaclePlacement>();
-        int want = 2 + n;
+        int want = 3 + 2 * n;
         float gap = 2.2f - 0.17f * n;
         var used = new List<float>();
         for (int attempt = 0; attempt < 600 && list.Count < want; attempt++)
@@ -107,14 +108,14 @@ internal sealed partial class WorldGenerator
             Vector2 dir = r.Direction(i), right = Mathx.Right(dir);
             float side = rng.Chance(0.5f) ? 1f : -1f;
             float roadYaw = Mathx.Yaw(dir);
-            int kind = (list.Count + n) % 4;
+            int kind = want - list.Count < 3 ? rng.Int(0, 3) : rng.Int(0, 4);
             var placed = new List<ObstaclePlacement>();
             switch (kind)
             {
                 case 0:
                 {
                     float scale = rng.Range(1f, 1.8f);
-                    Vector2 p = r.P[i] + right * side * (r.Width * 0.5f + gap + scale);
+                    Vector2 p = r.P[i] + right * side * (r.Width * 0.5f + gap + scale * 1.45f);
                     placed.Add(Obstacle("rock", p, rng.Range(0f, 360f), scale, 0f, new Vector3(2f * scale, 1.5f * scale, 2f * scale), rng));
                     break;
                 }
@@ -191,7 +192,7 @@ internal sealed partial class WorldGenerator
     private List<TrafficPlacement> Traffic(GenRoad r, int n, Rng rng)
     {
         var list = new List<TrafficPlacement>();
-        int on = OncomingCount[n];
+        int on = TrafficCount[n] - _sideRoads.Count(x => x.Level == n);
         for (int k = 0; k < on; k++)
         {
             float st = r.Length * (0.2f + 0.55f * (k + 0.5f) / on) + rng.Range(-30f, 30f);

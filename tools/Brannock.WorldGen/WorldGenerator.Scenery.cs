@@ -15,12 +15,12 @@ internal sealed partial class WorldGenerator
         {
             for (int cx = 0; cx < cells; cx++)
             {
-                float x = (cx + rng.Range(0.1f, 0.9f)) * TreeCell;
-                float z = (cz + rng.Range(0.1f, 0.9f)) * TreeCell;
+                float x = MathF.Round((cx + rng.Range(0.1f, 0.9f)) * TreeCell * 10f) / 10f;
+                float z = MathF.Round((cz + rng.Range(0.1f, 0.9f)) * TreeCell * 10f) / 10f;
                 float roll = rng.Next();
-                int seed = rng.Seed();
+                int seed = rng.Int(0, 65536);
                 float yaw = rng.Range(0f, 360f);
-                float scale = rng.Range(0.8f, 1.3f);
+                float scale = MathF.Round(rng.Range(0.8f, 1.3f) * 100f) / 100f;
                 float pick = rng.Next();
                 var p = new Vector2(x, z);
                 int cell = Idx((int)(x / Spacing + 0.5f), (int)(z / Spacing + 0.5f));

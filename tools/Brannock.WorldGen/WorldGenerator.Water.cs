@@ -4,7 +4,7 @@ namespace Brannock.WorldGen;
 
 internal sealed partial class WorldGenerator
 {
-    private static readonly int[] CrossingCount = [0, 0, 1, 1, 1, 2, 2, 2, 3, 3, 3];
+    private static readonly int[] CrossingCount = [0, 0, 1, 1, 1, 1, 2, 2, 2, 3, 3];
     private const float SideHalfLength = 100f;
 
     private void PlanSideRoads()
@@ -113,7 +113,7 @@ internal sealed partial class WorldGenerator
         {
             GenRoad route = _routes[n]!;
             float gap = MathF.Max(9f, 60f - 5.5f * n);
-            for (int attempt = 0; attempt < 300; attempt++)
+            for (int attempt = 0; attempt < 1500; attempt++)
             {
                 float radius = rng.Range(30f, 62f);
                 float s = rng.Range(120f, route.Length - 120f);
@@ -183,12 +183,20 @@ internal sealed partial class WorldGenerator
 
         var lake = new GenLake { Id = id, Center = c, Radius = radius, Shape = shape };
         // Water stands just below the lowest point of the surrounding land.
-        float rim = float.MaxValue;
+        float rim = float.MaxValue, top = float.MinValue;
         for (int k = 0; k < 64; k++)
         {
             float a = k * MathF.Tau / 64f;
             Vector2 p = c + new Vector2(MathF.Sin(a), MathF.Cos(a)) * lake.RadiusAt(a) * 1.12f;
-            rim = MathF.Min(rim, SampleGrid(_t0, p.X, p.Y));
+            float h = SampleGrid(_t0, p.X, p.Y);
+            rim = MathF.Min(rim, h);
+            top = MathF.Max(top, h);
+        }
+
+        // Lakes lie in hollows and flats; on a hillside they would need a dam.
+        if (top - rim > 7f)
+        {
+            return false;
         }
 
         lake.Level = MathF.Round((rim - 0.5f) * 10f) / 10f;

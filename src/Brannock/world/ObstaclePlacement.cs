@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace Brannock.World;
 
@@ -15,6 +16,7 @@ public sealed class ObstaclePlacement
 
     public int Seed { get; init; }
 
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public float Tilt { get; init; }
 
     /// <summary>Collider box size (x across, y up, z along the yaw), resting on the foot point.</summary>

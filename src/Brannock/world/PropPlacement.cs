@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace Brannock.World;
 
@@ -16,5 +17,6 @@ public sealed class PropPlacement
     public int Seed { get; init; }
 
     /// <summary>Lean about the object's own right axis in degrees after the yaw (90 lays a tree on the ground along its yaw).</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public float Tilt { get; init; }
 }
