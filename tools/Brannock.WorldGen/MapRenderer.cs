@@ -13,17 +13,23 @@ internal static class MapRenderer
         new(145, 30, 180), new(70, 240, 240), new(240, 50, 230), new(210, 245, 60), new(250, 190, 212),
     ];
 
-    public static void Render(WorldData world, string file, int pixels = 2200)
+    /// <summary>Draws the square [x0, x0 + size] x [z0, z0 + size] (the whole map by default) into a PNG.</summary>
+    public static void Render(WorldData world, string file, int pixels = 2200, float x0 = 0f, float z0 = 0f, float size = 0f)
     {
         Heightmap hm = world.Heightmap;
-        float scale = pixels / hm.SizeX;
+        if (size <= 0f)
+        {
+            size = hm.SizeX;
+        }
+
+        float scale = pixels / size;
         using var bitmap = new SKBitmap(pixels, pixels, SKColorType.Rgba8888, SKAlphaType.Premul);
         var light = Vector3.Normalize(new Vector3(-0.6f, 0.8f, 0.5f));
         Parallel.For(0, pixels, py =>
         {
             for (int px = 0; px < pixels; px++)
             {
-                float x = (px + 0.5f) / scale, z = (pixels - py - 0.5f) / scale;
+                float x = x0 + (px + 0.5f) / scale, z = z0 + (pixels - py - 0.5f) / scale;
                 float h = hm.Sample(x, z);
                 Vector3 n = hm.Normal(x, z);
                 float shade = Math.Clamp(Vector3.Dot(n, light) * 1.1f, 0.35f, 1.15f);
@@ -51,7 +57,7 @@ internal static class MapRenderer
         });
 
         using var canvas = new SKCanvas(bitmap);
-        SKPoint P(float x, float z) => new(x * scale, pixels - z * scale);
+        SKPoint P(float x, float z) => new((x - x0) * scale, pixels - (z - z0) * scale);
 
         using var forest = new SKPaint { Color = new SKColor(20, 70, 30, 150), IsAntialias = true };
         using var rock = new SKPaint { Color = new SKColor(120, 120, 120, 220), IsAntialias = true };
@@ -95,7 +101,7 @@ internal static class MapRenderer
             }
         }
 
-        using var font = new SKFont(SKTypeface.Default, 30f * scale * 1.2f);
+        using var font = new SKFont(SKTypeface.Default, MathF.Max(36f, 30f * scale * 1.2f));
         using var text = new SKPaint { Color = SKColors.White, IsAntialias = true };
         using var outline = new SKPaint { Color = SKColors.Black, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4f };
         using var route = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3.5f * scale, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };

@@ -7,6 +7,7 @@ using Brannock.WorldGen;
 string? map = null;
 string? output = null;
 ulong seed = 20251223;
+(float X, float Z, float Size)? zoom = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -20,11 +21,14 @@ for (int i = 0; i < args.Length; i++)
         case "--seed" when i + 1 < args.Length:
             seed = ulong.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
+        case "--zoom" when i + 3 < args.Length:
+            zoom = (float.Parse(args[++i], CultureInfo.InvariantCulture), float.Parse(args[++i], CultureInfo.InvariantCulture), float.Parse(args[++i], CultureInfo.InvariantCulture));
+            break;
         case "--map-only":
             output = "";
             break;
         default:
-            Console.Error.WriteLine("usage: Brannock.WorldGen [--out DIR] [--seed N] [--map FILE.png] [--map-only]");
+            Console.Error.WriteLine("usage: Brannock.WorldGen [--out DIR] [--seed N] [--map FILE.png [--zoom X Z SIZE]] [--map-only]");
             return 2;
     }
 }
@@ -59,7 +63,15 @@ foreach (LevelData l in world.Levels)
 Console.WriteLine($"props {world.Props.Length}, water bodies {world.Water.Length}, decks {world.Decks.Length}, roads {world.Roads.Length}");
 if (map is not null)
 {
-    MapRenderer.Render(world, map);
+    if (zoom is { } z)
+    {
+        MapRenderer.Render(world, map, 1400, z.X, z.Z, z.Size);
+    }
+    else
+    {
+        MapRenderer.Render(world, map);
+    }
+
     Console.WriteLine($"map written to {map}");
 }
 

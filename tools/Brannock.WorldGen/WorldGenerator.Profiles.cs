@@ -216,6 +216,8 @@ internal sealed partial class WorldGenerator
         _h = (float[])_t1.Clone();
         _roadEdge = new float[Samples * Samples];
         Array.Fill(_roadEdge, float.MaxValue);
+        _clearEdge = new float[Samples * Samples];
+        Array.Fill(_clearEdge, float.MaxValue);
         var roadHeight = new float[Samples * Samples];
         const float reach = 36f;
         foreach (GenRoad road in _roads)
@@ -234,9 +236,10 @@ internal sealed partial class WorldGenerator
                         var p = new Vector2(ix * Spacing, iz * Spacing);
                         float e = Mathx.SegmentDistance(p, a, b, out float t) - half;
                         int i = Idx(ix, iz);
+                        // Trees keep off bridges too, but the land under a deck stays as it is.
+                        _clearEdge[i] = MathF.Min(_clearEdge[i], e);
                         if (deck)
                         {
-                            // Trees keep off bridges too, but the land under a deck stays as it is.
                             continue;
                         }
 
@@ -343,6 +346,7 @@ internal sealed partial class WorldGenerator
                 }
 
                 _roadEdge[i] = MathF.Min(_roadEdge[i], e);
+                _clearEdge[i] = MathF.Min(_clearEdge[i], e);
             }
         }
     }

@@ -32,7 +32,11 @@ internal sealed partial class WorldGenerator
     private float[] _t1 = [];
 
     private float[] _h = [];
+    /// <summary>Distance from each sample to the nearest carved road edge (decks excluded).</summary>
     private float[] _roadEdge = [];
+
+    /// <summary>Distance from each sample to the nearest road, deck or pad edge, for keeping scenery clear.</summary>
+    private float[] _clearEdge = [];
     private float[] _riverDist = [];
     private float[] _riverLevel = [];
 
