@@ -25,7 +25,7 @@ internal sealed partial class WorldGenerator
                 var p = new Vector2(x, z);
                 int cell = Idx((int)(x / Spacing + 0.5f), (int)(z / Spacing + 0.5f));
                 float edge = _clearEdge[cell];
-                if (edge < 6f || InWater(p) || _riverDist[cell] < RiverWidth * 0.5f + 4f || NearLakeShore(p, 3f))
+                if (edge < 7.5f || InWater(p) || _riverDist[cell] < RiverWidth * 0.5f + 4f || NearLakeShore(p, 3f))
                 {
                     continue;
                 }
