@@ -25,6 +25,7 @@ internal static class MapRenderer
         float scale = pixels / size;
         using var bitmap = new SKBitmap(pixels, pixels, SKColorType.Rgba8888, SKAlphaType.Premul);
         var light = Vector3.Normalize(new Vector3(-0.6f, 0.8f, 0.5f));
+        var rgba = new uint[pixels * pixels];
         Parallel.For(0, pixels, py =>
         {
             for (int px = 0; px < pixels; px++)
@@ -52,9 +53,10 @@ internal static class MapRenderer
                     c *= 0.85f;
                 }
 
-                bitmap.SetPixel(px, py, new SKColor(ToByte(c.X), ToByte(c.Y), ToByte(c.Z)));
+                rgba[py * pixels + px] = 0xFF000000u | ((uint)ToByte(c.Z) << 16) | ((uint)ToByte(c.Y) << 8) | ToByte(c.X);
             }
         });
+        System.Runtime.InteropServices.Marshal.Copy((int[])(object)rgba, 0, bitmap.GetPixels(), rgba.Length);
 
         using var canvas = new SKCanvas(bitmap);
         SKPoint P(float x, float z) => new((x - x0) * scale, pixels - (z - z0) * scale);

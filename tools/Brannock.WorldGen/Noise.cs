@@ -51,6 +51,7 @@ internal sealed class Noise
             norm += amp;
             amp *= gain;
             f *= 2.03f;
+            (x, y) = Rotate(x, y);
         }
 
         return sum / norm;
@@ -67,10 +68,14 @@ internal sealed class Noise
             norm += amp;
             amp *= 0.5f;
             f *= 2.1f;
+            (x, y) = Rotate(x, y);
         }
 
         return sum / norm;
     }
+
+    /// <summary>Turns each octave by an odd angle so the lattice directions of the octaves never line up.</summary>
+    private static (float, float) Rotate(float x, float y) => (x * 0.7986f - y * 0.6018f, x * 0.6018f + y * 0.7986f);
 
     private static float Fade(float t) => t * t * t * (t * (t * 6f - 15f) + 10f);
 

@@ -53,9 +53,12 @@ else
 }
 
 Console.WriteLine("level  length  climb  maxgrade  minradius  width  wet  obstacles  traffic  decks");
+int undrivable = 0;
 foreach (LevelData l in world.Levels)
 {
     RouteSurvey s = RouteSurvey.Measure(world, l);
+    bool ok = s.MaxGrade <= 0.12f && s.MinWidth >= 7f && s.MinRadius >= 30f && s.WetSamples.Count == 0 && s.Length is >= 500f and <= 1700f;
+    undrivable += ok ? 0 : 1;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"{l.Number,5}  {s.Length,6:0}  {s.Climb,5:0}  {s.MaxGrade * 100f,7:0.0}%  {s.MinRadius,9:0}  {s.MinWidth,5:0.0}  {s.WetSamples.Count,3}  {l.Obstacles.Length,9}  {l.Traffic.Length,7}  {string.Join(',', l.Decks)}"));
 }
@@ -63,6 +66,7 @@ foreach (LevelData l in world.Levels)
 Console.WriteLine($"props {world.Props.Length}, water bodies {world.Water.Length}, decks {world.Decks.Length}, roads {world.Roads.Length}");
 if (map is not null)
 {
+    // The picture is drawn even for a bad world: it is how one finds out what went wrong.
     if (zoom is { } z)
     {
         MapRenderer.Render(world, map, 1400, z.X, z.Z, z.Size);
@@ -73,6 +77,12 @@ if (map is not null)
     }
 
     Console.WriteLine($"map written to {map}");
+}
+
+if (undrivable > 0)
+{
+    Console.Error.WriteLine($"{undrivable} level(s) are not drivable (grade over 12 %, narrower than 7 m, bends under 30 m, water or length)");
+    return 1;
 }
 
 return 0;

@@ -7,6 +7,7 @@ internal sealed partial class WorldGenerator
     private const float BridgeClearance = 3.5f;
 
     private int _conflicts;
+    private readonly List<string> _conflictRoads = [];
 
     private void SolveProfiles(Action<string> log)
     {
@@ -17,7 +18,7 @@ internal sealed partial class WorldGenerator
 
         if (_conflicts > 0)
         {
-            log($"  {_conflicts} profile samples had conflicting constraints");
+            log($"  {_conflicts} profile samples had conflicting constraints: {string.Join(", ", _conflictRoads)}");
         }
     }
 
@@ -33,6 +34,8 @@ internal sealed partial class WorldGenerator
         float[] target = Lipschitz(MovingAverage(raw, 10), road.S, DesignGrade);
         var lo = new float[m];
         var hi = new float[m];
+        var soft = new float[m];
+        Array.Fill(soft, float.NegativeInfinity);
         Array.Fill(lo, float.NegativeInfinity);
         Array.Fill(hi, float.PositiveInfinity);
 
@@ -88,9 +91,16 @@ internal sealed partial class WorldGenerator
             {
                 if (Vector2.Distance(lake.Center, p) < lake.Radius * 1.3f + 30f)
                 {
-                    lo[i] = MathF.Max(lo[i], lake.Level + 1.2f);
+                    soft[i] = MathF.Max(soft[i], lake.Level + 1.2f);
                 }
             }
+        }
+
+        // Keeping clear of a lake's level gives way wherever a fixed height nearby cannot reach it.
+        float[] ceiling = Envelope(hi, road.S, up: true);
+        for (int i = 0; i < m; i++)
+        {
+            lo[i] = MathF.Max(lo[i], MathF.Min(soft[i], ceiling[i]));
         }
 
         float[] h0 = Fit(target, lo, hi, road.S, count: false);
@@ -105,7 +115,13 @@ internal sealed partial class WorldGenerator
             }
         }
 
+        int before = _conflicts;
         road.H = Fit(target, lo, hi, road.S, count: true);
+        if (_conflicts > before)
+        {
+            _conflictRoads.Add($"{road.Id} ({_conflicts - before})");
+        }
+
         for (int i = 0; i < m; i++)
         {
             if (road.Deck[i] && !(road.Level == 1 && road.S[i] <= ViaductAhead))
@@ -164,6 +180,26 @@ internal sealed partial class WorldGenerator
         }
 
         return smooth;
+    }
+
+    /// <summary>The tightest grade-limited bound implied by per-sample limits: upper when <paramref name="up"/>, else lower.</summary>
+    private static float[] Envelope(float[] limits, float[] s, bool up)
+    {
+        int m = limits.Length;
+        var e = (float[])limits.Clone();
+        for (int i = 1; i < m; i++)
+        {
+            float lim = DesignGrade * (s[i] - s[i - 1]);
+            e[i] = up ? MathF.Min(e[i], e[i - 1] + lim) : MathF.Max(e[i], e[i - 1] - lim);
+        }
+
+        for (int i = m - 2; i >= 0; i--)
+        {
+            float lim = DesignGrade * (s[i + 1] - s[i]);
+            e[i] = up ? MathF.Min(e[i], e[i + 1] + lim) : MathF.Max(e[i], e[i + 1] - lim);
+        }
+
+        return e;
     }
 
     private static float[] MovingAverage(float[] v, int half)

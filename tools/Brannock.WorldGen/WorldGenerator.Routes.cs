@@ -8,7 +8,7 @@ internal sealed partial class WorldGenerator
     private const float ViaductBack = 130f;
     private const float ViaductAhead = 70f;
 
-    private static readonly int[] PlanOrder = [1, 8, 4, 5, 2, 6, 3, 9, 7, 10];
+    private static readonly int[] PlanOrder = [1, 8, 9, 3, 4, 5, 2, 6, 7, 10];
 
     public const float YardLength = 50f;
     public const float YardWidth = 40f;
@@ -25,9 +25,10 @@ internal sealed partial class WorldGenerator
         foreach ((int n, Vector3 start, float turn) in Table)
         {
             Vector2 c = Mathx.Flat(start), d = Mathx.Dir(turn);
-            for (float u = -PadHalfLength; u <= PadHalfLength; u += 4f)
+            // The pad and the first stretch ahead of it.
+            for (float u = -PadHalfLength; u <= PadHalfLength + 80f; u += 4f)
             {
-                _index.Add(c + d * u, -n, 0f, n == 1);
+                _index.Add(c + d * u, -n, 0f, n == 1 || (n == 8 && u > PadHalfLength));
             }
         }
 
@@ -91,7 +92,7 @@ internal sealed partial class WorldGenerator
     private List<Vector2>? Candidate(int n, Rng rng)
     {
         (_, Vector3 start, float turn) = Entry(n);
-        float target = TargetLength(n) + rng.Range(-30f, 30f);
+        float target = TargetLength(n) + rng.Range(-15f, 15f);
         Turtle t;
         int lastSign = rng.Chance(0.5f) ? 1 : -1;
         if (n is 5 or 10)
@@ -123,7 +124,7 @@ internal sealed partial class WorldGenerator
         float maxAngle = 45f + 7f * n;
         float maxStraight = 170f - 11f * n;
         int guard = 0;
-        while (t.Length < target - 45f && guard++ < 60)
+        while (t.Length < target - YardLength * 0.5f - 8f && guard++ < 60)
         {
             float radius = rng.Range(minR, maxR);
             float angle = rng.Range(18f, maxAngle);
@@ -136,19 +137,29 @@ internal sealed partial class WorldGenerator
                 angle = MathF.Max(angle, 60f);
             }
 
+            // The last bend is cut short so the route ends near its target length.
+            float remaining = target - YardLength * 0.5f - 8f - t.Length;
+            angle = MathF.Min(angle, (remaining + 10f) / radius * 180f / MathF.PI);
+            if (angle < 8f)
+            {
+                t.Straight(MathF.Max(2f, remaining));
+                break;
+            }
+
             t.Arc(radius, sign * angle);
             lastSign = sign;
-            if (t.Length >= target - 45f)
+            if (t.Length >= target - YardLength * 0.5f - 8f)
             {
                 break;
             }
 
-            t.Straight(MathF.Min(rng.Range(20f, maxStraight), target - 45f - t.Length + 10f));
+            t.Straight(MathF.Min(rng.Range(20f, maxStraight), target - YardLength * 0.5f - 8f - t.Length + 10f));
         }
 
         // The last stretch runs straight into the yard.
         t.Straight(YardLength * 0.5f + 8f);
-        if (t.Length is > 510f and < 1690f)
+        // Close to the level's target, so every level is clearly longer than the one before.
+        if (t.Length is > 510f and < 1690f && MathF.Abs(t.Length - TargetLength(n)) <= 55f)
         {
             return t.Points;
         }
@@ -179,7 +190,12 @@ internal sealed partial class WorldGenerator
             return Reject("yard");
         }
 
-        int crossings = 0;
+        if (twin != 0 && Vector2.Distance(end, _routes[twin]!.P[^1]) < 220f)
+        {
+            return Reject("twin yard");
+        }
+
+        int crossings = 0, hit = 0;
         bool inRiver = false;
         float spanStart = 0f;
         for (int i = 0; i < road.P.Count; i++)
@@ -210,11 +226,12 @@ internal sealed partial class WorldGenerator
                     return false;
                 }
 
+                hit = e.Owner;
                 return true;
             });
             if (clash)
             {
-                return Reject($"clash@{(int)(s / 100f) * 100}");
+                return Reject($"clash@{(int)(s / 100f) * 100} with {hit}");
             }
 
             float d = _riverDist[Idx((int)(p.X / Spacing + 0.5f), (int)(p.Y / Spacing + 0.5f))];

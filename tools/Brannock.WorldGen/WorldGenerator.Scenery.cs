@@ -65,7 +65,7 @@ internal sealed partial class WorldGenerator
 
         Fences(rng);
         DeckLamps();
-        Vector2 linkEnd = _roads.Find(r => r.Kind == "link")!.P[^1];
+        Vector2 linkEnd = _roads.Find(r => r.Kind == "link")?.P[^1] ?? Mathx.Flat(Entry(1).Start) - Mathx.Dir(Entry(1).Turn) * (ViaductBack + 40f);
         Vector2 pad = linkEnd + new Vector2(0f, 30f);
         _props.Add(new PropPlacement { Kind = "heli.pad", Position = Mathx.At(pad, SampleGrid(_h, pad.X, pad.Y)), Scale = 1f, Seed = rng.Seed() });
     }

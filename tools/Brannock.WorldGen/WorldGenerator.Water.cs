@@ -52,16 +52,30 @@ internal sealed partial class WorldGenerator
             }
         }
 
-        // The viaduct's west end carries on as a lane over the plateau.
+        // The viaduct's west end carries on as a lane over the plateau, wherever there is room for one.
         Vector2 start1 = Mathx.Flat(Entry(1).Start);
         Vector2 d1 = Mathx.Dir(Entry(1).Turn);
-        var link = new List<Vector2>();
-        Turtle lt = new(start1 - d1 * ViaductBack, Entry(1).Turn + 180f);
-        lt.Straight(60f);
-        lt.Arc(120f, -35f);
-        lt.Straight(80f);
-        link.AddRange(lt.Points);
-        _roads.Add(new GenRoad { Id = "link-viaduct-west", Kind = "link", Width = RouteWidth, P = link }.Measure());
+        Rng lr = _rng.Fork(1500UL);
+        for (int attempt = 0; attempt < 400; attempt++)
+        {
+            Turtle lt = new(start1 - d1 * ViaductBack, Entry(1).Turn + 180f);
+            lt.Straight(lr.Range(30f, 70f));
+            lt.Arc(lr.Range(80f, 160f), lr.Range(-70f, 70f));
+            lt.Straight(lr.Range(40f, 120f));
+            var link = new GenRoad { Id = "link-viaduct-west", Kind = "link", Width = RouteWidth, P = lt.Points }.Measure();
+            bool free = true;
+            for (int k = 0; k < link.P.Count && free; k++)
+            {
+                float s = link.S[k];
+                free = Inside(link.P[k], 30f) && _index.Any(link.P[k], 40f, e => e.Owner != 1 && e.Owner != -1 && !(s < 40f && (e.Owner == 8 || e.Owner == -8))) == false;
+            }
+
+            if (free)
+            {
+                _roads.Add(link);
+                break;
+            }
+        }
     }
 
     private bool Straightish(GenRoad r, float s)
