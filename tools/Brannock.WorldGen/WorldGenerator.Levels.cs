@@ -113,41 +113,41 @@ internal sealed partial class WorldGenerator
             switch (kind)
             {
                 case 0:
-                {
-                    float scale = rng.Range(1f, 1.8f);
-                    Vector2 p = r.P[i] + right * side * (r.Width * 0.5f + gap + scale * 1.45f);
-                    placed.Add(Obstacle("rock", p, rng.Range(0f, 360f), scale, 0f, new Vector3(2f * scale, 1.5f * scale, 2f * scale), rng));
-                    break;
-                }
-
-                case 1:
-                {
-                    float lean = rng.Range(8f, 18f);
-                    float across = 0.45f + MathF.Sin(lean * MathF.PI / 180f) * 5.5f;
-                    Vector2 p = r.P[i] + right * side * (r.Width * 0.5f + gap + across);
-                    placed.Add(Obstacle("tree.pine", p, roadYaw + side * lean, 1f, 90f, new Vector3(0.9f, 0.9f, 11f), rng));
-                    break;
-                }
-
-                case 2:
-                {
-                    Vector2 p = r.P[i] + right * side * (r.Width * 0.5f + gap + 0.95f);
-                    placed.Add(Obstacle("car.parked", p, roadYaw + (side > 0 ? 0f : 180f), 1f, 0f, new Vector3(1.9f, 1.5f, 4.4f), rng));
-                    break;
-                }
-
-                default:
-                {
-                    for (int k = -1; k <= 1; k++)
                     {
-                        int j = r.IndexAt(s + k * 4f);
-                        Vector2 d = r.Direction(j);
-                        Vector2 p = r.P[j] + Mathx.Right(d) * side * (r.Width * 0.5f + gap + 0.3f);
-                        placed.Add(Obstacle("barrier", p, Mathx.Yaw(d), 1f, 0f, new Vector3(0.6f, 1f, 4f), rng));
+                        float scale = rng.Range(1f, 1.8f);
+                        Vector2 p = r.P[i] + right * side * (r.Width * 0.5f + gap + scale * 1.45f);
+                        placed.Add(Obstacle("rock", p, rng.Range(0f, 360f), scale, 0f, new Vector3(2f * scale, 1.5f * scale, 2f * scale), rng));
+                        break;
                     }
 
-                    break;
-                }
+                case 1:
+                    {
+                        float lean = rng.Range(8f, 18f);
+                        float across = 0.45f + MathF.Sin(lean * MathF.PI / 180f) * 5.5f;
+                        Vector2 p = r.P[i] + right * side * (r.Width * 0.5f + gap + across);
+                        placed.Add(Obstacle("tree.pine", p, roadYaw + side * lean, 1f, 90f, new Vector3(0.9f, 0.9f, 11f), rng));
+                        break;
+                    }
+
+                case 2:
+                    {
+                        Vector2 p = r.P[i] + right * side * (r.Width * 0.5f + gap + 0.95f);
+                        placed.Add(Obstacle("car.parked", p, roadYaw + (side > 0 ? 0f : 180f), 1f, 0f, new Vector3(1.9f, 1.5f, 4.4f), rng));
+                        break;
+                    }
+
+                default:
+                    {
+                        for (int k = -1; k <= 1; k++)
+                        {
+                            int j = r.IndexAt(s + k * 4f);
+                            Vector2 d = r.Direction(j);
+                            Vector2 p = r.P[j] + Mathx.Right(d) * side * (r.Width * 0.5f + gap + 0.3f);
+                            placed.Add(Obstacle("barrier", p, Mathx.Yaw(d), 1f, 0f, new Vector3(0.6f, 1f, 4f), rng));
+                        }
+
+                        break;
+                    }
             }
 
             if (placed.TrueForAll(o => !InWater(Mathx.Flat(o.Position))))
