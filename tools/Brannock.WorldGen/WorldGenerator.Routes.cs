@@ -25,10 +25,19 @@ internal sealed partial class WorldGenerator
         foreach ((int n, Vector3 start, float turn) in Table)
         {
             Vector2 c = Mathx.Flat(start), d = Mathx.Dir(turn);
-            // The pad and the first stretch ahead of it.
-            for (float u = -PadHalfLength; u <= PadHalfLength + 80f; u += 4f)
+            // The pad, and a fan of ways out ahead of it so an earlier route never corners a later start.
+            for (float u = -PadHalfLength; u <= PadHalfLength; u += 4f)
             {
-                _index.Add(c + d * u, -n, 0f, n == 1 || (n == 8 && u > PadHalfLength));
+                _index.Add(c + d * u, -n, 0f, n == 1);
+            }
+
+            foreach (float fan in new[] { -35f, 0f, 35f })
+            {
+                Vector2 fd = Mathx.Dir(turn + fan);
+                for (float u = PadHalfLength; u <= PadHalfLength + 100f; u += 4f)
+                {
+                    _index.Add(c + d * PadHalfLength + fd * (u - PadHalfLength), -n, 0f, n is 1 or 8);
+                }
             }
         }
 
@@ -221,7 +230,7 @@ internal sealed partial class WorldGenerator
                 }
 
                 // The viaduct of level 1 passes high over the gorge of level 8.
-                if ((n == 8 && e.Deck) || (deckStart && (e.Owner == 8 || e.Owner == -8)))
+                if ((n == 8 && (e.Deck || e.Owner == -1)) || (n == 1 && e.Owner == -8) || (deckStart && e.Owner == 8))
                 {
                     return false;
                 }
@@ -297,7 +306,9 @@ internal sealed partial class WorldGenerator
         }
 
         cost /= count;
-        return cost + 0.05f * MathF.Abs(climb - TargetClimb(n)) + 0.004f * MathF.Abs(road.Length - TargetLength(n));
+        // A long one-way descent is hard work for brakes with a load on; prefer routes that end near their start height.
+        float drop = MathF.Abs(prof[^1] - prof[0]);
+        return cost + 0.05f * MathF.Abs(climb - TargetClimb(n)) + 0.004f * MathF.Abs(road.Length - TargetLength(n)) + 0.08f * drop;
     }
 
     /// <summary>The mean of a forward and a backward grade-limited pass: follows the target without ever exceeding the grade.</summary>

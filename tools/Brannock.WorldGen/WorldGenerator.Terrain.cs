@@ -7,7 +7,7 @@ internal sealed partial class WorldGenerator
     private static readonly Vector2[] RiverControl =
     [
         new(1480, 2215), new(1400, 2080), new(1260, 1950), new(1110, 1800), new(1050, 1620), new(1080, 1420),
-        new(1160, 1220), new(1120, 1020), new(1010, 850), new(990, 680), new(1060, 520), new(1150, 380),
+        new(1180, 1220), new(1210, 1020), new(1170, 850), new(1140, 680), new(1150, 520), new(1190, 380),
         new(1230, 220), new(1260, 80), new(1270, -15),
     ];
 
@@ -87,8 +87,8 @@ internal sealed partial class WorldGenerator
     {
         Vector2 d = p - g0;
         float u = Vector2.Dot(d, gd), v = MathF.Abs(Vector2.Dot(d, gn));
-        float along = Mathx.Smoothstep((u + 320f) / 140f) * (1f - Mathx.Smoothstep((u - 230f) / 200f));
-        if (along <= 0f || v > 320f)
+        float along = Mathx.Smoothstep((u + 320f) / 140f) * (1f - Mathx.Smoothstep((u - 380f) / 320f));
+        if (along <= 0f || v > 520f)
         {
             return h;
         }
@@ -97,7 +97,7 @@ internal sealed partial class WorldGenerator
         float rough = 1.2f * _n4.Fbm(p.X / 40f, p.Y / 40f, 2);
         float wall = Mathx.Smoothstep((v - GorgeFloorHalf) / GorgeWall);
         float shaped = Mathx.Lerp(floor, PlateauHeight + rough, wall);
-        float fade = 1f - Mathx.Smoothstep((v - GorgeFloorHalf - GorgeWall - 60f) / 200f);
+        float fade = 1f - Mathx.Smoothstep((v - GorgeFloorHalf - GorgeWall - 90f) / 360f);
         return Mathx.Lerp(h, shaped, along * fade);
     }
 
