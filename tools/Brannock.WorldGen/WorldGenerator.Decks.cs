@@ -77,6 +77,7 @@ internal sealed partial class WorldGenerator
             {
                 Id = $"yard-{n}",
                 Kind = "yard",
+                Tag = DeckData.TagFor("yard"),
                 Points = [Mathx.At(end - dir * YardLength * 0.5f, top), Mathx.At(end + dir * YardLength * 0.5f, top)],
                 Width = YardWidth,
                 Thickness = 0.3f,

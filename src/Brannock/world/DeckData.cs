@@ -17,8 +17,15 @@ public sealed class DeckData
     /// <summary>Depth of the deck slab below its top surface.</summary>
     public float Thickness { get; init; } = 1f;
 
-    /// <summary>Tag of the deck collider: "ground" (a log landing here is lost, the drive goes on).</summary>
-    public string Tag { get; init; } = "ground";
+    /// <summary>
+    /// Tag of the deck collider. Bridges and the viaduct are part of the way, like the land: "Ground" (a watched log
+    /// or cab touching it ends the drive). A yard floor is where logs come off: "ground" (a log landing there is
+    /// removed and the drive goes on).
+    /// </summary>
+    public string Tag { get; init; } = "Ground";
+
+    /// <summary>The tag a deck of this kind must carry.</summary>
+    public static string TagFor(string kind) => kind == "yard" ? "ground" : "Ground";
 
     /// <summary>Side railings along both edges.</summary>
     public bool Railings { get; init; }

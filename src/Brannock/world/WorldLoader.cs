@@ -183,7 +183,7 @@ public static class WorldLoader
                 Check(d.Kind is "bridge" or "viaduct" or "yard", DecksFile, entry, $"kind '{d.Kind}' is unknown");
                 Check(d.Points.Length >= 2, DecksFile, entry, "needs at least 2 centre-line points");
                 Check(d.Width > 0f && d.Thickness > 0f, DecksFile, entry, "width and thickness must be positive");
-                Check(d.Tag == "ground", DecksFile, entry, $"tag '{d.Tag}' must be \"ground\"");
+                Check(d.Tag == DeckData.TagFor(d.Kind), DecksFile, entry, $"tag '{d.Tag}' must be \"{DeckData.TagFor(d.Kind)}\"");
                 Points(DecksFile, entry, "point", d.Points);
                 Points(DecksFile, entry, "pier", d.Piers);
             }

@@ -39,7 +39,7 @@ internal sealed class WorldFixture : IDisposable
                 ? [new(20f, 10f, z), new(70f, 10f, z), new(100f, 11f, z), new(130f, 10f, z), new(endX, 10.03f, z)]
                 : [new(20f, 10f, z), new(40f, 10f, z), new(endX, 10.03f, z)];
             roads.Add(new RoadData { Id = $"route-{n}", Width = 8f, Points = route });
-            decks.Add(new DeckData { Id = $"yard-{n}", Kind = "yard", Points = [new(endX - 5f, 10.03f, z), new(endX + 5f, 10.03f, z)], Width = 10f, Thickness = 0.3f });
+            decks.Add(new DeckData { Id = $"yard-{n}", Kind = "yard", Tag = "ground", Points = [new(endX - 5f, 10.03f, z), new(endX + 5f, 10.03f, z)], Width = 10f, Thickness = 0.3f });
             levels.Add(new LevelData
             {
                 Number = n,

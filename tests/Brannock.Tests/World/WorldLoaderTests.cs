@@ -12,7 +12,8 @@ public class WorldLoaderTests
         { "heights cut short", "world/terrain.r16: holds 5000 bytes, but 51 x 51 samples need 5202" },
         { "unknown prop kind", "world/levels.json: level 3: prop 0: kind 'tree.palm' is unknown" },
         { "finish trigger untagged", "world/levels.json: level 2: finish trigger: tag 'finish' must be \"levelcomplete\"" },
-        { "deck tagged as land", "world/decks.json: deck 'yard-6': tag 'Ground' must be \"ground\"" },
+        { "yard tagged as land", "world/decks.json: deck 'yard-6': tag 'Ground' must be \"ground\"" },
+        { "bridge tagged as yard", "world/decks.json: deck 'bridge-1': tag 'ground' must be \"Ground\"" },
         { "level missing", "world/levels.json: level 7: is missing" },
         { "level twice", "world/levels.json: level 9: appears twice" },
         { "road unknown", "world/levels.json: level 5: road 'route-99' is not in roads.json" },
@@ -54,7 +55,10 @@ public class WorldLoaderTests
         WorldData world = CommittedWorld.Data;
 
         Assert.Equal(Enumerable.Range(1, 10), world.Levels.Select(l => l.Number).Order());
-        Assert.All(world.Decks, d => Assert.Equal("ground", d.Tag));
+        Assert.All(world.Decks.Where(d => d.Kind == "yard"), d => Assert.Equal("ground", d.Tag));
+        Assert.All(world.Decks.Where(d => d.Kind != "yard"), d => Assert.Equal("Ground", d.Tag));
+        Assert.Equal("Ground", world.Terrain.Tag);
+        Assert.Equal(10, world.Decks.Count(d => d.Kind == "yard"));
         Assert.All(world.Water.SelectMany(w => w.Triggers), t => Assert.Equal("Water", t.Tag));
         Assert.True(world.Props.Length > 10000, "the forests are missing");
     }
@@ -79,8 +83,11 @@ public class WorldLoaderTests
             case "finish trigger untagged":
                 f.Edit(WorldLoader.LevelsFile, l => Level(l, 2)["finish"]!["trigger"]!["tag"] = "finish");
                 break;
-            case "deck tagged as land":
+            case "yard tagged as land":
                 f.Edit(WorldLoader.DecksFile, d => d.AsArray().First(x => (string)x!["id"]! == "yard-6")!["tag"] = "Ground");
+                break;
+            case "bridge tagged as yard":
+                f.Edit(WorldLoader.DecksFile, d => d.AsArray().First(x => (string)x!["id"]! == "bridge-1")!["tag"] = "ground");
                 break;
             case "level missing":
                 f.Edit(WorldLoader.LevelsFile, l => l.AsArray().Remove(Level(l, 7)));
