@@ -102,4 +102,24 @@ public class RouteTests
             Assert.True(t.Speed > 0f && t.TriggerDistance > 0);
         }
     }
+
+    [Theory]
+    [MemberData(nameof(CommittedWorld.LevelNumbers), MemberType = typeof(CommittedWorld))]
+    public void Traffic_wakes_on_the_route_ahead_and_crossings_cross_it(int level)
+    {
+        LevelData l = CommittedWorld.Data.Level(level);
+        Assert.NotEmpty(l.Traffic);
+        foreach (TrafficPlacement t in l.Traffic)
+        {
+            float onRoute = WorldGeometry.NearestOnPolyline(l.Route, new Vector2(t.Trigger.X, t.Trigger.Z), out _, out _);
+            Assert.True(onRoute < 1f, $"level {level}: {t.Id} trigger is {onRoute:0.0} m off the route");
+            Assert.True(Vector3.Distance(t.Trigger, l.Start) > t.TriggerDistance, $"level {level}: {t.Id} is already awake at the start");
+            if (t.Kind == "crossing")
+            {
+                float closest = t.Path.Min(p => WorldGeometry.NearestOnPolyline(l.Route, new Vector2(p.X, p.Z), out _, out _));
+                Assert.True(closest < 6f, $"level {level}: {t.Id} never comes near the route");
+                Assert.True(WorldGeometry.Length(t.Path) > 150f);
+            }
+        }
+    }
 }
