@@ -25,7 +25,7 @@ foreach (TruckDesign d in TruckDesigns.All)
     jobs.Add(($"truck-{d.ObjectName}-rear", () => PreviewScenes.LoadedTruck(d, Matrix4x4.Identity), PreviewCamera.Orbit(new Vector3(0f, 1.2f, 0.5f), 30f, 12f, 11f)));
 }
 
-jobs.Add(("traffic", PreviewScenes.TrafficLineUp, PreviewCamera.Orbit(new Vector3(0f, 1f, 0f), 205f, 15f, 24f)));
+jobs.Add(("traffic", PreviewScenes.TrafficLineUp, PreviewCamera.Orbit(new Vector3(0f, 1f, 0f), 192f, 18f, 24f)));
 jobs.Add(("traffic-rear", PreviewScenes.TrafficLineUp, PreviewCamera.Orbit(new Vector3(0f, 1f, 0f), 35f, 15f, 24f)));
 jobs.Add(("trees", PreviewScenes.Trees, PreviewCamera.Orbit(new Vector3(0f, 4f, 0f), 200f, 8f, 34f)));
 jobs.Add(("props", PreviewScenes.Props, PreviewCamera.Orbit(new Vector3(0f, 1.5f, 2f), 200f, 22f, 32f)));

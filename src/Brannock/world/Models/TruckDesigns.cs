@@ -14,28 +14,28 @@ public static class TruckDesigns
         WheelRadius: 0.44f, WheelWidth: 0.3f, TrackHalf: 0.92f, AxlesZ: [1.55f], RearAxlesZ: [-1.85f], Travel: 0.25f,
         Cab: new TruckCab(CabStyle.CabOver, Width: 2.0f, FloorY: 0.98f, RoofY: 2.62f, RearZ: 1.0f, FrontZ: 2.5f, HoodFrontZ: 2.5f, HoodTopY: 0.98f, HoodWidth: 2.0f),
         FrameTopY: 0.86f, BedWidth: 2.1f, BedFrontZ: 0.72f, BedRearZ: -3.3f, LogRadius: 0.25f, Rows: [4, 3, 2, 1], Stacks: 1,
-        Look: new TruckLook(Palette.SafetyOrange, Palette.Cream, Palette.SteelDark, Palette.White, ExhaustStacks: 1, RoofLightBar: false)));
+        Look: new TruckLook(Palette.SafetyOrange, Palette.SafetyOrange, Palette.Cream, Palette.SteelDark, Palette.White, ExhaustStacks: 1, RoofLightBar: false, HorizontalGrille: true)));
 
     public static readonly TruckDesign Truck2 = Make(new Layout(
         ObjectName: "Truck2", DisplayName: "Timberline 9", Mass: 8600f, TopSpeedKmh: 90f,
         WheelRadius: 0.48f, WheelWidth: 0.32f, TrackHalf: 0.98f, AxlesZ: [2.3f], RearAxlesZ: [-1.9f], Travel: 0.28f,
         Cab: new TruckCab(CabStyle.Bonneted, Width: 2.1f, FloorY: 1.0f, RoofY: 2.78f, RearZ: 0.55f, FrontZ: 1.95f, HoodFrontZ: 3.4f, HoodTopY: 1.78f, HoodWidth: 1.25f),
         FrameTopY: 0.92f, BedWidth: 2.2f, BedFrontZ: 0.28f, BedRearZ: -3.95f, LogRadius: 0.265f, Rows: [4, 3, 2], Stacks: 1,
-        Look: new TruckLook(Palette.ForestGreen, Palette.Cream, Palette.SafetyOrange, Palette.Aluminium, ExhaustStacks: 1, RoofLightBar: false)));
+        Look: new TruckLook(Palette.ForestGreen, Palette.Cream, Palette.Cream, Palette.SafetyOrange, Palette.Aluminium, ExhaustStacks: 1, RoofLightBar: false, HorizontalGrille: true)));
 
     public static readonly TruckDesign Truck3 = Make(new Layout(
         ObjectName: "Truck3", DisplayName: "Northwood 11", Mass: 11000f, TopSpeedKmh: 85f,
         WheelRadius: 0.47f, WheelWidth: 0.32f, TrackHalf: 1.0f, AxlesZ: [2.45f], RearAxlesZ: [-2.0f, -3.35f], Travel: 0.3f,
         Cab: new TruckCab(CabStyle.CabOver, Width: 2.3f, FloorY: 1.04f, RoofY: 2.95f, RearZ: 1.75f, FrontZ: 3.4f, HoodFrontZ: 3.4f, HoodTopY: 1.04f, HoodWidth: 2.3f),
         FrameTopY: 0.95f, BedWidth: 2.4f, BedFrontZ: 1.45f, BedRearZ: -4.6f, LogRadius: 0.23f, Rows: [5, 4, 3], Stacks: 2,
-        Look: new TruckLook(Palette.Cream, Palette.ForestGreen, Palette.SafetyOrange, Palette.ForestGreen, ExhaustStacks: 1, RoofLightBar: true)));
+        Look: new TruckLook(Palette.Cream, Palette.Cream, Palette.ForestGreen, Palette.SafetyOrange, Palette.ForestGreen, ExhaustStacks: 1, RoofLightBar: true, HorizontalGrille: true)));
 
     public static readonly TruckDesign Truck4 = Make(new Layout(
         ObjectName: "Truck4", DisplayName: "Brannock Titan 14", Mass: 14000f, TopSpeedKmh: 80f,
         WheelRadius: 0.52f, WheelWidth: 0.36f, TrackHalf: 1.02f, AxlesZ: [3.05f], RearAxlesZ: [-1.85f, -3.25f], Travel: 0.3f,
         Cab: new TruckCab(CabStyle.Bonneted, Width: 2.3f, FloorY: 1.1f, RoofY: 3.05f, RearZ: 0.85f, FrontZ: 2.55f, HoodFrontZ: 4.35f, HoodTopY: 2.0f, HoodWidth: 1.4f),
         FrameTopY: 1.0f, BedWidth: 2.4f, BedFrontZ: 0.55f, BedRearZ: -5.55f, LogRadius: 0.23f, Rows: [5, 4, 5, 4], Stacks: 1,
-        Look: new TruckLook(Palette.Oxblood, Palette.Cream, Palette.SafetyOrange, Palette.Chrome, ExhaustStacks: 2, RoofLightBar: true)));
+        Look: new TruckLook(Palette.Oxblood, Palette.Oxblood, Palette.Cream, Palette.SafetyOrange, Palette.Chrome, ExhaustStacks: 2, RoofLightBar: true, HorizontalGrille: false)));
 
     public static IReadOnlyList<TruckDesign> All { get; } = [Truck1, Truck2, Truck3, Truck4];
 

@@ -130,7 +130,7 @@ public static class TruckMeshFactory
         // Body in two widths: the lower shell, then a slightly narrower upper house for a rounded shoulder.
         ModelParts.SideExtrusion(b, profile, 0f, c.Width - 0.04f, paint);
         b.AddBox(new Vector3(0f, c.FloorY + 0.2f, (c.RearZ + c.FrontZ) / 2f - 0.02f), new Vector3(c.Width, 0.4f, c.Length - 0.08f), paint, 0.04f);
-        b.AddBox(new Vector3(0f, c.RoofY - 0.02f, (c.RearZ + roofFront) / 2f), new Vector3(c.Width - 0.14f, 0.08f, roofFront - c.RearZ - 0.05f), paint, 0.04f);
+        b.AddBox(new Vector3(0f, c.RoofY - 0.02f, (c.RearZ + roofFront) / 2f), new Vector3(c.Width - 0.14f, 0.08f, roofFront - c.RearZ - 0.05f), d.Look.Roof, 0.04f);
 
         Vector3 inside = new(0f, (c.FloorY + c.RoofY) / 2f, (c.RearZ + c.FrontZ) / 2f);
         float hw = c.Width / 2f - 0.02f;
@@ -208,7 +208,13 @@ public static class TruckMeshFactory
         };
         ModelParts.SideExtrusion(b, cab, 0f, c.Width - 0.04f, paint);
         b.AddBox(new Vector3(0f, c.FloorY + 0.2f, (c.RearZ + c.FrontZ) / 2f), new Vector3(c.Width, 0.4f, c.Length), paint, 0.04f);
-        b.AddBox(new Vector3(0f, c.RoofY - 0.02f, (c.RearZ + c.FrontZ - rake) / 2f), new Vector3(c.Width - 0.14f, 0.08f, c.Length - rake - 0.08f), paint, 0.04f);
+        // A two-tone roof band sits over the door frames.
+        if (d.Look.Roof != paint)
+        {
+            b.AddBox(new Vector3(0f, c.RoofY - 0.08f, (c.RearZ + c.FrontZ - rake) / 2f - 0.02f), new Vector3(c.Width + 0.012f, 0.16f, c.Length - rake - 0.02f), d.Look.Roof, 0.03f);
+        }
+
+        b.AddBox(new Vector3(0f, c.RoofY - 0.02f, (c.RearZ + c.FrontZ - rake) / 2f), new Vector3(c.Width - 0.14f, 0.08f, c.Length - rake - 0.08f), d.Look.Roof, 0.04f);
 
         // Hood: sloping nose, rounded at the front.
         float nose = c.HoodFrontZ;
@@ -233,9 +239,21 @@ public static class TruckMeshFactory
         float gy = frame + 0.03f + gh / 2f;
         b.AddBox(new Vector3(0f, gy, nose + 0.02f), new Vector3(gw + 0.08f, gh + 0.08f, 0.05f), Palette.Chrome, 0.02f);
         b.AddBox(new Vector3(0f, gy, nose + 0.035f), new Vector3(gw, gh, 0.04f), Palette.Chassis);
-        for (float x = -gw / 2f + 0.06f; x < gw / 2f - 0.03f; x += 0.085f)
+        if (d.Look.HorizontalGrille)
         {
-            b.AddBox(new Vector3(x, gy, nose + 0.05f), new Vector3(0.025f, gh - 0.02f, 0.02f), Palette.Chrome);
+            for (float y = gy - gh / 2f + 0.06f; y < gy + gh / 2f - 0.03f; y += 0.09f)
+            {
+                b.AddBox(new Vector3(0f, y, nose + 0.05f), new Vector3(gw - 0.02f, 0.03f, 0.02f), Palette.Chrome);
+            }
+
+            b.AddBox(new Vector3(0f, gy, nose + 0.055f), new Vector3(0.04f, gh - 0.02f, 0.02f), Palette.Chrome);
+        }
+        else
+        {
+            for (float x = -gw / 2f + 0.06f; x < gw / 2f - 0.03f; x += 0.085f)
+            {
+                b.AddBox(new Vector3(x, gy, nose + 0.05f), new Vector3(0.025f, gh - 0.02f, 0.02f), Palette.Chrome);
+            }
         }
 
         // Front fenders in body colour carry the round head lamps.
@@ -427,7 +445,7 @@ public static class TruckMeshFactory
             if (p.Z == lastZ)
             {
                 float s = MathF.Sign(p.X);
-                b.AddBox(new Vector3(p.X, p.Y - 0.05f, p.Z - w.Radius - 0.15f), new Vector3(gw, 0.75f, 0.02f), Palette.Rubber);
+                b.AddBox(new Vector3(p.X, p.Y - 0.1f, p.Z - w.Radius - 0.15f), new Vector3(gw, 0.55f, 0.02f), Palette.Rubber);
                 b.AddBox(new Vector3(p.X - s * 0.1f, p.Y + 0.3f, p.Z - w.Radius - 0.13f), new Vector3(0.03f, 0.03f, 0.3f), Palette.Chassis);
             }
         }

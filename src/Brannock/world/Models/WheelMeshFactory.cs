@@ -55,8 +55,10 @@ public static class WheelMeshFactory
             }
         }
 
-        // Rim barrel and faces, then a raised flange, the hub and its nuts on both sides.
-        float face = hw - MathF.Min(0.05f, width * 0.15f);
+        // Rim barrel and faces, then the recess lip, the hub and its nuts on both sides. Everything on
+        // the face stays inside the recess, so the tyre alone sets the wheel's width.
+        float recess = MathF.Min(0.08f, width * 0.3f);
+        float face = hw - recess;
         b.AddCylinder(new Vector3(0f, -face, 0f), new Vector3(0f, face, 0f), rimR, 20, rim);
         Color rimShade = rim * 0.72f;
         foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
@@ -64,22 +66,22 @@ public static class WheelMeshFactory
             Vector3 n = new(0f, s, 0f);
             // The recess lip closes the gap between the rim face and the tyre bead.
             b.AddTube(n * (face - 0.005f), n * (hw - 0.012f), rimR, rimR * 0.9f, 20, rimShade);
-            b.AddCylinder(n * face, n * (face + 0.03f), rimR * 0.34f, rimR * 0.3f, 14, Palette.Chrome);
-            b.AddCylinder(n * (face + 0.03f), n * (face + 0.055f), rimR * 0.16f, rimR * 0.1f, 10, Palette.Steel);
+            b.AddCylinder(n * face, n * (face + recess * 0.4f), rimR * 0.34f, rimR * 0.3f, 14, Palette.Chrome);
+            b.AddCylinder(n * (face + recess * 0.4f), n * (face + recess * 0.65f), rimR * 0.16f, rimR * 0.1f, 10, Palette.Steel);
             int nuts = radius > 0.4f ? 8 : 5;
             for (int i = 0; i < nuts; i++)
             {
                 float a = MathF.Tau * i / nuts;
-                Vector3 at = n * (face + 0.03f) + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * rimR * 0.23f;
-                b.AddCylinder(at, at + n * 0.018f, rimR * 0.035f, 6, Palette.Steel, smooth: false);
+                Vector3 at = n * (face + recess * 0.4f) + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * rimR * 0.23f;
+                b.AddCylinder(at, at + n * recess * 0.22f, rimR * 0.035f, 6, Palette.Steel, smooth: false);
             }
 
             // Vent holes read as dark ovals on the rim face.
             for (int i = 0; i < 6; i++)
             {
                 float a = MathF.Tau * (i + 0.5f) / 6f;
-                Vector3 at = n * (face + 0.001f) + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * rimR * 0.6f;
-                b.AddCylinder(at - n * 0.001f, at + n * 0.004f, rimR * 0.11f, 8, Palette.Chassis);
+                Vector3 at = n * face + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * rimR * 0.6f;
+                b.AddCylinder(at, at + n * 0.004f, rimR * 0.11f, 8, Palette.Chassis);
             }
         }
 
