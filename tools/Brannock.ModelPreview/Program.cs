@@ -22,13 +22,14 @@ jobs.Add(("trucks", () =>
 foreach (TruckDesign d in TruckDesigns.All)
 {
     jobs.Add(($"truck-{d.ObjectName}", () => PreviewScenes.LoadedTruck(d, Matrix4x4.Identity), PreviewCamera.Orbit(new Vector3(0f, 1.4f, 0f), 225f, 14f, 12f)));
+    jobs.Add(($"truck-{d.ObjectName}-showroom", () => PreviewScenes.LoadedTruck(d, Matrix4x4.Identity), new PreviewCamera(new Vector3(-15f, 3f, 0f), new Vector3(0f, 1.4f, 0f), 36f)));
     jobs.Add(($"truck-{d.ObjectName}-rear", () => PreviewScenes.LoadedTruck(d, Matrix4x4.Identity), PreviewCamera.Orbit(new Vector3(0f, 1.2f, 0.5f), 30f, 12f, 11f)));
 }
 
-jobs.Add(("traffic", PreviewScenes.TrafficLineUp, PreviewCamera.Orbit(new Vector3(0f, 1f, 0f), 192f, 18f, 24f)));
+jobs.Add(("traffic", PreviewScenes.TrafficLineUp, PreviewCamera.Orbit(new Vector3(0f, 1f, 0f), 218f, 14f, 22f)));
 jobs.Add(("traffic-rear", PreviewScenes.TrafficLineUp, PreviewCamera.Orbit(new Vector3(0f, 1f, 0f), 35f, 15f, 24f)));
-jobs.Add(("trees", PreviewScenes.Trees, PreviewCamera.Orbit(new Vector3(0f, 4f, 0f), 200f, 8f, 34f)));
-jobs.Add(("props", PreviewScenes.Props, PreviewCamera.Orbit(new Vector3(0f, 1.5f, 2f), 200f, 22f, 32f)));
+jobs.Add(("trees", PreviewScenes.Trees, PreviewCamera.Orbit(new Vector3(0f, 5f, 2f), 195f, 10f, 48f)));
+jobs.Add(("props", PreviewScenes.Props, PreviewCamera.Orbit(new Vector3(-1f, 1.5f, 3f), 195f, 20f, 21f)));
 jobs.Add(("yard", PreviewScenes.Yard, PreviewCamera.Orbit(new Vector3(0f, 2.5f, 0f), 210f, 20f, 40f)));
 jobs.Add(("bridge", PreviewScenes.Bridge, PreviewCamera.Orbit(new Vector3(0f, 3f, 0f), 240f, 18f, 42f)));
 jobs.Add(("logs", PreviewScenes.Logs, PreviewCamera.Orbit(new Vector3(0f, 0.4f, 0f), 150f, 25f, 5f)));

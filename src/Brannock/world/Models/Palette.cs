@@ -23,9 +23,9 @@ public static class Palette
     public static readonly Color HeadLight = Color.FromHex("#fff6d8");
     public static readonly Color TailLight = Color.FromHex("#c8141a");
     public static readonly Color Amber = Color.FromHex("#ffa21a");
-    public static readonly Color Bark = Color.FromHex("#5a4030");
-    public static readonly Color BarkDark = Color.FromHex("#3d2c20");
-    public static readonly Color BarkLight = Color.FromHex("#7a5a40");
+    public static readonly Color Bark = Color.FromHex("#6a4c36");
+    public static readonly Color BarkDark = Color.FromHex("#4a3526");
+    public static readonly Color BarkLight = Color.FromHex("#8a6a4c");
     public static readonly Color Heartwood = Color.FromHex("#d9b27c");
     public static readonly Color Sapwood = Color.FromHex("#ecd2a0");
     public static readonly Color GrowthRing = Color.FromHex("#b98b57");

@@ -11,8 +11,8 @@ namespace Brannock.World;
 internal static class TreeMeshFactory
 {
     private static readonly Color TrunkBrown = Color.FromHex("#5b4332");
-    private static readonly Color PineGreen = Color.FromHex("#2f5a34");
-    private static readonly Color SpruceGreen = Color.FromHex("#2f5a47");
+    private static readonly Color PineGreen = Color.FromHex("#3c6a36");
+    private static readonly Color SpruceGreen = Color.FromHex("#3a6a50");
     private static readonly Color BirchBark = Color.FromHex("#e6e1d6");
     private static readonly Color BirchLeaf = Color.FromHex("#8fb04a");
     private static readonly Color OakLeaf = Color.FromHex("#4f7a2e");
