@@ -28,6 +28,12 @@ foreach (TruckDesign d in TruckDesigns.All)
 
 jobs.Add(("traffic", PreviewScenes.TrafficLineUp, PreviewCamera.Orbit(new Vector3(0f, 1f, 0f), 218f, 14f, 22f)));
 jobs.Add(("traffic-rear", PreviewScenes.TrafficLineUp, PreviewCamera.Orbit(new Vector3(0f, 1f, 0f), 35f, 15f, 24f)));
+foreach (TrafficVehicleKind kind in Enum.GetValues<TrafficVehicleKind>())
+{
+    jobs.Add(($"traffic-{kind}", () => [(TrafficMeshFactory.Build(kind, TrafficMeshFactory.Paints[(int)kind + 1]), Matrix4x4.Identity)],
+        PreviewCamera.Orbit(new Vector3(0f, 1f, 0f), 140f, 18f, kind == TrafficVehicleKind.Bus ? 16f : 8f)));
+}
+
 jobs.Add(("trees", PreviewScenes.Trees, PreviewCamera.Orbit(new Vector3(0f, 5f, 2f), 195f, 10f, 48f)));
 jobs.Add(("props", PreviewScenes.Props, PreviewCamera.Orbit(new Vector3(-1f, 1.5f, 3f), 195f, 20f, 21f)));
 jobs.Add(("yard", PreviewScenes.Yard, PreviewCamera.Orbit(new Vector3(0f, 2.5f, 0f), 210f, 20f, 40f)));

@@ -55,8 +55,10 @@ public static class TrafficMeshFactory
             new(0.4f, 1.4f), new(-0.85f, 1.43f), new(-1.75f, 0.98f), new(-2.2f, 0.94f), new(-2.28f, 0.6f),
         };
         Shell(b, body, axles, r, w, paint);
-        Glass(b, new Vector2(1.0f, 0.92f), new Vector2(0.44f, 1.36f), w - 0.16f, new Vector3(0f, 0.9f, 0f));
-        Glass(b, new Vector2(-1.7f, 1.0f), new Vector2(-0.9f, 1.39f), w - 0.2f, new Vector3(0f, 0.9f, 0f));
+        Glass(b, body[4], body[5], w - 0.16f);
+        Glass(b, body[7], body[6], w - 0.2f);
+        Mirrors(b, body[4], w);
+        b.AddBox(new Vector3(0f, 0.6f, 2.235f), new Vector3(0.9f, 0.14f, 0.03f), Palette.Chassis);
         SideGlass(b, [new(-1.62f, 0.98f), new(0.95f, 0.95f), new(0.42f, 1.34f), new(-0.82f, 1.37f)], w, paint, [-0.25f]);
         Lights(b, 2.22f, -2.26f, 0.66f, w, 0.32f, 0.1f);
         Bumpers(b, 2.2f, -2.25f, 0.42f, w);
@@ -73,23 +75,25 @@ public static class TrafficMeshFactory
             new(0.85f, 1.75f), new(-0.3f, 1.78f), new(-0.45f, 1.1f), new(-2.6f, 1.1f),
         };
         // The bed is a tub: shell up to its floor, walls around it.
-        var lower = new List<Vector2>(body.Take(5)) { new(0.85f, 1.75f), new(-0.3f, 1.78f), new(-0.45f, 0.72f), new(-2.6f, 0.72f) };
+        // The tub floor sits above the wheel arches so they never break through it.
+        var lower = new List<Vector2>(body.Take(5)) { new(0.85f, 1.75f), new(-0.3f, 1.78f), new(-0.45f, 0.9f), new(-2.6f, 0.9f) };
         Shell(b, lower, axles, r, w, paint);
-        b.AddBox(new Vector3(0f, 0.74f, -1.52f), new Vector3(w - 0.16f, 0.02f, 2.1f), Palette.SteelDark);
+        b.AddBox(new Vector3(0f, 0.91f, -1.52f), new Vector3(w - 0.16f, 0.02f, 2.1f), Palette.SteelDark);
         foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            b.AddBox(new Vector3(s * (w / 2f - 0.04f), 0.91f, -1.52f), new Vector3(0.08f, 0.38f, 2.16f), paint, 0.02f);
+            b.AddBox(new Vector3(s * (w / 2f - 0.04f), 1.0f, -1.52f), new Vector3(0.08f, 0.24f, 2.16f), paint, 0.02f);
         }
 
-        b.AddBox(new Vector3(0f, 0.91f, -2.56f), new Vector3(w, 0.38f, 0.08f), paint, 0.02f);
-        b.AddBox(new Vector3(0f, 0.91f, -0.48f), new Vector3(w, 0.38f, 0.08f), paint, 0.02f);
-        Glass(b, new Vector2(1.3f, 1.1f), new Vector2(0.88f, 1.7f), w - 0.18f, new Vector3(0f, 1.2f, 0.4f));
-        Window(b, new Vector3(-0.7f, 1.16f, -0.405f), new Vector3(0.7f, 1.16f, -0.405f), new Vector3(0.7f, 1.62f, -0.39f), new Vector3(-0.7f, 1.62f, -0.39f), new Vector3(0f, 1.3f, 0.5f));
+        b.AddBox(new Vector3(0f, 1.0f, -2.56f), new Vector3(w, 0.24f, 0.08f), paint, 0.02f);
+        b.AddBox(new Vector3(0f, 1.0f, -0.48f), new Vector3(w, 0.24f, 0.08f), paint, 0.02f);
+        Glass(b, body[4], body[5], w - 0.18f);
+        Mirrors(b, body[4], w);
+        Glass(b, new Vector2(-0.3f, 1.78f), new Vector2(-0.45f, 0.9f), 1.4f, 0.2f, 0.75f);
         SideGlass(b, [new(-0.25f, 1.14f), new(1.25f, 1.12f), new(0.85f, 1.68f), new(-0.22f, 1.7f)], w, paint, [0.48f]);
         b.AddBox(new Vector3(0f, 0.82f, 2.58f), new Vector3(1.1f, 0.26f, 0.03f), Palette.Chassis);
         Lights(b, 2.58f, -2.62f, 0.86f, w, 0.3f, 0.14f);
         Bumpers(b, 2.6f, -2.62f, 0.52f, w);
-        AddWheels(wheels, axles, w / 2f - 0.15f, r, 0.26f, Palette.Steel, true);
+        AddWheels(wheels, axles, w / 2f - 0.15f, r, 0.26f, Palette.Aluminium, true);
     }
 
     private static void Van(MeshBuilder b, List<(Mesh, Matrix4x4)> wheels, Color paint)
@@ -102,7 +106,8 @@ public static class TrafficMeshFactory
             new(1.25f, 2.1f), new(1.0f, 2.2f), new(-2.45f, 2.2f), new(-2.55f, 2.1f),
         };
         Shell(b, body, axles, r, w, paint);
-        Glass(b, new Vector2(1.88f, 1.24f), new Vector2(1.3f, 2.03f), w - 0.16f, new Vector3(0f, 1.2f, 0f));
+        Glass(b, body[4], body[5], w - 0.16f);
+        Mirrors(b, body[4], w);
         SideGlass(b, [new(0.8f, 1.28f), new(1.75f, 1.26f), new(1.25f, 2.0f), new(0.8f, 2.0f)], w, paint, []);
         // Rear doors: split glass and a seam.
         foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
@@ -220,14 +225,37 @@ public static class TrafficMeshFactory
 
         profile.AddRange(silhouette.Skip(1));
         ModelParts.SideExtrusion(b, profile, 0f, w, paint);
-        // Sills in a darker tone anchor the body visually.
-        float length = silhouette.Max(p => p.X) - silhouette.Min(p => p.X);
-        b.AddBox(new Vector3(0f, bottom + 0.04f, (silhouette.Max(p => p.X) + silhouette.Min(p => p.X)) / 2f), new Vector3(w + 0.01f, 0.08f, length - 0.3f), Palette.Chassis);
     }
 
-    private static void Glass(MeshBuilder b, Vector2 lo, Vector2 hi, float width, Vector3 inside)
+    /// <summary>
+    /// Glass lying on the silhouette edge from <paramref name="a"/> to <paramref name="c"/> (both (z, y)),
+    /// between the fractions <paramref name="from"/> and <paramref name="to"/> of that edge.
+    /// </summary>
+    /// <summary>Door mirrors just behind the foot of the windscreen at (z, y).</summary>
+    private static void Mirrors(MeshBuilder b, Vector2 screenFoot, float w)
+    {
+        foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            b.AddBox(new Vector3(s * (w / 2f + 0.05f), screenFoot.Y + 0.08f, screenFoot.X - 0.12f), new Vector3(0.1f, 0.04f, 0.05f), Palette.Chassis);
+            b.AddBox(new Vector3(s * (w / 2f + 0.12f), screenFoot.Y + 0.12f, screenFoot.X - 0.12f), new Vector3(0.06f, 0.14f, 0.1f), Palette.Chassis, 0.015f);
+        }
+    }
+
+    private static void Glass(MeshBuilder b, Vector2 a, Vector2 c, float width, float from = 0.06f, float to = 0.94f)
     {
         float h = width / 2f;
+        Vector2 lo = Vector2.Lerp(a, c, from), hi = Vector2.Lerp(a, c, to);
+        Vector2 edge = c - a;
+        // Glass faces away from the middle of the vehicle.
+        Vector2 normal = Vector2.Normalize(new Vector2(-edge.Y, edge.X));
+        Vector2 mid = (a + c) / 2f;
+        if (Vector2.Dot(normal, mid - new Vector2(0f, 1f)) < 0f)
+        {
+            normal = -normal;
+        }
+
+        Vector2 inner = mid - normal;
+        var inside = new Vector3(0f, inner.Y, inner.X);
         ModelParts.Panel(b, new Vector3(-h, lo.Y, lo.X), new Vector3(h, lo.Y, lo.X), new Vector3(h, hi.Y, hi.X), new Vector3(-h, hi.Y, hi.X), inside, Palette.Glass, 0.01f);
     }
 
