@@ -10,7 +10,7 @@ namespace Brannock.World;
 /// </summary>
 public static class LogMeshFactory
 {
-    private const int Segments = 11;
+    private const int Segments = 16;
     private const int Rings = 5;
 
     public static Mesh Build(float radius, float length, int seed)
@@ -27,15 +27,24 @@ public static class LogMeshFactory
         float[,] r = new float[Rings + 1, Segments];
         Color[,] c = new Color[Rings + 1, Segments];
         float taper = 1f - 0.06f * (float)rng.NextDouble();
+        // Furrows: every other segment sits a little lower and darker, so the bark reads as ridged.
+        var streak = new float[Segments];
+        for (int s = 0; s < Segments; s++)
+        {
+            streak[s] = (float)rng.NextDouble();
+        }
+
         for (int i = 0; i <= Rings; i++)
         {
             for (int s = 0; s < Segments; s++)
             {
                 float along = (float)i / Rings;
-                float girth = 1f + 0.07f * ((float)rng.NextDouble() - 0.5f) + 0.03f * MathF.Sin(s * 2.1f + seed);
+                float furrow = s % 2 == 0 ? 1f : 0.955f;
+                float girth = furrow + 0.06f * ((float)rng.NextDouble() - 0.5f) + 0.025f * MathF.Sin(s * 1.7f + seed);
                 r[i, s] = radius * girth * (1f - (1f - taper) * along);
-                float shade = (float)rng.NextDouble();
-                c[i, s] = shade < 0.33f ? Palette.BarkDark : shade < 0.8f ? Palette.Bark : Palette.BarkLight;
+                float shade = 0.6f * streak[s] + 0.4f * (float)rng.NextDouble();
+                Color bark = shade < 0.3f ? Palette.BarkDark : shade < 0.75f ? Palette.Bark : Palette.BarkLight;
+                c[i, s] = s % 2 == 0 ? bark : bark * 0.8f;
             }
         }
 
