@@ -96,6 +96,9 @@ public static class TestTruck
             }
         }
 
+        // The companion goes first: its physics-step values are the base the controller's input
+        // stage overrides, and the per-frame wheel steering then sees the controller's values.
+        truck.AddComponent(new VehicleStandardInput());
         var vc = truck.AddComponent(new VehicleController
         {
             wheels = [.. wheels],
@@ -106,7 +109,6 @@ public static class TestTruck
             driveForceToMaxSlip = 4000f,
             brakeForceToMaxSlip = 4000f,
         });
-        truck.AddComponent(new VehicleStandardInput());
         for (int i = 0; i < logs; i++)
         {
             int layer = i / 5, slot = i % 5;

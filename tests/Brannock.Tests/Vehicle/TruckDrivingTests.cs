@@ -80,7 +80,7 @@ public class TruckDrivingTests
         host.RunSeconds(6);
         Vector3 f = truck.Transform.Forward;
         float yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
-        Assert.True(yaw * expectedTurnSign > 20f, $"heading {yaw}°");
+        Assert.True(yaw * expectedTurnSign > 20f, $"heading {yaw}° speed {truck.speed} isstart {truck.isstart} steer {truck.steerInput} thr {truck.throttleInput} touches {Brannock.Platform.Input.Input.TouchCount} sleeping {truck.GetComponent<Rigidbody>()!.IsSleeping}");
         Assert.True(truck.Transform.Position.X * expectedTurnSign > 2f, $"position {truck.Transform.Position}");
         Assert.True(truck.Transform.Up.Y > 0.9f, "the truck tipped");
     }
