@@ -113,9 +113,9 @@ public static class TestTruck
         {
             int layer = i / 5, slot = i % 5;
             var log = new GameObject("log") { Tag = "log" };
-            Vector3 local = new((slot - 2) * 0.46f, 1.62f + layer * 0.44f, -0.4f);
+            Vector3 local = new((slot - 2) * 0.46f, 1.63f + layer * 0.45f, -1.0f);
             log.Transform.SetPositionAndRotation(truck.Transform.TransformPoint(local), truck.Transform.Rotation);
-            log.AddComponent(new CylinderCollider { Radius = 0.22f, Height = 6f, Direction = CapsuleDirection.Z, Material = bedMaterial });
+            log.AddComponent(new CylinderCollider { Radius = 0.22f, Height = 5.6f, Direction = CapsuleDirection.Z, Material = bedMaterial });
             log.AddComponent(new Rigidbody { Mass = 250f });
         }
 
