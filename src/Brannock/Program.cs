@@ -1,3 +1,4 @@
+using Brannock.Platform.Hosting;
 using Brannock.Scenes;
 
 namespace Brannock;
@@ -6,8 +7,18 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = GameScenes.CreateRegistry();
-        Console.Error.WriteLine("Brannock: the game window is not built yet; run `dotnet test` to exercise the engine.");
+        using DesktopHost? host = DesktopHost.TryStart(
+            new DesktopHostOptions { Scenes = GameScenes.CreateRegistry(), Title = "Brannock", DefaultFont = "arial" },
+            out string? problem);
+        if (host is null)
+        {
+            Console.Error.WriteLine($"Brannock cannot start: {problem}.");
+            return DesktopHost.NoDisplayExitCode;
+        }
+
+        GameStartup.Initialize(host.Engine);
+        host.LoadFirstScene();
+        host.Run();
         return 0;
     }
 }

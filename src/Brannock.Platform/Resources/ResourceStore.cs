@@ -18,6 +18,11 @@ public sealed class ResourceStore
     public ResourceStore(string? contentRoot)
     {
         ContentRoot = contentRoot;
+
+        // Fonts, clips and videos are plain files until a window or a device first uses them.
+        _loaders.Add(new FontLoader());
+        _loaders.Add(new Audio.AudioClipLoader());
+        _loaders.Add(new Video.VideoClipLoader());
     }
 
     public string? ContentRoot { get; }

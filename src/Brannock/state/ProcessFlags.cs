@@ -1,3 +1,6 @@
+using Brannock.Ads;
+using Brannock.Gameplay;
+
 namespace Brannock.State;
 
 /// <summary>
@@ -10,5 +13,13 @@ public static class ProcessFlags
     {
         // Owners add their flags here as they are built, so a fresh test never sees a previous test's state.
         Vantro.Steering.xAxis = 0;
+        GameGUI.levelCompleted = false;
+        GameGUI.isCrashed = false;
+        Controller.start = false;
+        Controller.woodfall = 0;
+        Startcemra.isteriger = false;
+        CemraRotation.iscermaoff = false;
+        ControlChangerButtons.Visible = false;
+        AdsManager.ResetInstance();
     }
 }

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Brannock.Platform.Gui;
+using Brannock.Platform.Input;
+using Brannock.Platform.Logging;
+using Brannock.Platform.Scenes;
+using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Brannock.Platform.Backends.Raylib;
+
+/// <summary>
+/// The real window: resizable, 60 frames per second (vsync where the machine has it), fullscreen
+/// on F11 or Alt+Enter. Layout uses the render size, which is what changes with fullscreen and
+/// high-density screens. Only created after a display was found, so no GPU call runs without one.
+/// </summary>
+public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBackend
+{
+    private readonly RaylibFonts _fonts;
+    private readonly RaylibGuiRenderer _gui;
+    private readonly RaylibWorldRenderer _world = new();
+    private bool _firstFrame = true;
+    private bool _disposed;
+    private string? _screenshotPath;
+
+    private RaylibBackend(string? defaultFontPath)
+    {
+        _fonts = new RaylibFonts(defaultFontPath);
+        _gui = new RaylibGuiRenderer(_fonts);
+        Rl.InitAudioDevice();
+        AudioReady = Rl.IsAudioDeviceReady();
+        AudioOutput = AudioReady ? new RaylibAudioOutput() : null;
+        if (!AudioReady)
+        {
+            DebugLog.Warning("No audio device could be opened; the game runs silent.");
+        }
+    }
+
+    public string Name => "raylib";
+
+    public bool IsWindowed => true;
+
+    public int ScreenWidth => Math.Max(1, Rl.GetRenderWidth());
+
+    public int ScreenHeight => Math.Max(1, Rl.GetRenderHeight());
+
+    public bool CloseRequested { get; set; }
+
+    public ITextMeasurer TextMeasurer => _fonts;
+
+    /// <summary>Whether the audio device opened; raylib reports streams valid even when it did not.</summary>
+    public bool AudioReady { get; }
+
+    public Audio.IAudioOutput? AudioOutput { get; }
+
+    /// <summary>A controller stick that stands in for tilting the device; none keeps the accelerometer at zero.</summary>
+    public GamepadAxis? TiltAxis { get; set; }
+
+    /// <summary>The font drawn where a style and the skin name none.</summary>
+    public Func<Resources.Font?> SkinFont
+    {
+        get => _gui.SkinFont;
+        set => _gui.SkinFont = value;
+    }
+
+    public int LastDrawnObjects => _world.DrawnObjects;
+
+    public int LastDrawnTriangles => _world.DrawnTriangles;
+
+    /// <summary>Opens the window, or explains in one line why there is none.</summary>
+    public static RaylibBackend? TryCreate(int width, int height, string title, string? defaultFontPath, out string? problem)
+    {
+        problem = DisplayProbe.FindProblem();
+        if (problem is not null)
+        {
+            return null;
+        }
+
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint);
+        Rl.InitWindow(width, height, title);
+        if (!Rl.IsWindowReady())
+        {
+            problem = "the window could not be opened (no usable OpenGL 3.3 driver?)";
+            return null;
+        }
+
+        Rl.SetWindowMinSize(320, 180);
+        Rl.SetExitKey(Raylib_cs.KeyboardKey.Null);
+        Rl.SetTargetFPS(60);
+        return new RaylibBackend(defaultFontPath);
+    }
+
+    public double NextFrame()
+    {
+        double delta = _firstFrame ? 1.0 / 60.0 : Rl.GetFrameTime();
+        _firstFrame = false;
+        Rl.BeginDrawing();
+        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        CloseRequested |= Rl.WindowShouldClose();
+        return Math.Max(delta, 0.0);
+    }
+
+    public void PollInput(RawInputState raw)
+    {
+        bool alt = Rl.IsKeyDown(Raylib_cs.KeyboardKey.LeftAlt) || Rl.IsKeyDown(Raylib_cs.KeyboardKey.RightAlt);
+        if (Rl.IsKeyPressed(Raylib_cs.KeyboardKey.F11) || (alt && Rl.IsKeyPressed(Raylib_cs.KeyboardKey.Enter)))
+        {
+            Rl.ToggleBorderlessWindowed();
+        }
+
+        float sx = Rl.GetScreenWidth() > 0 ? ScreenWidth / (float)Rl.GetScreenWidth() : 1f;
+        float sy = Rl.GetScreenHeight() > 0 ? ScreenHeight / (float)Rl.GetScreenHeight() : 1f;
+        RaylibInput.Poll(raw, sx, sy);
+        raw.Acceleration = TiltAxis is GamepadAxis tilt && raw.GamepadConnected
+            ? new Vector3(raw.GamepadAxes[(int)tilt], 0f, 0f)
+            : Vector3.Zero;
+    }
+
+    public void RenderWorld(Scene activeScene, Scene persistentScene)
+    {
+        _world.Render(activeScene, persistentScene, ScreenWidth, ScreenHeight);
+        if (Canvas.CanvasSystem.Current is { } canvases)
+        {
+            _gui.Draw(canvases.BuildDrawList(ScreenWidth, ScreenHeight), ScreenWidth, ScreenHeight);
+        }
+    }
+
+    public void RenderGui(IReadOnlyList<GuiDrawCommand> commands) => _gui.Draw(commands, ScreenWidth, ScreenHeight);
+
+    public void Present()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_screenshotPath is string path)
+        {
+            _screenshotPath = null;
+            SaveScreen(path);
+        }
+
+        Rl.EndDrawing();
+    }
+
+    /// <summary>Saves the next presented frame as a PNG.</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    public void SetClipboardText(string text) => Rl.SetClipboardText(text);
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (AudioReady)
+        {
+            Rl.CloseAudioDevice();
+        }
+
+        Rl.CloseWindow();
+    }
+
+    private static void SaveScreen(string path)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null)
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        Raylib_cs.Image image = Rl.LoadImageFromScreen();
+        bool ok = Rl.ExportImage(image, path);
+        Rl.UnloadImage(image);
+        if (!ok)
+        {
+            DebugLog.Error($"The screenshot could not be written to '{path}'.");
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Brannock.Platform.Gui;
+using Brannock.Platform.Mathematics;
+using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Brannock.Platform.Backends.Raylib;
+
+/// <summary>
+/// Draws recorded GUI commands: flat fills, textures by scale mode, nine-slice style backgrounds,
+/// aligned and wrapped text in the style's font, each under its own GUI matrix and clip.
+/// </summary>
+internal sealed class RaylibGuiRenderer
+{
+    private readonly RaylibFonts _fonts;
+    private readonly List<TextLine> _lines = [];
+    private Rect? _activeClip;
+
+    public RaylibGuiRenderer(RaylibFonts fonts)
+    {
+        _fonts = fonts;
+    }
+
+    public Func<Resources.Font?> SkinFont { get; set; } = static () => null;
+
+    public void Draw(IReadOnlyList<GuiDrawCommand> commands, int screenWidth, int screenHeight)
+    {
+        _activeClip = null;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            GuiDrawCommand c = commands[i];
+            ApplyClip(c, screenWidth, screenHeight);
+            bool transformed = !c.Matrix.IsIdentity;
+            if (transformed)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.PushMatrix();
+                Rlgl.MultMatrixf(Matrix4x4.Transpose(new Matrix4x4(c.Matrix)));
+            }
+
+            switch (c.Kind)
+            {
+                case GuiDrawKind.Fill:
+                    Rl.DrawRectangleRec(ToRl(c.Rect), ToRl(c.Color));
+                    break;
+                case GuiDrawKind.Texture when c.Texture is not null:
+                    DrawTexture(c.Texture, c.Rect, c.ScaleMode, c.Color);
+                    break;
+                case GuiDrawKind.StyleBackground when c.Texture is not null:
+                    DrawBackground(c);
+                    break;
+                case GuiDrawKind.Text when c.Text is not null && c.Style is not null:
+                    DrawText(c.Text, c.Rect, c.Style, c.Color);
+                    break;
+            }
+
+            if (transformed)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.PopMatrix();
+            }
+        }
+
+        if (_activeClip is not null)
+        {
+            Rl.EndScissorMode();
+            _activeClip = null;
+        }
+    }
+
+    public static Raylib_cs.Color ToRl(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    public static Raylib_cs.Rectangle ToRl(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    public static void DrawTexture(Resources.Texture2D texture, Rect rect, ScaleMode mode, Color tint)
+    {
+        Raylib_cs.Texture2D t = RaylibTextures.Get(texture);
+        (Rect src, Rect dst) = ScaleModeMath.Fit(mode, rect, texture.Width, texture.Height);
+        var source = new Raylib_cs.Rectangle(src.X * t.Width, src.Y * t.Height, src.Width * t.Width, src.Height * t.Height);
+        if (RaylibTextures.IsFlipped(texture))
+        {
+            source.Height = -source.Height;
+        }
+
+        Rl.DrawTexturePro(t, source, ToRl(dst), Vector2.Zero, 0f, ToRl(tint));
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private void DrawBackground(in GuiDrawCommand c)
+    {
+        Resources.Texture2D texture = c.Texture!;
+        RectOffset b = c.Style!.Border;
+        if (b.Left == 0 && b.Right == 0 && b.Top == 0 && b.Bottom == 0)
+        {
+            DrawTexture(texture, c.Rect, ScaleMode.StretchToFill, c.Color);
+            return;
+        }
+
+        Raylib_cs.Texture2D t = RaylibTextures.Get(texture);
+        var info = new Raylib_cs.NPatchInfo
+        {
+            Source = new Raylib_cs.Rectangle(0, 0, t.Width, t.Height),
+            Left = b.Left,
+            Top = b.Top,
+            Right = b.Right,
+            Bottom = b.Bottom,
+            Layout = Raylib_cs.NPatchLayout.NinePatch,
+        };
+        Rl.DrawTextureNPatch(t, info, ToRl(c.Rect), Vector2.Zero, 0f, ToRl(c.Color));
+    }
+
+    private void DrawText(string text, Rect rect, GuiStyle style, Color color)
+    {
+        int size = style.FontSize > 0 ? style.FontSize : 14;
+        Resources.Font? font = style.Font ?? SkinFont();
+        Raylib_cs.Font f = _fonts.Get(font, size, style.FontStyle);
+        TextLayout.Layout(text, rect, style.Alignment, style.WordWrap, font, size, style.FontStyle, _fonts, _lines);
+        Raylib_cs.Color tint = ToRl(color);
+        foreach (TextLine line in _lines)
+        {
+            if (line.Text.Length > 0)
+            {
+                Rl.DrawTextEx(f, line.Text, line.Position, size, 0f, tint);
+            }
+        }
+    }
+
+    private void ApplyClip(in GuiDrawCommand c, int screenWidth, int screenHeight)
+    {
+        Rect? want = c.Clip is Rect clip ? Transform(clip, c.Matrix) : null;
+        if (want == _activeClip)
+        {
+            return;
+        }
+
+        if (_activeClip is not null)
+        {
+            Rl.EndScissorMode();
+        }
+
+        _activeClip = want;
+        if (want is Rect r)
+        {
+            int x0 = Math.Clamp((int)MathF.Floor(r.X), 0, screenWidth);
+            int y0 = Math.Clamp((int)MathF.Floor(r.Y), 0, screenHeight);
+            int x1 = Math.Clamp((int)MathF.Ceiling(r.XMax), 0, screenWidth);
+            int y1 = Math.Clamp((int)MathF.Ceiling(r.YMax), 0, screenHeight);
+            Rl.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+    }
+
+    private static Rect Transform(Rect r, Matrix3x2 m)
+    {
+        if (m.IsIdentity)
+        {
+            return r;
+        }
+
+        // Scissor rectangles are axis-aligned: a rotated clip clips to its bounding box.
+        Vector2 a = Vector2.Transform(new Vector2(r.X, r.Y), m), b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        Vector2 c = Vector2.Transform(new Vector2(r.X, r.YMax), m), d = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        Vector2 min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return Rect.MinMax(min.X, min.Y, max.X, max.Y);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Brannock.Platform.Rendering;
+using Rl = Raylib_cs.Raylib;
+
+namespace Brannock.Platform.Backends.Raylib;
+
+/// <summary>Copies mesh data into raylib's buffers and uploads it; only called while a window exists.</summary>
+internal static unsafe class RaylibMeshes
+{
+    public static GpuMesh? Get(Mesh mesh)
+    {
+        if (mesh.GpuHandle is GpuMesh gpu && gpu.Version == mesh.Version)
+        {
+            return gpu.Valid ? gpu : null;
+        }
+
+        if (mesh.GpuHandle is GpuMesh old && old.Valid)
+        {
+            // Frees both the GPU buffers and the CPU copies raylib owns.
+            Rl.UnloadMesh(old.Mesh);
+        }
+
+        gpu = new GpuMesh { Version = mesh.Version };
+        mesh.GpuHandle = gpu;
+        int n = mesh.Positions.Length;
+        if (n == 0 || mesh.Indices.Length < 3)
+        {
+            return null;
+        }
+
+        var m = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = mesh.Indices.Length / 3 };
+        m.Vertices = (float*)NativeMemory.Alloc((nuint)(n * 3), sizeof(float));
+        m.Normals = (float*)NativeMemory.Alloc((nuint)(n * 3), sizeof(float));
+        m.TexCoords = (float*)NativeMemory.Alloc((nuint)(n * 2), sizeof(float));
+        m.Colors = (byte*)NativeMemory.Alloc((nuint)(n * 4));
+        m.Indices = (ushort*)NativeMemory.Alloc((nuint)(m.TriangleCount * 3), sizeof(ushort));
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 p = mesh.Positions[i];
+            m.Vertices[i * 3] = p.X;
+            m.Vertices[(i * 3) + 1] = p.Y;
+            m.Vertices[(i * 3) + 2] = p.Z;
+            Vector3 nn = i < mesh.Normals.Length ? mesh.Normals[i] : Vector3.UnitY;
+            m.Normals[i * 3] = nn.X;
+            m.Normals[(i * 3) + 1] = nn.Y;
+            m.Normals[(i * 3) + 2] = nn.Z;
+            Vector2 uv = i < mesh.Uvs.Length ? mesh.Uvs[i] : Vector2.Zero;
+            m.TexCoords[i * 2] = uv.X;
+            m.TexCoords[(i * 2) + 1] = uv.Y;
+            Mathematics.Color32 c = i < mesh.Colors.Length ? mesh.Colors[i] : Mathematics.Color32.White;
+            m.Colors[i * 4] = c.R;
+            m.Colors[(i * 4) + 1] = c.G;
+            m.Colors[(i * 4) + 2] = c.B;
+            m.Colors[(i * 4) + 3] = c.A;
+        }
+
+        for (int i = 0; i < m.TriangleCount * 3; i++)
+        {
+            m.Indices[i] = mesh.Indices[i];
+        }
+
+        Rl.UploadMesh(ref m, false);
+        gpu.Mesh = m;
+        gpu.Valid = true;
+        if (mesh.Bounds.Extents == Vector3.Zero)
+        {
+            mesh.RecalculateBounds();
+        }
+
+        return gpu;
+    }
+}

@@ -1,0 +1,328 @@
+using System.Numerics;
+using Brannock.Platform.Loop;
+using Brannock.Platform.Mathematics;
+using Brannock.Platform.Objects;
+using Brannock.Platform.Physics;
+using Brannock.Platform.Rendering;
+using Brannock.Platform.Scenes;
+using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Brannock.Platform.Backends.Raylib;
+
+/// <summary>
+/// Draws every enabled camera in depth order: clear (sky gradient, colour or depth), then each
+/// mesh renderer that survives the frustum test, opaque first and transparent after, with the
+/// lit shader. Objects with an interpolated body are drawn at the body's in-between pose.
+/// </summary>
+internal sealed unsafe class RaylibWorldRenderer
+{
+    // Built meshes wind their fronts counter-clockwise in the math sense, which this projection shows clockwise.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly List<Camera> _cameras = [];
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 Model)> _transparent = [];
+    private readonly Plane[] _planes = new Plane[6];
+    private Raylib_cs.Shader _shader;
+    private Raylib_cs.Material _material;
+    private Raylib_cs.Texture2D _white;
+    private int _locSun, _locSunColor, _locSky, _locGround, _locFog, _locFogDensity, _locCamera, _locLit, _locVertexColors, _locTexScale, _locDetailTile, _locDetailStrength;
+    private bool _ready;
+    private bool _warnedDepth;
+
+    public int DrawnObjects { get; private set; }
+
+    public int DrawnTriangles { get; private set; }
+
+    public void Render(Scene active, Scene persistent, int screenWidth, int screenHeight)
+    {
+        EnsureReady();
+        _cameras.Clear();
+        CollectCameras(active.Objects);
+        CollectCameras(persistent.Objects);
+        _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        DrawnObjects = 0;
+        DrawnTriangles = 0;
+        Light? sun = FindSun(active.Objects) ?? FindSun(persistent.Objects);
+        foreach (Camera cam in _cameras)
+        {
+            RenderCamera(cam, active, persistent, sun, screenWidth, screenHeight);
+        }
+    }
+
+    private static void CollectCamerasInto(List<Camera> list, IReadOnlyList<GameObject> objects)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            GameObject o = objects[i];
+            if (o.ActiveInHierarchy && !o.IsDestroyed && o.GetComponent<Camera>() is { Enabled: true } cam)
+            {
+                list.Add(cam);
+            }
+        }
+    }
+
+    private static Light? FindSun(IReadOnlyList<GameObject> objects)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            GameObject o = objects[i];
+            if (o.ActiveInHierarchy && !o.IsDestroyed && o.GetComponent<Light>() is { Enabled: true } light)
+            {
+                return light;
+            }
+        }
+
+        return null;
+    }
+
+    private static Vector3 ToV3(Color c) => new(c.R, c.G, c.B);
+
+    private static Matrix4x4 ModelMatrix(GameObject obj)
+    {
+        Matrix4x4 world = obj.Transform.LocalToWorldMatrix;
+        if (obj.GetComponentInParent<IInterpolatedBody>() is not { Interpolate: true } body || body is not Component bodyComponent)
+        {
+            return world;
+        }
+
+        body.GetInterpolatedPose(Engine.Current.Clock.FixedStepFraction, out Vector3 p, out Quaternion r);
+        Transform bt = bodyComponent.Transform;
+        Matrix4x4 bodyPose = Matrix4x4.CreateScale(bt.LossyScale) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
+        return bt == obj.Transform ? bodyPose : world * bt.WorldToLocalMatrix * bodyPose;
+    }
+
+    private void CollectCameras(IReadOnlyList<GameObject> objects) => CollectCamerasInto(_cameras, objects);
+
+    private void EnsureReady()
+    {
+        if (_ready)
+        {
+            return;
+        }
+
+        _ready = true;
+        _shader = Rl.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        _material = Rl.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+        _locSun = Rl.GetShaderLocation(_shader, "sunDirection");
+        _locSunColor = Rl.GetShaderLocation(_shader, "sunColor");
+        _locSky = Rl.GetShaderLocation(_shader, "ambientSky");
+        _locGround = Rl.GetShaderLocation(_shader, "ambientGround");
+        _locFog = Rl.GetShaderLocation(_shader, "fogColor");
+        _locFogDensity = Rl.GetShaderLocation(_shader, "fogDensity");
+        _locCamera = Rl.GetShaderLocation(_shader, "cameraPosition");
+        _locLit = Rl.GetShaderLocation(_shader, "lit");
+        _locVertexColors = Rl.GetShaderLocation(_shader, "useVertexColors");
+        _locTexScale = Rl.GetShaderLocation(_shader, "textureScale");
+        _locDetailTile = Rl.GetShaderLocation(_shader, "detailTile");
+        _locDetailStrength = Rl.GetShaderLocation(_shader, "detailStrength");
+    }
+
+    private void RenderCamera(Camera cam, Scene active, Scene persistent, Light? sun, int screenWidth, int screenHeight)
+    {
+        RenderTexture? target = cam.TargetTexture;
+        if (target is not null && !target.ConsumeUpdate())
+        {
+            return;
+        }
+
+        int tw = screenWidth, th = screenHeight;
+        GpuRenderTarget? rt = null;
+        if (target is not null)
+        {
+            rt = GpuRenderTarget.Get(target);
+            tw = target.Width;
+            th = target.Height;
+            Rl.BeginTextureMode(rt.Target);
+        }
+
+        Rect r = cam.Rect;
+        int vx = (int)MathF.Round(Math.Clamp(r.X, 0, 1) * tw);
+        int vy = (int)MathF.Round(Math.Clamp(r.Y, 0, 1) * th);
+        int vw = (int)MathF.Round(Math.Clamp(r.Width, 0, 1) * tw);
+        int vh = (int)MathF.Round(Math.Clamp(r.Height, 0, 1) * th);
+        if (vw <= 0 || vh <= 0)
+        {
+            if (rt is not null)
+            {
+                Rl.EndTextureMode();
+            }
+
+            return;
+        }
+
+        // The GUI-style top-left rectangle of the viewport, for 2D clears.
+        int topY = th - vy - vh;
+        Clear(cam, vx, topY, vw, vh);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        float aspect = vw / (float)vh;
+        Matrix4x4 view = cam.ViewMatrix;
+        Matrix4x4 proj = cam.ProjectionMatrix(aspect);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        CameraMath.FrustumPlanes(view * proj, _planes);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        SetFrameUniforms(cam, sun);
+
+        _transparent.Clear();
+        DrawScene(active.Objects, cam.CullingMask);
+        DrawScene(persistent.Objects, cam.CullingMask);
+        if (_transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            foreach ((MeshRenderer mr, Matrix4x4 model) in _transparent)
+            {
+                DrawRenderer(mr, model, transparentPass: true);
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, tw, th);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, tw, th, 0, 0, 1)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        if (rt is not null)
+        {
+            Rl.EndTextureMode();
+        }
+    }
+
+    private void Clear(Camera cam, int x, int y, int w, int h)
+    {
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Rl.BeginScissorMode(x, y, w, h);
+                Rl.ClearBackground(RaylibGuiRenderer.ToRl(RenderSettings.SkyHorizon));
+                Rl.DrawRectangleGradientV(x, y, w, (int)(h * 0.55f), RaylibGuiRenderer.ToRl(RenderSettings.SkyZenith), RaylibGuiRenderer.ToRl(RenderSettings.SkyHorizon));
+                Rl.EndScissorMode();
+                break;
+            case CameraClearFlags.SolidColor:
+                Rl.BeginScissorMode(x, y, w, h);
+                Rl.ClearBackground(RaylibGuiRenderer.ToRl(cam.BackgroundColor));
+                Rl.EndScissorMode();
+                break;
+            case CameraClearFlags.DepthOnly:
+                Rlgl.DrawRenderBatchActive();
+                Rl.BeginScissorMode(x, y, w, h);
+                if (!GlNative.ClearDepth() && !_warnedDepth)
+                {
+                    _warnedDepth = true;
+                    Logging.DebugLog.Warning("Depth-only camera clears are not available; the camera draws over the previous depth.");
+                }
+
+                Rl.EndScissorMode();
+                break;
+        }
+    }
+
+    private void SetFrameUniforms(Camera cam, Light? sun)
+    {
+        Vector3 dir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : sun.Transform.Forward;
+        Vector3 sunColour = sun is null ? new Vector3(0.9f) : ToV3(sun.Color) * sun.Intensity;
+        Rl.SetShaderValue(_shader, _locSun, dir, Raylib_cs.ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(_shader, _locSunColor, sunColour, Raylib_cs.ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(_shader, _locSky, ToV3(RenderSettings.AmbientSky), Raylib_cs.ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(_shader, _locGround, ToV3(RenderSettings.AmbientGround), Raylib_cs.ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(_shader, _locFog, ToV3(RenderSettings.FogColor), Raylib_cs.ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(_shader, _locFogDensity, RenderSettings.Fog ? RenderSettings.FogDensity : 0f, Raylib_cs.ShaderUniformDataType.Float);
+        Rl.SetShaderValue(_shader, _locCamera, cam.Transform.Position, Raylib_cs.ShaderUniformDataType.Vec3);
+    }
+
+    private void DrawScene(IReadOnlyList<GameObject> objects, int mask)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            GameObject o = objects[i];
+            if (!o.ActiveInHierarchy || o.IsDestroyed || (mask & (1 << o.Layer)) == 0 || o.GetComponent<MeshRenderer>() is not { Enabled: true } mr || mr.MeshCount == 0)
+            {
+                continue;
+            }
+
+            Matrix4x4 model = ModelMatrix(o);
+            if (!IsVisible(mr, model))
+            {
+                mr.WasVisible = false;
+                continue;
+            }
+
+            mr.WasVisible = true;
+            if (mr.Material is { IsTransparent: true })
+            {
+                _transparent.Add((mr, model));
+                continue;
+            }
+
+            DrawRenderer(mr, model, transparentPass: false);
+        }
+    }
+
+    private bool IsVisible(MeshRenderer mr, in Matrix4x4 model)
+    {
+        for (int i = 0; i < mr.MeshCount; i++)
+        {
+            if (mr.GetMesh(i) is { } mesh)
+            {
+                if (mesh.Bounds.Extents == Vector3.Zero && mesh.Positions.Length > 0)
+                {
+                    mesh.RecalculateBounds();
+                }
+
+                if (CameraMath.Intersects(_planes, mesh.Bounds.Transform(model)))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private void DrawRenderer(MeshRenderer mr, in Matrix4x4 model, bool transparentPass)
+    {
+        Matrix4x4 rlModel = Matrix4x4.Transpose(model);
+        DrawnObjects++;
+        for (int i = 0; i < mr.MeshCount; i++)
+        {
+            if (mr.GetMesh(i) is not { } mesh || RaylibMeshes.Get(mesh) is not { } gpu)
+            {
+                continue;
+            }
+
+            Rendering.Material mat = mr.GetMaterial(i) ?? DefaultMaterial;
+            if (mat.IsTransparent != transparentPass && mr.Materials is not null)
+            {
+                continue;
+            }
+
+            ApplyMaterial(mat);
+            Rl.DrawMesh(gpu.Mesh, _material, rlModel);
+            DrawnTriangles += mesh.TriangleCount;
+        }
+    }
+
+    private static readonly Rendering.Material DefaultMaterial = new("default");
+
+    private void ApplyMaterial(Rendering.Material mat)
+    {
+        _material.Maps[0].Texture = mat.Texture is { } tex ? RaylibTextures.Get(tex) : _white;
+        _material.Maps[0].Color = RaylibGuiRenderer.ToRl(mat.Color);
+        bool detail = mat.DetailTexture is not null && mat.DetailStrength > 0f;
+        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Specular].Texture = detail ? RaylibTextures.Get(mat.DetailTexture!) : _white;
+        Rl.SetShaderValue(_shader, _locLit, mat.Lit ? 1f : 0f, Raylib_cs.ShaderUniformDataType.Float);
+        Rl.SetShaderValue(_shader, _locVertexColors, mat.UseVertexColors ? 1f : 0f, Raylib_cs.ShaderUniformDataType.Float);
+        Rl.SetShaderValue(_shader, _locTexScale, mat.TextureScale, Raylib_cs.ShaderUniformDataType.Vec2);
+        Rl.SetShaderValue(_shader, _locDetailTile, MathF.Max(0.01f, mat.DetailTileSize), Raylib_cs.ShaderUniformDataType.Float);
+        Rl.SetShaderValue(_shader, _locDetailStrength, detail ? mat.DetailStrength : 0f, Raylib_cs.ShaderUniformDataType.Float);
+    }
+}

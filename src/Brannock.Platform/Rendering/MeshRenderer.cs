@@ -1,0 +1,32 @@
+using Brannock.Platform.Objects;
+
+namespace Brannock.Platform.Rendering;
+
+/// <summary>
+/// Draws a mesh (or a shared set of meshes, e.g. a merged chunk in parts) with a material at the
+/// object's transform. Objects with an interpolated rigid body on them or above them are drawn at
+/// the body's interpolated pose.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>Several meshes drawn with the same transform; used instead of <see cref="Mesh"/> when set.</summary>
+    public Mesh[]? Meshes { get; set; }
+
+    public Material? Material { get; set; }
+
+    /// <summary>One material per entry of <see cref="Meshes"/>; missing entries use <see cref="Material"/>.</summary>
+    public Material[]? Materials { get; set; }
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Set by the renderer each frame: whether the object passed the frustum test of the last camera.</summary>
+    public bool WasVisible { get; internal set; }
+
+    public int MeshCount => Meshes?.Length ?? (Mesh is null ? 0 : 1);
+
+    public Mesh? GetMesh(int index) => Meshes is { } list ? list[index] : index == 0 ? Mesh : null;
+
+    public Material? GetMaterial(int index) => Materials is { } mats && index < mats.Length && mats[index] is { } m ? m : Material;
+}

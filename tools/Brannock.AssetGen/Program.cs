@@ -1,0 +1,3 @@
+using Brannock.AssetGen;
+
+return AssetGenerator.Run(args);

@@ -1,0 +1,37 @@
+namespace Brannock.AssetGen.Style;
+
+/// <summary>The pictograms drawn on buttons and panels.</summary>
+internal enum Icon
+{
+    Play,
+    Pause,
+    Restart,
+    Home,
+    Next,
+    ChevronLeft,
+    ChevronRight,
+    Back,
+    Star,
+    Lock,
+    SoundOn,
+    SoundOff,
+    Info,
+    Power,
+    Share,
+    Bag,
+    Camera,
+    CameraSwap,
+    Horn,
+    Brake,
+    Pedal,
+    Clock,
+    Gear,
+    Tilt,
+    Wheel,
+    Buttons,
+    Check,
+    Close,
+    Video,
+    ArrowUp,
+    ArrowDown,
+}
