@@ -116,6 +116,18 @@ internal sealed class PhysicsBody
         JBody.ApplyImpulse(impulse.ToJ(), position.ToJ(), wake);
     }
 
+    /// <summary>
+    /// An impulse written straight into the velocities: the library's own impulse call restarts the
+    /// sleep timer, which would keep a body resting on its springs awake for ever.
+    /// </summary>
+    public void ApplyImpulseQuiet(in JVector impulse, in JVector point)
+    {
+        ref RigidBodyData d = ref JBody.Data;
+        d.Velocity += JVector.Multiply(impulse, d.InverseMassVector);
+        JVector r = point - d.Position;
+        d.AngularVelocity += JVector.Transform(JVector.Cross(r, impulse), d.InverseInertiaWorld);
+    }
+
     /// <summary>Puts the body where the owner's transform is (a teleport keeps the velocity).</summary>
     public void ReadTransform()
     {

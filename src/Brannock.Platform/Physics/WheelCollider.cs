@@ -195,7 +195,7 @@ public sealed class WheelCollider : Collider
         float fwdSpeed = Vector3.Dot(vRel, fwd);
         float sideSpeed = Vector3.Dot(vRel, side);
         impulse += TireImpulse(force, fwdSpeed, sideSpeed, fwd, side, dt, r);
-        jb.ApplyImpulse(impulse.ToJ(), contact.ToJ(), false);
+        body.ApplyImpulseQuiet(impulse.ToJ(), contact.ToJ());
         other?.ApplyImpulse(-impulse, contact, wake: true);
         _forceSum += force;
         _forceCount++;
