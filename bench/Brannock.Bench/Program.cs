@@ -1,0 +1,21 @@
+namespace Brannock.Bench;
+
+/// <summary>Benchmarks by verb; each prints "name: value" lines on standard output.</summary>
+public static class Program
+{
+    private static readonly Dictionary<string, Func<string[], int>> Verbs = new(StringComparer.Ordinal)
+    {
+        ["loop"] = LoopBench.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Verbs.TryGetValue(args[0], out Func<string[], int>? verb))
+        {
+            Console.Error.WriteLine($"usage: Brannock.Bench <{string.Join("|", Verbs.Keys)}> [options]");
+            return 2;
+        }
+
+        return verb(args[1..]);
+    }
+}
