@@ -2,7 +2,7 @@ using Brannock.Platform.Hosting;
 using Brannock.Platform.Services;
 using Brannock.Platform.Tests.Loop;
 
-namespace Brannock.Platform.Tests.Services;
+namespace Brannock.Platform.Tests.DesktopServices;
 
 public class UrlOpenerTests
 {
