@@ -9,5 +9,7 @@ public static class ProcessFlags
     public static void ResetAll()
     {
         // Owners add their flags here as they are built, so a fresh test never sees a previous test's state.
+        // The global audio pause outlives scenes like the game's own flags do.
+        Platform.Services.PlatformState.ResetAll();
     }
 }

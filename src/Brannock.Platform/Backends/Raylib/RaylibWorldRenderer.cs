@@ -235,7 +235,7 @@ internal sealed unsafe class RaylibWorldRenderer
         Rl.SetShaderValue(_shader, _locSky, ToV3(RenderSettings.AmbientSky), Raylib_cs.ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(_shader, _locGround, ToV3(RenderSettings.AmbientGround), Raylib_cs.ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(_shader, _locFog, ToV3(RenderSettings.FogColor), Raylib_cs.ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_shader, _locFogDensity, RenderSettings.Fog ? RenderSettings.FogDensity : 0f, Raylib_cs.ShaderUniformDataType.Float);
+        Rl.SetShaderValue(_shader, _locFogDensity, RenderSettings.Fog && cam.Fog ? RenderSettings.FogDensity : 0f, Raylib_cs.ShaderUniformDataType.Float);
         Rl.SetShaderValue(_shader, _locCamera, cam.Transform.Position, Raylib_cs.ShaderUniformDataType.Vec3);
     }
 
