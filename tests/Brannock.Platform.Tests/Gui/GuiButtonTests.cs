@@ -42,6 +42,18 @@ public class GuiButtonTests
         Assert.Equal(0, probe.Presses);
     }
 
+    [Fact]
+    public void A_button_drawn_while_the_gui_is_disabled_reports_nothing_and_draws_faded()
+    {
+        using HeadlessHost host = HostWithProbe(out GuiProbe probe);
+        probe.Disabled = true;
+        host.Click(new Vector2(150, 120));
+        Assert.Equal(0, probe.Presses);
+        GuiDrawCommand background = host.Backend.LastGui.Single(c => c.Kind == GuiDrawKind.StyleBackground);
+        Assert.Equal("normal", background.Texture!.Name);
+        Assert.Equal(0.5f, background.Color.A, 3);
+    }
+
     [Theory]
     [InlineData(600f, 500f, false, "normal")]
     [InlineData(150f, 120f, false, "hover")]

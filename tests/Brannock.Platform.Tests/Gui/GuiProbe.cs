@@ -13,8 +13,11 @@ internal sealed class GuiProbe : Behaviour
 
     public int Presses { get; private set; }
 
+    public bool Disabled { get; set; }
+
     protected internal override void OnGui()
     {
+        Platform.Gui.Gui.Enabled = !Disabled;
         if (Platform.Gui.Gui.Button(ButtonRect, Style))
         {
             Presses++;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
-using Brannock.Platform.Physics;
 using Brannock.Platform.Rendering;
 using Brannock.Platform.Scenes;
 using Rl = Raylib_cs.Raylib;
@@ -78,20 +77,6 @@ internal sealed unsafe class RaylibWorldRenderer
     }
 
     private static Vector3 ToV3(Color c) => new(c.R, c.G, c.B);
-
-    private static Matrix4x4 ModelMatrix(GameObject obj)
-    {
-        Matrix4x4 world = obj.Transform.LocalToWorldMatrix;
-        if (obj.GetComponentInParent<IInterpolatedBody>() is not { Interpolate: true } body || body is not Component bodyComponent)
-        {
-            return world;
-        }
-
-        body.GetInterpolatedPose(Engine.Current.Clock.FixedStepFraction, out Vector3 p, out Quaternion r);
-        Transform bt = bodyComponent.Transform;
-        Matrix4x4 bodyPose = Matrix4x4.CreateScale(bt.LossyScale) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
-        return bt == obj.Transform ? bodyPose : world * bt.WorldToLocalMatrix * bodyPose;
-    }
 
     private void CollectCameras(IReadOnlyList<GameObject> objects) => CollectCamerasInto(_cameras, objects);
 
@@ -249,7 +234,7 @@ internal sealed unsafe class RaylibWorldRenderer
                 continue;
             }
 
-            Matrix4x4 model = ModelMatrix(o);
+            Matrix4x4 model = RenderPose.ModelMatrix(o, Engine.Current.Clock.FixedStepFraction);
             if (!IsVisible(mr, model))
             {
                 mr.WasVisible = false;
