@@ -41,10 +41,12 @@ public sealed class ShotCommand : ILabCommand
 
             host.Engine.Store.Save();
             host.Engine.LoadSceneNow(scene);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             host.RunFrames(frames - 1);
             host.Backend.RequestScreenshot(output);
             host.RunFrames(1);
-            Console.WriteLine($"{output} ({host.Backend.ScreenWidth}x{host.Backend.ScreenHeight}, {frames} frames, {host.Backend.LastDrawnObjects} objects, {host.Backend.LastDrawnTriangles} triangles drawn)");
+            double ms = clock.Elapsed.TotalMilliseconds / frames;
+            Console.WriteLine($"{output} ({host.Backend.ScreenWidth}x{host.Backend.ScreenHeight}, {frames} frames at {ms:0.0} ms, {host.Backend.LastDrawnObjects} objects, {host.Backend.LastDrawnTriangles} triangles drawn)");
             return File.Exists(output) ? 0 : 1;
         }
         finally
