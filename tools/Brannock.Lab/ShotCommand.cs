@@ -64,7 +64,11 @@ public sealed class ShotCommand : ILabCommand
         }
 
         string key = pair[..eq], value = pair[(eq + 1)..];
-        if (int.TryParse(value, out int number))
+        if (value.StartsWith("str:", StringComparison.Ordinal))
+        {
+            host.Engine.Store.SetString(key, value[4..]);
+        }
+        else if (int.TryParse(value, out int number))
         {
             host.Engine.Store.SetInt(key, number);
         }
