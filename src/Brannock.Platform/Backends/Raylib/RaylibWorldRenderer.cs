@@ -27,8 +27,15 @@ internal sealed unsafe class RaylibWorldRenderer
     private Raylib_cs.Material _material;
     private Raylib_cs.Texture2D _white;
     private int _locSun, _locSunColor, _locSky, _locGround, _locFog, _locFogDensity, _locCamera, _locLit, _locVertexColors, _locTexScale, _locDetailTile, _locDetailStrength;
+    private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 Model)> _farToNear;
+    private Vector3 _eye;
     private bool _ready;
     private bool _warnedDepth;
+
+    public RaylibWorldRenderer()
+    {
+        _farToNear = (a, b) => Vector3.DistanceSquared(b.Model.Translation, _eye).CompareTo(Vector3.DistanceSquared(a.Model.Translation, _eye));
+    }
 
     public int DrawnObjects { get; private set; }
 
@@ -161,6 +168,9 @@ internal sealed unsafe class RaylibWorldRenderer
         DrawScene(persistent.Objects, cam.CullingMask);
         if (_transparent.Count > 0)
         {
+            // Blended surfaces go far to near so nearer ones cover farther ones.
+            _eye = cam.Transform.Position;
+            _transparent.Sort(_farToNear);
             Rlgl.DisableDepthMask();
             foreach ((MeshRenderer mr, Matrix4x4 model) in _transparent)
             {
@@ -242,14 +252,26 @@ internal sealed unsafe class RaylibWorldRenderer
             }
 
             mr.WasVisible = true;
-            if (mr.Material is { IsTransparent: true })
+            DrawnObjects++;
+            DrawRenderer(mr, model, transparentPass: false);
+            if (HasTransparentPart(mr))
             {
                 _transparent.Add((mr, model));
-                continue;
             }
-
-            DrawRenderer(mr, model, transparentPass: false);
         }
+    }
+
+    private static bool HasTransparentPart(MeshRenderer mr)
+    {
+        for (int i = 0; i < mr.MeshCount; i++)
+        {
+            if (mr.GetMaterial(i) is { IsTransparent: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool IsVisible(MeshRenderer mr, in Matrix4x4 model)
@@ -276,7 +298,6 @@ internal sealed unsafe class RaylibWorldRenderer
     private void DrawRenderer(MeshRenderer mr, in Matrix4x4 model, bool transparentPass)
     {
         Matrix4x4 rlModel = Matrix4x4.Transpose(model);
-        DrawnObjects++;
         for (int i = 0; i < mr.MeshCount; i++)
         {
             if (mr.GetMesh(i) is not { } mesh || RaylibMeshes.Get(mesh) is not { } gpu)
@@ -285,7 +306,7 @@ internal sealed unsafe class RaylibWorldRenderer
             }
 
             Rendering.Material mat = mr.GetMaterial(i) ?? DefaultMaterial;
-            if (mat.IsTransparent != transparentPass && mr.Materials is not null)
+            if (mat.IsTransparent != transparentPass)
             {
                 continue;
             }
