@@ -16,6 +16,7 @@ public static class Program
             return DesktopHost.NoDisplayExitCode;
         }
 
+        GameStartup.Initialize(host.Engine);
         host.LoadFirstScene();
         host.Run();
         return 0;

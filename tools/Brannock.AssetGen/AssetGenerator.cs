@@ -11,11 +11,21 @@ internal static class AssetGenerator
     {
         string? sheetPath = null;
         string? only = null;
+        string? checkVideo = null;
+        string? mockups = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--contact-sheet" && i + 1 < args.Length)
             {
                 sheetPath = Path.GetFullPath(args[++i]);
+            }
+            else if (args[i] == "--mockups" && i + 1 < args.Length)
+            {
+                mockups = Path.GetFullPath(args[++i]);
+            }
+            else if (args[i] == "--check-video" && i + 1 < args.Length)
+            {
+                checkVideo = Path.GetFullPath(args[++i]);
             }
             else if (args[i] == "--only" && i + 1 < args.Length)
             {
@@ -23,13 +33,18 @@ internal static class AssetGenerator
             }
             else
             {
-                Console.Error.WriteLine("usage: Brannock.AssetGen [--contact-sheet FILE.png] [--only textures|sounds|video]");
+                Console.Error.WriteLine("usage: Brannock.AssetGen [--contact-sheet FILE.png] [--only textures|sounds|video|none] [--check-video DIR] [--mockups DIR]");
                 return 2;
             }
         }
 
         string root = FindRepositoryRoot();
         string content = Path.Combine(root, "content");
+        if (checkVideo is not null)
+        {
+            return Video.VideoCheck.Run(Path.Combine(content, "logo.mp4"), checkVideo);
+        }
+
         Fonts.Load(content);
         var output = new ContentOutput(content);
 
@@ -54,6 +69,11 @@ internal static class AssetGenerator
         if (only is null or "video")
         {
             Video.LogoVideo.Write(output);
+        }
+
+        if (mockups is not null)
+        {
+            Mockups.Write(content, mockups);
         }
 
         if (sheetPath is not null)

@@ -1,5 +1,5 @@
-using SkiaSharp;
 using Brannock.AssetGen.Style;
+using SkiaSharp;
 
 namespace Brannock.AssetGen;
 

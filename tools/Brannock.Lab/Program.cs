@@ -7,6 +7,7 @@ public static class Program
     {
         ["shot"] = new ShotCommand(),
         ["video"] = new VideoCommand(),
+        ["ads"] = new AdShotCommand(),
     };
 
     public static int Main(string[] args)

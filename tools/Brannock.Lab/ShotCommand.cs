@@ -40,6 +40,7 @@ public sealed class ShotCommand : ILabCommand
             }
 
             host.Engine.Store.Save();
+            GameStartup.Initialize(host.Engine);
             host.Engine.LoadSceneNow(scene);
             var clock = System.Diagnostics.Stopwatch.StartNew();
             host.RunFrames(frames - 1);

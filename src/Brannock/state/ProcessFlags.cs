@@ -1,3 +1,5 @@
+using Brannock.Ads;
+
 namespace Brannock.State;
 
 /// <summary>
@@ -9,6 +11,7 @@ public static class ProcessFlags
     public static void ResetAll()
     {
         // Owners add their flags here as they are built, so a fresh test never sees a previous test's state.
+        AdsManager.ResetInstance();
         // The global audio pause outlives scenes like the game's own flags do.
         Platform.Services.PlatformState.ResetAll();
     }

@@ -85,6 +85,22 @@ public class Mp4MotionJpegTests
         Assert.Equal(TestJpegs.Blue, reader.ReadFrame(2));
     }
 
+    [Fact]
+    public void ReadsAFileWhoseMovieBoxFollowsTheMediaData()
+    {
+        using var reader = Read(ForeignMov.Bytes);
+        Assert.Equal((16, 16, 3), (reader.Width, reader.Height, reader.FrameCount));
+        Assert.Equal(reader.Timescale / 25, reader.FrameDuration);
+        Assert.Equal(3L * reader.FrameDuration, reader.TotalDuration);
+        for (int i = 0; i < 3; i++)
+        {
+            byte[] frame = reader.ReadFrame(i);
+            Assert.Equal((byte)0xFF, frame[0]);
+            Assert.Equal((byte)0xD8, frame[1]);
+            Assert.Equal(16, ImageResult.FromMemory(frame, ColorComponents.RedGreenBlue).Width);
+        }
+    }
+
     public static TheoryData<string, byte[]> MalformedFiles()
     {
         byte[] good = MakeVideo(framesPerChunk: 2);

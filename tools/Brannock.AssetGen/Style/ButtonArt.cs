@@ -47,8 +47,6 @@ internal static class ButtonArt
             c.DrawRoundRect(faceShape, facePaint);
         }
 
-        // Fine grain keeps large faces from looking like flat vector fills.
-        Grain(c, faceShape, (int)(w * 31 + h), 10);
         Paint.Gloss(c, faceShape, lit ? 0.36f : 0.28f);
         using (var edge = Paint.Stroke(new SKColor(255, 255, 255, lit ? (byte)110 : (byte)70), Math.Max(1.2f, min * 0.012f)))
         {
@@ -111,23 +109,4 @@ internal static class ButtonArt
         circle ? new SKRoundRect(r, r.Height / 2, r.Height / 2) : new SKRoundRect(r, radius, radius);
 
     public static SKRect Inset(SKRect r, float d) => new(r.Left + d, r.Top + d, r.Right - d, r.Bottom - d);
-
-    public static void Grain(SKCanvas c, SKRoundRect area, int seed, byte alpha)
-    {
-        var rng = new Rng((ulong)seed * 2654435761UL + 1);
-        c.Save();
-        c.ClipRoundRect(area, SKClipOperation.Intersect, true);
-        var r = area.Rect;
-        int count = (int)(r.Width * r.Height / 90);
-        using var light = Paint.Fill(new SKColor(255, 255, 255, alpha));
-        using var dark = Paint.Fill(new SKColor(0, 0, 0, alpha));
-        for (int i = 0; i < count; i++)
-        {
-            float x = r.Left + ((float)rng.NextDouble() * r.Width);
-            float y = r.Top + ((float)rng.NextDouble() * r.Height);
-            c.DrawCircle(x, y, 0.6f + ((float)rng.NextDouble() * 0.9f), (i & 1) == 0 ? light : dark);
-        }
-
-        c.Restore();
-    }
 }

@@ -8,7 +8,7 @@ internal static class PanelArt
     public static void Panel(SKCanvas c, SKRect r, float scale, SKColor? bodyTop = null, SKColor? bodyBottom = null)
     {
         float radius = 26 * scale;
-        Paint.Shadow(c, r, radius, 22 * scale, 14 * scale, 150);
+        Paint.Shadow(c, r, radius, 14 * scale, 9 * scale, 150);
         using (var rim = Paint.Fill(Palette.Ink))
         {
             c.DrawRoundRect(Paint.Round(r, radius), rim);
@@ -38,7 +38,6 @@ internal static class PanelArt
         }
 
         c.Restore();
-        ButtonArt.Grain(c, bodyShape, (int)(r.Width + r.Height), 8);
 
         using var key = Paint.Stroke(Palette.WithAlpha(Palette.CreamShade, 110), 2.5f * scale);
         c.DrawRoundRect(Paint.Round(ButtonArt.Inset(body, 12 * scale), radius - (16 * scale)), key);
@@ -141,7 +140,8 @@ internal static class PanelArt
     /// <summary>Translucent dark wash over the frozen game behind a dialog.</summary>
     public static void Scrim(SKCanvas c, float w, float h, byte alpha = 150)
     {
-        using var p = Paint.Radial(new SKPoint(w / 2, h * 0.45f), Math.Max(w, h) * 0.7f, new SKColor(8, 14, 10, (byte)(alpha * 0.75f)), new SKColor(4, 8, 6, alpha));
+        // Flat on purpose: it keeps the full-screen frames small.
+        using var p = Paint.Fill(new SKColor(6, 11, 8, alpha));
         c.DrawRect(0, 0, w, h, p);
     }
 }

@@ -6,7 +6,7 @@ namespace Brannock.AssetGen.Style;
 internal static class TruckArt
 {
     /// <summary>Draws the truck standing on <paramref name="ground"/> (centre of its length), 520 units long at scale 1, facing right.</summary>
-    public static void Draw(SKCanvas c, SKPoint ground, float scale, SKColor? cabColor = null)
+    public static void Draw(SKCanvas c, SKPoint ground, float scale, SKColor? cabColor = null, Cargo cargo = Cargo.Logs)
     {
         c.Save();
         c.Translate(ground.X - (260 * scale), ground.Y);
@@ -25,25 +25,13 @@ internal static class TruckArt
             c.DrawRoundRect(new SKRect(18, -64, 500, -42), 4, 4, steel);
         }
 
-        // Logs: long bodies stacked in a pyramid, cut ends showing at the rear.
-        float[][] rows = [[-92, 0, 1, 2], [-132, 0.5f, 1.5f], [-170, 1]];
-        foreach (float[] row in rows)
+        if (cargo == Cargo.Logs)
         {
-            float y = row[0];
-            for (int k = 1; k < row.Length; k++)
-            {
-                float lane = row[k];
-                Log(c, new SKRect(22 + (lane * 4), y - 19 + (lane * 0.5f), 352 - (lane * 3), y + 19), lane);
-            }
+            LogLoad(c);
         }
-
-        // Stakes and bolster.
-        using (var stake = Paint.Vertical(new SKRect(0, -190, 10, -60), new SKColor(0x4A, 0x52, 0x58), new SKColor(0x22, 0x27, 0x2B)))
+        else if (cargo == Cargo.Container)
         {
-            foreach (float x in new[] { 40f, 150f, 260f, 345f })
-            {
-                c.DrawRoundRect(new SKRect(x, -186, x + 10, -62), 3, 3, stake);
-            }
+            ContainerLoad(c);
         }
 
         // Headache rack behind the cab.
@@ -121,6 +109,52 @@ internal static class TruckArt
         }
 
         c.Restore();
+    }
+
+    private static void LogLoad(SKCanvas c)
+    {
+        // Logs: long bodies stacked in a pyramid, cut ends showing at the rear.
+        float[][] rows = [[-92, 0, 1, 2], [-132, 0.5f, 1.5f], [-170, 1]];
+        foreach (float[] row in rows)
+        {
+            float y = row[0];
+            for (int k = 1; k < row.Length; k++)
+            {
+                float lane = row[k];
+                Log(c, new SKRect(22 + (lane * 4), y - 19 + (lane * 0.5f), 352 - (lane * 3), y + 19), lane);
+            }
+        }
+
+        // Stakes and bolster.
+        using (var stake = Paint.Vertical(new SKRect(0, -190, 10, -60), new SKColor(0x4A, 0x52, 0x58), new SKColor(0x22, 0x27, 0x2B)))
+        {
+            foreach (float x in new[] { 40f, 150f, 260f, 345f })
+            {
+                c.DrawRoundRect(new SKRect(x, -186, x + 10, -62), 3, 3, stake);
+            }
+        }
+    }
+
+    private static void ContainerLoad(SKCanvas c)
+    {
+        var box = new SKRect(24, -196, 352, -64);
+        using (var rim = Paint.Fill(Palette.Ink))
+        {
+            c.DrawRoundRect(ButtonArt.Inset(box, -3), 4, 4, rim);
+        }
+
+        using (var steel = Paint.Vertical(box, new SKColor(0xD8, 0x4A, 0x2E), new SKColor(0x8E, 0x26, 0x16)))
+        {
+            c.DrawRect(box, steel);
+        }
+
+        using var rib = Paint.Stroke(new SKColor(0x5A, 0x16, 0x0C, 150), 3);
+        for (float x = box.Left + 14; x < box.Right - 6; x += 14)
+        {
+            c.DrawLine(x, box.Top + 8, x, box.Bottom - 8, rib);
+        }
+
+        Text.Centered(c, "HAUL CO.", box.MidX, box.MidY, 40, Fonts.Display, new SKColor(255, 255, 255, 200), null, 0, 0);
     }
 
     private static void Log(SKCanvas c, SKRect r, float lane)

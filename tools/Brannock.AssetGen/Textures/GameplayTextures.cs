@@ -87,12 +87,6 @@ internal static class GameplayTextures
         }
 
         Icons.Draw(c, Icon.Clock, new SKRect(centre.X - (r * 0.72f), centre.Y - (r * 0.74f), centre.X + (r * 0.72f), centre.Y + (r * 0.7f)), Palette.Cream);
-        using var tick = Paint.Stroke(Palette.WithAlpha(Palette.Cream, 120), 3);
-        for (int i = 0; i < 3; i++)
-        {
-            float x = (w * 0.26f) + (i * 10);
-            c.DrawLine(x, face.MidY - 9, x, face.MidY + 9, tick);
-        }
     });
 
     private enum FrameBadge
@@ -147,7 +141,7 @@ internal static class GameplayTextures
 
             // Footer line under the buttons.
             string footer = badge == FrameBadge.Broken
-                ? "Tip: brake early before bends; the logs shift when you corner hard"
+                ? "Tip: brake before the bends, or the logs will shift"
                 : "The timer is stopped while you rest";
             if (badge == FrameBadge.Stars)
             {

@@ -69,12 +69,12 @@ internal static class MainMenuTextures
     {
         const float W = 1920, H = 1080;
         PanelArt.Scrim(c, W, H, 200);
-        var panel = new SKRect(W * 0.22f, H * 0.2f, W * 0.78f, H * 0.9f);
+        var panel = new SKRect(W * 0.17f, H * 0.2f, W * 0.83f, H * 0.9f);
         PanelArt.Panel(c, panel, 2f);
         PanelArt.Plank(c, new SKPoint(W / 2, panel.Top + 6), W * 0.36f, 140, "LEAVING SO SOON?", 2f, Tone.Wood);
         Icons.Draw(c, Icon.Power, new SKRect((W / 2) - 70, H * 0.33f, (W / 2) + 70, (H * 0.33f) + 140), Palette.WithAlpha(Palette.SafetyLight, 255));
         Text.Centered(c, "The logs can wait until tomorrow.", W / 2, H * 0.53f, 46, Fonts.Bold, Palette.Cream, null, 0, 0.05f);
         Text.Centered(c, "Quit now, or try another game from our yard.", W / 2, H * 0.6f, 36, Fonts.Regular, Palette.CreamShade, null, 0, 0.05f);
-        Text.Centered(c, "Press Back again to keep driving", W / 2, H * 0.875f, 28, Fonts.Italic, Palette.WithAlpha(Palette.CreamShade, 200), null, 0, 0.04f);
+        Text.Centered(c, "Press Back again to keep driving", W / 2, H * 0.665f, 28, Fonts.Italic, Palette.WithAlpha(Palette.CreamShade, 200), null, 0, 0.04f);
     });
 }

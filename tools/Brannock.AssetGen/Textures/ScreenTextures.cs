@@ -30,37 +30,15 @@ internal static class ScreenTextures
         TruckArt.Draw(c, new SKPoint(W * 0.5f, H * 0.6f), 1.25f);
         PanelArt.Plank(c, new SKPoint(W / 2, H * 0.2f), W * 0.34f, 150, "LOADING", 2f, Tone.Wood);
 
-        // Progress rail with a partly filled bar and log-end markers.
-        var rail = new SKRect(W * 0.3f, H * 0.7f, W * 0.7f, (H * 0.7f) + 44);
-        using (var rim = Paint.Fill(Palette.Ink))
+        // Three log ends, the first lit: a loading mark that does not pretend to measure progress.
+        for (int i = 0; i < 3; i++)
         {
-            c.DrawRoundRect(Paint.Round(ButtonArt.Inset(rail, -6), 28), rim);
-        }
-
-        using (var well = Paint.Fill(new SKColor(0x1A, 0x22, 0x1C)))
-        {
-            c.DrawRoundRect(Paint.Round(rail, 22), well);
-        }
-
-        var fill = new SKRect(rail.Left, rail.Top, rail.Left + (rail.Width * 0.66f), rail.Bottom);
-        using (var bar = Paint.Vertical(fill, Palette.SafetyLight, Palette.SafetyDeep))
-        {
-            c.DrawRoundRect(Paint.Round(fill, 22), bar);
-        }
-
-        using (var stripes = Paint.Stroke(new SKColor(255, 255, 255, 40), 14))
-        {
-            c.Save();
-            c.ClipRoundRect(Paint.Round(fill, 22), SKClipOperation.Intersect, true);
-            for (float x = fill.Left - 60; x < fill.Right + 60; x += 44)
-            {
-                c.DrawLine(x, fill.Bottom, x + 40, fill.Top, stripes);
-            }
-
+            var centre = new SKPoint((W / 2) + ((i - 1) * 110), H * 0.72f);
+            c.SaveLayer(new SKPaint { Color = SKColors.White.WithAlpha((byte)(i == 0 ? 255 : i == 1 ? 170 : 95)) });
+            Logo.Emblem(c, centre, 40);
             c.Restore();
         }
 
-        Paint.Gloss(c, Paint.Round(fill, 22), 0.3f);
         Text.Centered(c, "Stacking the logs and warming up the diesel...", W / 2, H * 0.8f, 40, Fonts.Bold, Palette.Cream, null, 0, 0.05f);
         Text.Centered(c, "Tip: keep your speed down on slopes. A loose log ends the run.", W / 2, H * 0.87f, 32, Fonts.Italic, Palette.CreamShade, null, 0, 0.05f);
     });
@@ -82,22 +60,22 @@ internal static class ScreenTextures
         Logo.Emblem(c, new SKPoint(panel.Left + 230, panel.Top + 280), 130);
         float x = panel.Left + 420, y = panel.Top + 130;
         Text.Centered(c, "BRANNOCK", x, y + 40, 96, Fonts.Display, Palette.SafetyLight, Palette.Ink, 0.05f, align: SKTextAlign.Left);
-        y = Text.Paragraph(c, "Haul fresh-cut timber from the forest camps to the lumber yard. Ten hauls over hills, bridges and gravel roads, four trucks to earn, one clock that never stops ticking.", x, y + 100, panel.Right - x - 70, 34, Fonts.Regular, Palette.Cream);
+        y = Text.Paragraph(c, "Haul fresh-cut timber from the forest camps to the lumber yard: ten hauls over hills and gravel roads, four trucks to earn, and a clock that never stops.", x, y + 100, panel.Right - x - 70, 30, Fonts.Regular, Palette.Cream);
 
-        y += 36;
+        y += 30;
         Text.Centered(c, "HOW TO DRIVE", x, y, 44, Fonts.Display, Palette.Gold, Palette.Ink, 0.05f, align: SKTextAlign.Left);
-        y = Text.Paragraph(c, "Gas pedal on the right, brake above it, reverse beside it. Steer with the arrow buttons, the wheel or by tilting. Keep every log on the bed, stay out of the water and give the traffic room.", x, y + 26, panel.Right - x - 70, 32, Fonts.Regular, Palette.CreamShade);
+        y = Text.Paragraph(c, "Gas pedal on the right, brake above it, reverse beside it. Steer with the arrows, the wheel or by tilting. Keep every log on the bed and stay out of the water.", x, y + 22, panel.Right - x - 70, 28, Fonts.Regular, Palette.CreamShade);
 
-        y += 36;
+        y += 30;
         Text.Centered(c, "CREDITS", x, y, 44, Fonts.Display, Palette.Gold, Palette.Ink, 0.05f, align: SKTextAlign.Left);
-        y = Text.Paragraph(c, "A game by Brannock Studio. Type: Liberation Sans and Bebas Neue, under the SIL Open Font License. Every picture and sound is made by our own tools.", x, y + 26, panel.Right - x - 70, 30, Fonts.Italic, Palette.CreamShade);
-        Text.Centered(c, "Version 1.0", panel.Right - 60, panel.Bottom - 50, 26, Fonts.Regular, Palette.WithAlpha(Palette.CreamShade, 160), null, 0, 0, SKTextAlign.Right);
+        y = Text.Paragraph(c, "A game by Brannock Studio. Type: Liberation Sans and Bebas Neue (SIL Open Font License).", x, y + 22, panel.Right - x - 70, 26, Fonts.Italic, Palette.CreamShade);
+        Text.Centered(c, "Version 1.0", panel.Left + 230, panel.Top + 470, 26, Fonts.Regular, Palette.WithAlpha(Palette.CreamShade, 170), null, 0, 0);
     });
 
     private static SKImage Objective(int w, int h) => Canvas.Render(w, h, c =>
     {
         float s = w / 960f;
-        var panel = new SKRect(18 * s, 48 * s, w - (18 * s), h - (22 * s));
+        var panel = new SKRect(30 * s, 48 * s, w - (30 * s), h - (34 * s));
         PanelArt.Panel(c, panel, s * 1.2f);
         PanelArt.Plank(c, new SKPoint(w / 2f, panel.Top + (6 * s)), 420 * s, 92 * s, "YOUR JOB", s * 1.2f, Tone.Orange);
 

@@ -1,0 +1,28 @@
+using Brannock.Ads;
+using Brannock.Platform.Ads;
+using Brannock.Platform.Loop;
+using Brannock.Platform.Objects;
+
+namespace Brannock;
+
+/// <summary>
+/// What the game sets up once per process, before the first scene loads: the ads runtime and the
+/// ad placement service, which the intro's ad point already calls while its scene wakes.
+/// </summary>
+public static class GameStartup
+{
+    public const string AdsObjectName = "AdsManager";
+
+    /// <summary>Safe to call again: each part is made only when it is missing.</summary>
+    public static void Initialize(Engine engine, AdsSettings? adsSettings = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        AdsRuntime.Install(engine, adsSettings);
+        if (engine.PersistentScene.FindObject(AdsObjectName) is null)
+        {
+            // The object outlives every scene; its wake creates AdsManager.Instance and starts the loads.
+            var ads = new GameObject(AdsObjectName, engine.PersistentScene);
+            ads.AddComponent<AdsManager>();
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Brannock.AssetGen.Style;
+
+/// <summary>What the drawn truck carries on its bed.</summary>
+internal enum Cargo
+{
+    Logs,
+    Container,
+    Empty,
+}
