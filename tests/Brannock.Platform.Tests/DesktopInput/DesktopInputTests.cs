@@ -3,7 +3,7 @@ using Brannock.Platform.Hosting;
 using Brannock.Platform.Input;
 using Brannock.Platform.Tests.Loop;
 
-namespace Brannock.Platform.Tests.Input;
+namespace Brannock.Platform.Tests.DesktopInput;
 
 public class DesktopInputTests
 {
