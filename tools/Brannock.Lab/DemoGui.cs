@@ -12,6 +12,9 @@ public sealed class DemoGui : Behaviour
     private GuiStyle _button = new();
     private GuiStyle _label = new();
     private int _presses;
+    private float _wheel;
+
+    public Texture2D? Minimap { get; set; }
 
     protected override void Start()
     {
@@ -43,6 +46,18 @@ public sealed class DemoGui : Behaviour
             _presses++;
         }
 
+        if (Gui.CurrentEvent.Type == GuiEventType.Repaint)
+        {
+            _wheel += 1.5f;
+        }
+
+        // A picture turned about its centre by the GUI matrix, as the steering wheel is.
+        var wheelRect = new Rect(w * 0.28f, h * 0.8f, h * 0.16f, h * 0.16f);
+        System.Numerics.Matrix3x2 saved = Gui.Matrix;
+        GuiUtility.RotateAroundPivot(_wheel, wheelRect.Center);
+        Gui.DrawTexture(wheelRect, _button.Active.Background);
+        Gui.Matrix = saved;
+        Gui.DrawTexture(new Rect(w * 0.03f, h * 0.22f, h * 0.3f, h * 0.3f), Minimap, ScaleMode.ScaleToFit);
         Gui.Label(new Rect(w * 0.03f, h * 0.03f, w * 0.4f, h * 0.2f), "Brannock platform demo: lit terrain with fog, detail texture and a turning block.", _label);
     }
 }

@@ -60,7 +60,18 @@ public static class DemoScene
         water.AddComponent(new MeshRenderer { Mesh = DemoMeshes.Plane(40f), Material = new Material("water") { Color = new Color(0.2f, 0.45f, 0.6f, 0.7f) } });
         water.Transform.Position = new Vector3(-30f, -0.2f, 40f);
 
-        new GameObject("Demo GUI").AddComponent(new DemoGui());
+        // A top-down camera into a texture (a minimap) and an inset view in a viewport corner.
+        var minimap = new RenderTexture(256, 256, "minimap");
+        var top = new GameObject("Minimap Camera");
+        top.AddComponent(new Camera { FieldOfView = 50f, Depth = -1f, TargetTexture = minimap, Fog = false, ClearFlags = CameraClearFlags.SolidColor, BackgroundColor = new Color(0.1f, 0.12f, 0.1f) });
+        top.Transform.Position = new Vector3(0f, 60f, 10f);
+        top.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var inset = new GameObject("Inset Camera");
+        inset.AddComponent(new Camera { FieldOfView = 40f, Depth = 1f, Rect = new Rect(0.74f, 0.04f, 0.24f, 0.24f) });
+        inset.Transform.Position = new Vector3(-6f, 3f, 14f);
+        inset.Transform.LookAt(new Vector3(0f, 1.4f, 4f));
+
+        new GameObject("Demo GUI").AddComponent(new DemoGui { Minimap = minimap.Texture });
         BuildCanvas();
     }
 

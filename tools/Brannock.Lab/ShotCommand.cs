@@ -42,10 +42,12 @@ public sealed class ShotCommand : ILabCommand
             host.Engine.Store.Save();
             GameStartup.Initialize(host.Engine);
             host.Engine.LoadSceneNow(scene);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             host.RunFrames(frames - 1);
             host.Backend.RequestScreenshot(output);
             host.RunFrames(1);
-            Console.WriteLine($"{output} ({host.Backend.ScreenWidth}x{host.Backend.ScreenHeight}, {frames} frames, {host.Backend.LastDrawnObjects} objects, {host.Backend.LastDrawnTriangles} triangles drawn)");
+            double ms = clock.Elapsed.TotalMilliseconds / frames;
+            Console.WriteLine($"{output} ({host.Backend.ScreenWidth}x{host.Backend.ScreenHeight}, {frames} frames at {ms:0.0} ms, {host.Backend.LastDrawnObjects} objects, {host.Backend.LastDrawnTriangles} triangles drawn)");
             return File.Exists(output) ? 0 : 1;
         }
         finally
@@ -63,7 +65,11 @@ public sealed class ShotCommand : ILabCommand
         }
 
         string key = pair[..eq], value = pair[(eq + 1)..];
-        if (int.TryParse(value, out int number))
+        if (value.StartsWith("str:", StringComparison.Ordinal))
+        {
+            host.Engine.Store.SetString(key, value[4..]);
+        }
+        else if (int.TryParse(value, out int number))
         {
             host.Engine.Store.SetInt(key, number);
         }
