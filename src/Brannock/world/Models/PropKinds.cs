@@ -35,4 +35,17 @@ public static class PropKinds
     ];
 
     public static IReadOnlyList<string> Trees { get; } = [TreePine, TreeSpruce, TreeBirch, TreeOak];
+
+    public static bool IsKnown(string kind)
+    {
+        for (int i = 0; i < All.Count; i++)
+        {
+            if (All[i] == kind)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }
