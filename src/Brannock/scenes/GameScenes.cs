@@ -19,6 +19,7 @@ public static class GameScenes
 
     private static Action<Scene> BuilderFor(string name) => name switch
     {
+        SceneNames.GamePlay => GamePlayScene.Build,
         // Scenes are filled in as their screens are built; until then they load empty.
         _ => static _ => { },
     };

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Brannock.Platform.Objects;
+using Brannock.Platform.Rendering;
+
+namespace Brannock.Gameplay;
+
+/// <summary>
+/// Picks each terrain chunk's detail level and switches far scenery blocks off by their distance
+/// from the main camera, so software GL only draws the triangles that matter.
+/// </summary>
+public sealed class WorldDetail : Behaviour
+{
+    /// <summary>Horizontal distance up to which a chunk uses detail level i (the last level beyond).</summary>
+    public float[] lodDistances = [150f, 330f];
+
+    /// <summary>Scenery blocks further than this are not drawn; the fog has swallowed them.</summary>
+    public float sceneryDistance = 420f;
+
+    private MeshRenderer[] _chunks = [];
+    private Mesh[][] _lods = [];
+    private Vector2[] _chunkCentres = [];
+    private MeshRenderer[] _scenery = [];
+    private Vector2[] _sceneryCentres = [];
+
+    public void SetTerrain(MeshRenderer[] chunks, Mesh[][] lods, Vector2[] centres)
+    {
+        _chunks = chunks;
+        _lods = lods;
+        _chunkCentres = centres;
+    }
+
+    public void SetScenery(MeshRenderer[] blocks, Vector2[] centres)
+    {
+        _scenery = blocks;
+        _sceneryCentres = centres;
+    }
+
+    /// <summary>Chooses levels for a viewer at <paramref name="eye"/>.</summary>
+    public void Refresh(Vector3 eye)
+    {
+        var e = new Vector2(eye.X, eye.Z);
+        for (int i = 0; i < _chunks.Length; i++)
+        {
+            float d = Vector2.Distance(e, _chunkCentres[i]);
+            int lod = 0;
+            while (lod < lodDistances.Length && d > lodDistances[lod])
+            {
+                lod++;
+            }
+
+            Mesh[] lods = _lods[i];
+            _chunks[i].Mesh = lods[Math.Min(lod, lods.Length - 1)];
+        }
+
+        float far = sceneryDistance * sceneryDistance;
+        for (int i = 0; i < _scenery.Length; i++)
+        {
+            _scenery[i].Enabled = Vector2.DistanceSquared(e, _sceneryCentres[i]) <= far;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Camera.Main is { } cam)
+        {
+            Refresh(cam.Transform.Position);
+        }
+    }
+}
