@@ -8,6 +8,7 @@ public static class Program
         ["shot"] = new ShotCommand(),
         ["video"] = new VideoCommand(),
         ["ads"] = new AdShotCommand(),
+        ["fps"] = new FpsCommand(),
     };
 
     public static int Main(string[] args)

@@ -56,7 +56,7 @@ public sealed class ShotCommand : ILabCommand
         }
     }
 
-    private static void SetKey(DesktopHost host, string pair)
+    internal static void SetKey(DesktopHost host, string pair)
     {
         int eq = pair.IndexOf('=');
         if (eq <= 0)

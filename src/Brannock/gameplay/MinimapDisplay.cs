@@ -24,7 +24,9 @@ public sealed class MinimapDisplay : Behaviour
     /// <summary>The object whose heading the arrow shows; the active "Player" when not set.</summary>
     public GameObject? Target;
 
-    public int refreshInterval = 2;
+    public int refreshInterval = 3;
+
+    private const int Strips = 28;
 
     private Texture2D? _frame;
     private Texture2D? _player;
@@ -34,6 +36,25 @@ public sealed class MinimapDisplay : Behaviour
     {
         float size = 0.27f * Screen.Height;
         return new Rect(Screen.Width - size - 0.012f * Screen.Width, 0.03f * Screen.Height, size, size);
+    }
+
+    /// <summary>Draws the square picture as a disc: horizontal strips, each clipped to the circle's chord.</summary>
+    private static void DrawRound(Rect square, Texture2D picture)
+    {
+        float radius = square.Width * 0.5f;
+        float strip = square.Height / Strips;
+        for (int i = 0; i < Strips; i++)
+        {
+            float y = square.Y + i * strip;
+            float centre = square.Y + radius;
+            // The strip's widest chord: at the centre line if it crosses it, else at its edge nearer the centre.
+            float dy = y <= centre && centre <= y + strip ? 0f : MathF.Min(MathF.Abs(y - centre), MathF.Abs(y + strip - centre));
+
+            float half = MathF.Sqrt(MathF.Max(0f, radius * radius - dy * dy));
+            Gui.BeginClip(new Rect(square.X + radius - half, y, 2f * half, strip + 0.5f));
+            Gui.DrawTexture(square, picture);
+            Gui.EndClip();
+        }
     }
 
     protected override void Start()
@@ -68,9 +89,9 @@ public sealed class MinimapDisplay : Behaviour
         }
 
         Rect r = MapRect();
-        float inset = r.Width * 0.06f;
+        float inset = r.Width * 0.08f;
         var inner = new Rect(r.X + inset, r.Y + inset, r.Width - 2f * inset, r.Height - 2f * inset);
-        Gui.DrawTexture(inner, map.Texture);
+        DrawRound(inner, map.Texture);
         Gui.DrawTexture(r, _frame);
         if (Target is not null && _player is not null)
         {

@@ -11,15 +11,20 @@ namespace Brannock.Gameplay;
 public sealed class WorldDetail : Behaviour
 {
     /// <summary>Horizontal distance up to which a chunk uses detail level i (the last level beyond).</summary>
-    public float[] lodDistances = [150f, 330f];
+    public float[] lodDistances = [70f, 200f];
+
+    /// <summary>Scenery blocks nearer than this show their full trees and props.</summary>
+    public float nearSceneryDistance = 110f;
 
     /// <summary>Scenery blocks further than this are not drawn; the fog has swallowed them.</summary>
-    public float sceneryDistance = 420f;
+    public float sceneryDistance = 360f;
 
     private MeshRenderer[] _chunks = [];
     private Mesh[][] _lods = [];
     private Vector2[] _chunkCentres = [];
     private MeshRenderer[] _scenery = [];
+    private Mesh[][] _near = [];
+    private Mesh[][] _far = [];
     private Vector2[] _sceneryCentres = [];
 
     public void SetTerrain(MeshRenderer[] chunks, Mesh[][] lods, Vector2[] centres)
@@ -29,9 +34,11 @@ public sealed class WorldDetail : Behaviour
         _chunkCentres = centres;
     }
 
-    public void SetScenery(MeshRenderer[] blocks, Vector2[] centres)
+    public void SetScenery(MeshRenderer[] blocks, Mesh[][] near, Mesh[][] far, Vector2[] centres)
     {
         _scenery = blocks;
+        _near = near;
+        _far = far;
         _sceneryCentres = centres;
     }
 
@@ -52,10 +59,14 @@ public sealed class WorldDetail : Behaviour
             _chunks[i].Mesh = lods[Math.Min(lod, lods.Length - 1)];
         }
 
-        float far = sceneryDistance * sceneryDistance;
+        float near = nearSceneryDistance * nearSceneryDistance, far = sceneryDistance * sceneryDistance;
         for (int i = 0; i < _scenery.Length; i++)
         {
-            _scenery[i].Enabled = Vector2.DistanceSquared(e, _sceneryCentres[i]) <= far;
+            float d2 = Vector2.DistanceSquared(e, _sceneryCentres[i]);
+            Mesh[] meshes = d2 <= near ? _near[i] : _far[i];
+            MeshRenderer r = _scenery[i];
+            r.Enabled = d2 <= far && meshes.Length > 0;
+            r.Meshes = meshes;
         }
     }
 

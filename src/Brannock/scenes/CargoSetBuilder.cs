@@ -11,7 +11,7 @@ namespace Brannock.Scenes;
 /// </summary>
 public static class CargoSetBuilder
 {
-    public const float YardOffset = 10f;
+    public const float YardOffset = 16f;
     public const float GuardOffset = 11f;
 
     public static GameObject Build(WorldData world, LevelData level)
@@ -19,7 +19,7 @@ public static class CargoSetBuilder
         var set = new GameObject($"cargo {level.Number}") { Layer = WorldBuilder.SceneryLayer };
         (Vector3 heading, Vector3 side) = Axes(level);
         Vector3 pile = level.Start + side * YardOffset - heading * 2f;
-        Vector3 crane = level.Start + side * (YardOffset + 5f) + heading * 4f;
+        Vector3 crane = level.Start + side * (YardOffset + 6f) - heading * 8f;
         AddProp(world, set.Transform, PropKinds.YardLogPile, pile, level.Turn + 90f, level.Number);
         AddProp(world, set.Transform, PropKinds.YardCrane, crane, level.Turn, level.Number);
         set.SetActive(false);

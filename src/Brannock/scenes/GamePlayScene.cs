@@ -23,7 +23,7 @@ namespace Brannock.Scenes;
 /// </summary>
 public static class GamePlayScene
 {
-    public const float FarClip = 900f;
+    public const float FarClip = 700f;
     public const string WorldFolder = "world";
     public const string HornClip = "sounds/horn";
     public const int MinimapSize = 256;
@@ -127,7 +127,7 @@ public static class GamePlayScene
         RenderSettings.AmbientSky = new Color(0.55f, 0.62f, 0.72f);
         RenderSettings.AmbientGround = new Color(0.34f, 0.31f, 0.25f);
         RenderSettings.Fog = true;
-        RenderSettings.FogDensity = 0.0032f;
+        RenderSettings.FogDensity = 0.0042f;
         RenderSettings.FogColorOverride = null;
     }
 
@@ -153,13 +153,14 @@ public static class GamePlayScene
         {
             FieldOfView = 110f,
             NearClipPlane = 1f,
-            FarClipPlane = 200f,
+            FarClipPlane = 70f,
             Depth = -1f,
             TargetTexture = map,
             Fog = false,
             ClearFlags = CameraClearFlags.SolidColor,
             BackgroundColor = new Color(0.2f, 0.3f, 0.2f),
-            CullingMask = ~(1 << WorldBuilder.SceneryLayer),
+            // The map shows land, roads, water and traffic; the truck is the arrow drawn over it.
+            CullingMask = ~((1 << WorldBuilder.SceneryLayer) | (1 << TruckBuilder.VehicleLayer)),
         });
         minimap.AddComponent(new MiniMapCameraFollow { Target = chosen });
         new GameObject("Minimap").AddComponent(new MinimapDisplay { map = map, Target = chosen });

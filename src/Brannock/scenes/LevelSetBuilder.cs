@@ -61,7 +61,7 @@ public static class LevelSetBuilder
         var obstacle = new GameObject("hazard " + o.Kind, parent) { Tag = o.Tag };
         obstacle.Transform.SetPositionAndRotation(o.Position, WorldBuilder.Yaw(o.Yaw));
         obstacle.AddComponent(new BoxCollider { Center = new Vector3(0f, o.Size.Y * 0.5f, 0f), Size = o.Size });
-        var model = new GameObject("model", obstacle.Transform);
+        var model = new GameObject("model", obstacle.Transform) { Layer = WorldBuilder.SceneryLayer };
         model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, o.Tilt * MathF.PI / 180f);
         model.Transform.LocalScale = new Vector3(o.Scale);
         model.AddComponent(new MeshRenderer { Mesh = PropMeshFactory.Build(o.Kind, o.Seed).Mesh, Material = new Material("hazard") });
@@ -88,7 +88,7 @@ public static class LevelSetBuilder
     private static void AddBird(LevelData level, Transform parent)
     {
         PropModel bird = PropMeshFactory.Build(PropKinds.Bird, level.Number);
-        var o = new GameObject("bird", parent);
+        var o = new GameObject("bird", parent) { Layer = WorldBuilder.SceneryLayer };
         o.Transform.Position = level.Start + new Vector3(22f, 16f, 0f);
         o.Transform.LocalScale = new Vector3(3f);
         o.AddComponent(new MeshRenderer { Mesh = bird.Mesh, Material = new Material("bird") });

@@ -23,6 +23,9 @@ public static class TruckBuilder
     public const string RoofWatcherName = "roof watcher";
     public const string DriverViewName = "driver view";
 
+    /// <summary>Layer of the truck's and the logs' visible meshes (the minimap leaves them out).</summary>
+    public const int VehicleLayer = 9;
+
     /// <summary>Wood of a fresh conifer log, kg per cubic metre.</summary>
     public const float LogDensity = 750f;
 
@@ -40,7 +43,7 @@ public static class TruckBuilder
         var truck = new GameObject(design.ObjectName) { Tag = GameTags.Player };
         truck.Transform.Position = position;
 
-        var body = new GameObject("body", truck.Transform);
+        var body = new GameObject("body", truck.Transform) { Layer = VehicleLayer };
         body.AddComponent(new MeshRenderer { Meshes = [.. model.Body], Material = new Material(design.ObjectName) });
 
         foreach (ColliderBox box in design.Colliders)
@@ -77,7 +80,7 @@ public static class TruckBuilder
                 SuspensionSpring = new JointSpring(w.Spring, w.Damper, 0.5f),
                 SprungMass = w.SprungMass * loadShare,
             });
-            var visual = new GameObject("wheel", truck.Transform);
+            var visual = new GameObject("wheel", truck.Transform) { Layer = VehicleLayer };
             visual.Transform.LocalPosition = w.Position;
             visual.AddComponent(new MeshRenderer { Mesh = model.Wheel, Material = wheelMaterial });
             wheels.Add(new Wheel { wheelCollider = wc, wheelTransform = visual.Transform, steer = w.Steered, drive = w.Driven, brake = true, handbrake = w.Driven });
@@ -147,7 +150,7 @@ public static class TruckBuilder
         for (int i = 0; i < design.Logs.Count; i++)
         {
             LogPlacement p = design.Logs[i];
-            var log = new GameObject($"log {i + 1}", load.Transform) { Tag = "log" };
+            var log = new GameObject($"log {i + 1}", load.Transform) { Tag = "log", Layer = VehicleLayer };
             log.Transform.SetPositionAndRotation(truck.TransformPoint(p.Position), truck.Rotation);
             log.AddComponent(new MeshRenderer { Mesh = meshes[i], Material = bark });
             log.AddComponent(new CylinderCollider { Radius = p.Radius, Height = p.Length, Direction = CapsuleDirection.Z, Material = BarkMaterial });

@@ -15,7 +15,7 @@ namespace Brannock.Scenes;
 public sealed class WorldAssets
 {
     /// <summary>Side of a scenery block in terrain chunks; trees are merged per block.</summary>
-    public const int PropBlockChunks = 2;
+    public const int PropBlockChunks = 1;
 
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, WorldAssets?> Cache = new(StringComparer.Ordinal);
@@ -98,40 +98,47 @@ public sealed class WorldAssets
     /// <summary>Merges placed props into one renderer's meshes per square block of <paramref name="blockSize"/> metres.</summary>
     public static PropBlock[] MergeProps(WorldData data, IReadOnlyList<PropPlacement> props, float blockSize)
     {
-        var variants = new Dictionary<(string, int), Mesh>();
-        var blocks = new SortedDictionary<(int, int), List<(Mesh, Matrix4x4)>>();
+        var variants = new Dictionary<(string, int), (Mesh Near, Mesh? Far)>();
+        var blocks = new SortedDictionary<(int, int), (List<(Mesh, Matrix4x4)> Near, List<(Mesh, Matrix4x4)> Far)>();
         Vector2 origin = data.Heightmap.Origin;
         foreach (PropPlacement p in props)
         {
             // A handful of shapes per kind keeps the build quick; yaw, scale and tilt vary every copy.
             int variant = (p.Seed & int.MaxValue) % 6;
-            if (!variants.TryGetValue((p.Kind, variant), out Mesh? mesh))
+            if (!variants.TryGetValue((p.Kind, variant), out (Mesh Near, Mesh? Far) mesh))
             {
-                mesh = PropMeshFactory.Build(p.Kind, variant + 1).Mesh;
+                Mesh near = PropMeshFactory.Build(p.Kind, variant + 1).Mesh;
+                mesh = (near, FarTreeMeshes.For(p.Kind, near));
                 variants[(p.Kind, variant)] = mesh;
             }
 
             var key = ((int)MathF.Floor((p.Position.X - origin.X) / blockSize), (int)MathF.Floor((p.Position.Z - origin.Y) / blockSize));
-            if (!blocks.TryGetValue(key, out List<(Mesh, Matrix4x4)>? list))
+            if (!blocks.TryGetValue(key, out var lists))
             {
-                list = [];
-                blocks[key] = list;
+                lists = ([], []);
+                blocks[key] = lists;
             }
 
-            list.Add((mesh, Placement(p.Position, p.Yaw, p.Scale, p.Tilt)));
+            Matrix4x4 placement = Placement(p.Position, p.Yaw, p.Scale, p.Tilt);
+            lists.Near.Add((mesh.Near, placement));
+            if (mesh.Far is not null)
+            {
+                lists.Far.Add((mesh.Far, placement));
+            }
         }
 
         var result = new List<PropBlock>(blocks.Count);
-        foreach (((int bx, int bz), List<(Mesh, Matrix4x4)> list) in blocks)
+        foreach (((int bx, int bz), var lists) in blocks)
         {
-            IReadOnlyList<Mesh> merged = MeshMerger.Merge(list, $"props {bx},{bz}");
+            IReadOnlyList<Mesh> merged = MeshMerger.Merge(lists.Near, $"props {bx},{bz}");
             Bounds b = merged[0].Bounds;
             foreach (Mesh m in merged)
             {
                 b = b.Encapsulate(m.Bounds);
             }
 
-            result.Add(new PropBlock(b, [.. merged]));
+            Mesh[] far = lists.Far.Count > 0 ? [.. MeshMerger.Merge(lists.Far, $"far props {bx},{bz}")] : [];
+            result.Add(new PropBlock(b, [.. merged], far));
         }
 
         return [.. result];

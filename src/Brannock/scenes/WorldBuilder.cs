@@ -138,16 +138,20 @@ public static class WorldBuilder
         var scenery = new GameObject("Scenery", root.Transform) { Layer = SceneryLayer };
         var material = new Material("scenery");
         var renderers = new MeshRenderer[world.PropBlocks.Length];
+        var near = new Mesh[renderers.Length][];
+        var far = new Mesh[renderers.Length][];
         var centres = new Vector2[renderers.Length];
         for (int i = 0; i < renderers.Length; i++)
         {
             PropBlock block = world.PropBlocks[i];
             var o = new GameObject("block", scenery.Transform) { Layer = SceneryLayer };
             renderers[i] = o.AddComponent(new MeshRenderer { Meshes = block.Meshes, Material = material });
+            near[i] = block.Meshes;
+            far[i] = block.FarMeshes;
             centres[i] = new Vector2(block.Bounds.Center.X, block.Bounds.Center.Z);
         }
 
-        scenery.AddComponent(new WorldDetail()).SetScenery(renderers, centres);
+        scenery.AddComponent(new WorldDetail()).SetScenery(renderers, near, far, centres);
     }
 
     /// <summary>A trigger box object tagged <paramref name="tag"/>, turned by the box's yaw.</summary>
