@@ -15,11 +15,12 @@ public sealed class FpsCommand : ILabCommand
 {
     public const int WarmupFrames = 90;
 
-    public string Usage => "--scene NAME [--set KEY=VALUE ...] [--frames N] [--size WxH]";
+    public string Usage => "--scene NAME [--set KEY=VALUE ...] [--frames N] [--size WxH] [--hold KEY[@F[-G]] ...] [--click FX,FY@F ...]";
 
     public int Run(LabArguments args)
     {
-        args.RejectUnknown("scene", "set", "frames", "size");
+        args.RejectUnknown("scene", "set", "frames", "size", "hold", "click");
+        var script = new LabInputScript(args);
         string scene = args.Require("scene");
         int frames = Math.Max(10, args.GetInt("frames", 600));
         (int width, int height) = args.GetSize("size", 1280, 720);
@@ -46,6 +47,7 @@ public sealed class FpsCommand : ILabCommand
                 ShotCommand.SetKey(host, pair);
             }
 
+            host.Backend.ScriptedInput = raw => script.Apply(raw, host.Backend.ScreenWidth, host.Backend.ScreenHeight);
             host.Engine.Store.Save();
             GameStartup.Initialize(host.Engine);
             host.Engine.LoadSceneNow(scene);

@@ -11,13 +11,16 @@ namespace Brannock.Gameplay;
 public sealed class WorldDetail : Behaviour
 {
     /// <summary>Horizontal distance up to which a chunk uses detail level i (the last level beyond).</summary>
-    public float[] lodDistances = [70f, 200f];
+    public float[] lodDistances = [60f, 170f];
+
+    /// <summary>Terrain chunks further than this are switched off before the renderer even tests them.</summary>
+    public float terrainDistance = 680f;
 
     /// <summary>Scenery blocks nearer than this show their full trees and props.</summary>
-    public float nearSceneryDistance = 110f;
+    public float nearSceneryDistance = 100f;
 
     /// <summary>Scenery blocks further than this are not drawn; the fog has swallowed them.</summary>
-    public float sceneryDistance = 360f;
+    public float sceneryDistance = 330f;
 
     private MeshRenderer[] _chunks = [];
     private Mesh[][] _lods = [];
@@ -56,7 +59,9 @@ public sealed class WorldDetail : Behaviour
             }
 
             Mesh[] lods = _lods[i];
-            _chunks[i].Mesh = lods[Math.Min(lod, lods.Length - 1)];
+            MeshRenderer chunk = _chunks[i];
+            chunk.Mesh = lods[Math.Min(lod, lods.Length - 1)];
+            chunk.Enabled = d <= terrainDistance;
         }
 
         float near = nearSceneryDistance * nearSceneryDistance, far = sceneryDistance * sceneryDistance;

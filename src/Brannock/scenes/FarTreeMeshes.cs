@@ -45,6 +45,19 @@ public static class FarTreeMeshes
             }
         }
 
+        // A three-sided trunk up into the crown, so the stand-in does not hover.
+        float trunk = MathF.Max(0.12f, radius * 0.1f);
+        Color bark = new(0.33f, 0.25f, 0.18f);
+        for (int i = 0; i < 3; i++)
+        {
+            float a0 = i * MathF.Tau / 3f, a1 = (i + 1) * MathF.Tau / 3f;
+            var d0 = new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0)) * trunk;
+            var d1 = new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1)) * trunk;
+            var up = new Vector3(0f, crownBase + (centre.Y - crownBase) * 0.5f + 0.3f, 0f);
+            builder.AddTriangle(d0, up + d1, up + d0, bark);
+            builder.AddTriangle(d0, d1, up + d1, bark);
+        }
+
         Mesh mesh = builder.ToMesh(kind + " far");
         return mesh;
     }

@@ -23,7 +23,7 @@ namespace Brannock.Scenes;
 /// </summary>
 public static class GamePlayScene
 {
-    public const float FarClip = 700f;
+    public const float FarClip = 620f;
     public const string WorldFolder = "world";
     public const string HornClip = "sounds/horn";
     public const int MinimapSize = 256;
@@ -127,7 +127,7 @@ public static class GamePlayScene
         RenderSettings.AmbientSky = new Color(0.55f, 0.62f, 0.72f);
         RenderSettings.AmbientGround = new Color(0.34f, 0.31f, 0.25f);
         RenderSettings.Fog = true;
-        RenderSettings.FogDensity = 0.0042f;
+        RenderSettings.FogDensity = 0.0046f;
         RenderSettings.FogColorOverride = null;
     }
 
