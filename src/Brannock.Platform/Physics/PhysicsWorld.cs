@@ -43,10 +43,15 @@ public sealed class PhysicsWorld : IPhysicsSystem
             SolverIterations = (8, 4),
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = true,
+
+            // The persistent manifold gathers resting points over steps; the extra points per step
+            // cost a fifth of the step with a loaded truck and bought no stability in the drives.
+            EnableAuxiliaryContactPoints = false,
         };
         var filters = new WorldFilters(this, _world, _world.NarrowPhaseFilter);
         _world.BroadPhaseFilter = filters;
         _world.NarrowPhaseFilter = filters;
+        _world.DynamicTree.Filter = filters.PairFilter;
         _world.PreSubStep += OnPreSubStep;
         Array.Fill(_layerMasks, uint.MaxValue);
         _rayPre = RayPre;

@@ -32,6 +32,8 @@ public sealed class WheelCollider : Collider
     private float _extension;
     private float _sprungMass = -1f;
     private float _spinAngle;
+    private PhysicsBody? _planeBody;
+    private float _weight;
 
     public Vector3 Center { get; set; }
 
@@ -150,7 +152,11 @@ public sealed class WheelCollider : Collider
                 _planePoint = rh.Point;
                 _planeNormal = rh.Normal;
                 _planeCollider = rh.Collider;
+                Rigidbody? otherRb = _planeCollider?.AttachedRigidbody;
+                _planeBody = otherRb is { IsKinematic: false } ? otherRb.Body : null;
             }
+
+            _weight = SprungMass * world.Gravity.Length();
         }
 
         float denom = -Vector3.Dot(up, _planeNormal);
@@ -173,13 +179,11 @@ public sealed class WheelCollider : Collider
         float compression = d - _extension;
         Vector3 contact = centre - up * along;
         Vector3 vBody = jb.Velocity.ToN() + Vector3.Cross(jb.AngularVelocity.ToN(), contact - com);
-        Rigidbody? otherRb = _planeCollider?.AttachedRigidbody;
-        PhysicsBody? other = otherRb is { IsKinematic: false } ? otherRb.Body : null;
+        PhysicsBody? other = _planeBody;
         Vector3 vRel = vBody - (other?.PointVelocity(contact) ?? Vector3.Zero);
         float compressionSpeed = -Vector3.Dot(vRel, up);
         JointSpring spring = SuspensionSpring;
-        float weight = SprungMass * world.Gravity.Length();
-        float force = weight + spring.Spring * (compression - spring.TargetPosition * d) + spring.Damper * compressionSpeed;
+        float force = _weight + spring.Spring * (compression - spring.TargetPosition * d) + spring.Damper * compressionSpeed;
         if (along < r)
         {
             // Past the bump stop the wheel pushes back hard, so a heavy landing cannot sink the body.
