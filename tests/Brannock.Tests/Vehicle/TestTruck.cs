@@ -22,12 +22,12 @@ public static class TestTruck
     // The stakes close in on the bottom row of logs so the pyramid cannot spread.
     private const float StakeInner = 4 * LogRadius + 0.02f + 0.02f;
 
-    public static HeadlessHost Host(Action<Scene> build, int width = 1280, int height = 720)
+    public static HeadlessHost Host(Action<Scene> build, int width = 1280, int height = 720, double frameDelta = 1.0 / 60.0)
     {
         ProcessFlags.ResetAll();
         var registry = new SceneRegistry();
         registry.Add("drive", build);
-        var host = new HeadlessHost(registry, width, height, contentRoot: Path.GetTempPath());
+        var host = new HeadlessHost(registry, width, height, frameDelta, contentRoot: Path.GetTempPath());
         PhysicsWorld.Install(host.Engine);
         return host;
     }
