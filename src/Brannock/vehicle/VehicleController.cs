@@ -77,7 +77,7 @@ public sealed partial class VehicleController : Behaviour
     private float m_speed;
     private float m_speedAngle;
     private bool m_usesHandbrake;
-    private BiasLerpContext m_forceBiasCtx = new();
+    private readonly BiasLerpContext m_forceBiasCtx = new();
     private WheelFrictionCurve m_colliderFriction = WheelFrictionCurve.Zero;
     private int m_sumImpactCount;
     private Vector3 m_sumImpactPosition;
@@ -133,6 +133,8 @@ public sealed partial class VehicleController : Behaviour
     public Vector3 localDragVelocity => m_localDragVelocity;
 
     public bool isHardDrag => m_localDragHardness >= 0;
+
+    internal float cachedBias => m_forceBiasCtx.lastBias;
 
     /// <summary>The clamps the editor applies to the configuration.</summary>
     public void OnValidate()
