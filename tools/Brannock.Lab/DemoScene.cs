@@ -71,7 +71,9 @@ public static class DemoScene
         inset.Transform.Position = new Vector3(-6f, 3f, 14f);
         inset.Transform.LookAt(new Vector3(0f, 1.4f, 4f));
 
-        new GameObject("Demo GUI").AddComponent(new DemoGui { Minimap = minimap.Texture });
+        var gui = new GameObject("Demo GUI");
+        gui.AddComponent(new DemoGui { Minimap = minimap.Texture });
+        gui.AddComponent(new Platform.Audio.AudioSource { Clip = Resources.Load<Platform.Audio.AudioClip>("sounds/music-menu"), Loop = true, Volume = 0.4f });
         BuildCanvas();
     }
 
