@@ -1,4 +1,5 @@
 using Brannock.Ads;
+using Brannock.Gameplay;
 
 namespace Brannock.State;
 
@@ -11,6 +12,13 @@ public static class ProcessFlags
     public static void ResetAll()
     {
         // Owners add their flags here as they are built, so a fresh test never sees a previous test's state.
+        GameGUI.levelCompleted = false;
+        GameGUI.isCrashed = false;
+        Controller.start = false;
+        Controller.woodfall = 0;
+        Startcemra.isteriger = false;
+        CemraRotation.iscermaoff = false;
+        ControlChangerButtons.Visible = false;
         AdsManager.ResetInstance();
         // The global audio pause outlives scenes like the game's own flags do.
         Platform.Services.PlatformState.ResetAll();

@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Brannock.Platform.Physics;
+
+/// <summary>
+/// A regular grid of heights: <see cref="SamplesX"/> × <see cref="SamplesZ"/> samples spaced
+/// <see cref="CellSize"/> apart, sample (x, z) at local (x·cell, height, z·cell). Each cell is two
+/// triangles split along the diagonal from (x, z) to (x+1, z+1).
+/// </summary>
+public sealed class Heightfield
+{
+    private readonly float[] _heights;
+
+    public Heightfield(int samplesX, int samplesZ, float cellSize, float[] heights)
+    {
+        if (samplesX < 2 || samplesZ < 2 || cellSize <= 0f || heights.Length != samplesX * samplesZ)
+        {
+            throw new ArgumentException($"A heightfield needs at least 2 × 2 samples, a positive cell size and {samplesX} × {samplesZ} heights.");
+        }
+
+        SamplesX = samplesX;
+        SamplesZ = samplesZ;
+        CellSize = cellSize;
+        _heights = heights;
+        float min = float.MaxValue, max = float.MinValue;
+        foreach (float h in heights)
+        {
+            min = MathF.Min(min, h);
+            max = MathF.Max(max, h);
+        }
+
+        MinHeight = min;
+        MaxHeight = max;
+    }
+
+    public int SamplesX { get; }
+
+    public int SamplesZ { get; }
+
+    public float CellSize { get; }
+
+    public float MinHeight { get; }
+
+    public float MaxHeight { get; }
+
+    public float SizeX => (SamplesX - 1) * CellSize;
+
+    public float SizeZ => (SamplesZ - 1) * CellSize;
+
+    /// <summary>Builds a field from a function of local (x, z) in metres.</summary>
+    public static Heightfield FromFunction(int samplesX, int samplesZ, float cellSize, Func<float, float, float> height)
+    {
+        var h = new float[samplesX * samplesZ];
+        for (int z = 0; z < samplesZ; z++)
+        {
+            for (int x = 0; x < samplesX; x++)
+            {
+                h[z * samplesX + x] = height(x * cellSize, z * cellSize);
+            }
+        }
+
+        return new Heightfield(samplesX, samplesZ, cellSize, h);
+    }
+
+    public float GetSample(int x, int z) => _heights[Math.Clamp(z, 0, SamplesZ - 1) * SamplesX + Math.Clamp(x, 0, SamplesX - 1)];
+
+    /// <summary>The surface height at a local point, on the same triangles the collisions use.</summary>
+    public float SampleHeight(float localX, float localZ)
+    {
+        float fx = Math.Clamp(localX / CellSize, 0f, SamplesX - 1.0001f);
+        float fz = Math.Clamp(localZ / CellSize, 0f, SamplesZ - 1.0001f);
+        int cx = (int)fx, cz = (int)fz;
+        float u = fx - cx, v = fz - cz;
+        float h00 = GetSample(cx, cz), h10 = GetSample(cx + 1, cz), h01 = GetSample(cx, cz + 1), h11 = GetSample(cx + 1, cz + 1);
+        return u >= v ? h00 + (h10 - h00) * u + (h11 - h10) * v : h00 + (h01 - h00) * v + (h11 - h01) * u;
+    }
+
+    /// <summary>The three local corners of triangle 0 or 1 of a cell, wound so the normal points up.</summary>
+    internal void GetTriangle(int cx, int cz, int which, out Vector3 a, out Vector3 b, out Vector3 c)
+    {
+        float x0 = cx * CellSize, z0 = cz * CellSize, x1 = x0 + CellSize, z1 = z0 + CellSize;
+        a = new Vector3(x0, GetSample(cx, cz), z0);
+        c = new Vector3(x1, GetSample(cx + 1, cz + 1), z1);
+        b = which == 0 ? new Vector3(x1, GetSample(cx + 1, cz), z0) : new Vector3(x0, GetSample(cx, cz + 1), z1);
+        if (which == 0)
+        {
+            // (a, c, b) winds counter-clockwise seen from above for the lower-right triangle.
+            (b, c) = (c, b);
+        }
+    }
+}

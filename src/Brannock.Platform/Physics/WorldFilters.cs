@@ -1,0 +1,90 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Brannock.Platform.Physics;
+
+/// <summary>
+/// The broad- and narrow-phase hooks of the world: collision layers, terrain tiles making their own
+/// contacts, triggers recording overlaps instead of colliding, and every contact recorded for callbacks.
+/// </summary>
+internal sealed class WorldFilters : IBroadPhaseFilter, INarrowPhaseFilter
+{
+    private readonly PhysicsWorld _physics;
+    private readonly World _world;
+    private readonly INarrowPhaseFilter? _inner;
+
+    public WorldFilters(PhysicsWorld physics, World world, INarrowPhaseFilter? inner)
+    {
+        _physics = physics;
+        _world = world;
+        _inner = inner;
+    }
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is HeightfieldTile ta)
+        {
+            if (proxyB is ColliderShape sb && _physics.LayersCollide(ta.Collider, sb.Collider))
+            {
+                ta.Collide(_world, sb, _physics);
+            }
+
+            return false;
+        }
+
+        if (proxyB is HeightfieldTile tb)
+        {
+            if (proxyA is ColliderShape sa && _physics.LayersCollide(tb.Collider, sa.Collider))
+            {
+                tb.Collide(_world, sa, _physics);
+            }
+
+            return false;
+        }
+
+        if (proxyA is IColliderShape ca && proxyB is IColliderShape cb)
+        {
+            Collider a = ca.Collider, b = cb.Collider;
+            if (a.IsTrigger && b.IsTrigger)
+            {
+                return false;
+            }
+
+            return _physics.LayersCollide(a, b);
+        }
+
+        return true;
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (shapeA is not IColliderShape ca || shapeB is not IColliderShape cb)
+        {
+            return _inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+        }
+
+        if (ca.Collider.IsTrigger || cb.Collider.IsTrigger)
+        {
+            if (penetration > 0f)
+            {
+                _physics.Contacts.RecordTrigger(ca.Collider, cb.Collider);
+            }
+
+            return false;
+        }
+
+        if (_inner is not null && !_inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
+        {
+            return false;
+        }
+
+        if (penetration > -0.005f)
+        {
+            _physics.Contacts.RecordContact(ca.Collider, cb.Collider, pointA.ToN(), pointB.ToN(), normal.ToN(), penetration);
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,56 @@
+using Brannock.Platform.Gui;
+using Brannock.Platform.Mathematics;
+using Brannock.Platform.Objects;
+using Brannock.Platform.Resources;
+using Brannock.Platform.Services;
+
+namespace Brannock.Gameplay;
+
+/// <summary>
+/// Switches on the chosen one of three trucks as soon as it wakes (before any component starts)
+/// and shows the start overlay until the player taps it away. The overlay neither pauses the game
+/// nor covers the driving buttons.
+/// </summary>
+public sealed class Controller : Behaviour
+{
+    public const int TruckCount = 3;
+    public const string OverlayTexture = "obj";
+
+    // Logs each truck carries, by position in cars.
+    private static readonly int[] LogsPerTruck = [10, 9, 24];
+
+    /// <summary>The player has dismissed the start overlay.</summary>
+    public static bool start;
+
+    /// <summary>Logs still on the chosen truck: set when the truck is switched on, lowered by each removed log. Nothing decides on it.</summary>
+    public static int woodfall;
+
+    /// <summary>The three truck objects.</summary>
+    public GameObject[] cars = [];
+
+    /// <summary>Look of the start overlay; its normal background is the texture "obj".</summary>
+    public GuiStyle Obj = new();
+
+    /// <summary>Where the overlay's button lies on the current screen.</summary>
+    public static Rect OverlayRect() =>
+        new(0.3f * Screen.Width, 0.3f * Screen.Height, 0.4f * Screen.Width, 0.4f * Screen.Height);
+
+    protected override void Awake()
+    {
+        start = false;
+        Obj.Normal.Background = Resources.Load<Texture2D>(OverlayTexture);
+        int truck = TruckActivation.Activate(cars, TruckCount);
+        if (truck >= 0)
+        {
+            woodfall = LogsPerTruck[truck];
+        }
+    }
+
+    protected override void OnGui()
+    {
+        if (!start && Gui.Button(OverlayRect(), Obj))
+        {
+            start = true;
+        }
+    }
+}

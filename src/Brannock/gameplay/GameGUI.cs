@@ -1,0 +1,374 @@
+using Brannock.Ads;
+using Brannock.Platform.Audio;
+using Brannock.Platform.Gui;
+using Brannock.Platform.Logging;
+using Brannock.Platform.Loop;
+using Brannock.Platform.Mathematics;
+using Brannock.Platform.Objects;
+using Brannock.Platform.Physics;
+using Brannock.Platform.Resources;
+using Brannock.Platform.Scenes;
+using Brannock.Platform.Services;
+using Brannock.Platform.Storage;
+using Brannock.Platform.Timing;
+using Brannock.State;
+
+namespace Brannock.Gameplay;
+
+/// <summary>
+/// The referee of a drive, on the truck's physics body: draws the driving buttons, the count-down
+/// timer and the pause button, decides from the truck's contacts and the clock when the level is
+/// won or lost, then freezes the game and shows the matching dialog, records progress and coins
+/// and places the gameplay ads.
+/// </summary>
+public sealed class GameGUI : Behaviour
+{
+    public enum eDialogs
+    {
+        Success = 0,
+        Crashed = 1,
+        TimeOver = 2,
+        Paused = 3,
+    }
+
+    public const double DefaultTimeDuration = 160;
+    public const float WinDelay = 1f;
+    public const float CrashDelay = 2f;
+    public const float WaterDelay = 1f;
+
+    /// <summary>Coins per level number for a won level; a drive without a level (0) earns one such amount.</summary>
+    public const int CoinsPerLevel = 100;
+
+    public const string PauseTexture = "gameplay/pause-off";
+    public const string MainMenuOffTexture = "gameplay/main-menu-btn-off";
+    public const string MainMenuOnTexture = "gameplay/main-menu-btn-on";
+    public const string RestartOffTexture = "gameplay/restart-btn-off";
+    public const string RestartOnTexture = "gameplay/restart-btn-on";
+    public const string NextOffTexture = "gameplay/next-btn-off";
+    public const string NextOnTexture = "gameplay/next-btn-on";
+    public const string ResumeOffTexture = "gameplay/resume-btn-off";
+    public const string ResumeOnTexture = "gameplay/resume-btn-on";
+    public const string TimerTexture = "gameplay/time";
+    public const string SuccessFrameTexture = "gameplay/level-cmplted-frame";
+    public const string FailedFrameTexture = "gameplay/failed-frame";
+    public const string PausedFrameTexture = "gameplay/pause-menu-frame";
+
+    /// <summary>The level was won.</summary>
+    public static bool levelCompleted;
+
+    /// <summary>The level was lost.</summary>
+    public static bool isCrashed;
+
+    public GuiStyle Race = new();
+    public GuiStyle Revers = new();
+    public GuiStyle Handbreake = new();
+    public GuiStyle Left = new();
+    public GuiStyle Right = new();
+    public GuiStyle Horn = new();
+    public GuiStyle PausedButtonStyle = new();
+
+    /// <summary>Style of the timer text; its font size is set at start.</summary>
+    public GuiStyle labels = new();
+
+    public Texture2D? timer_bg;
+
+    /// <summary>The pause dialog is requested.</summary>
+    public bool isPaused;
+
+    /// <summary>The pause ad has not been shown yet in this scene.</summary>
+    public bool isPausedads = true;
+
+    /// <summary>The end-of-level ad has not been shown yet in this scene.</summary>
+    public bool isads = true;
+
+    /// <summary>Game seconds since the scene loaded plus 1, as of the last unpaused pass.</summary>
+    public double startTime;
+
+    /// <summary>Remaining seconds shown by the timer.</summary>
+    public double Etimer;
+
+    /// <summary>Length of a level in seconds.</summary>
+    public double timeDuration = DefaultTimeDuration;
+
+    public Texture2D? levelCompleted_texture;
+    public Texture2D? levelfailedtxture;
+    public Texture2D? LevelPausedTexture;
+
+    public GuiStyle LevelsButtonStyle = new();
+    public GuiStyle RestartButtonStyle = new();
+    public GuiStyle NextButtonStyle = new();
+    public GuiStyle ResumeButtonStyle = new();
+
+    private readonly Action _crashed;
+    private readonly Action _levelcomplete;
+
+    // The coins of a win are credited once per load of the scene, however long the dialog stays up.
+    private bool _winCredited;
+
+    public GameGUI()
+    {
+        _crashed = Crashed;
+        _levelcomplete = levelcomplete;
+    }
+
+    /// <summary>Coins a won level earns: 100 per level number, 100 for a drive without a level.</summary>
+    public static int CoinsForLevel(int level) => level >= 1 ? (int)Math.Min((long)CoinsPerLevel * level, int.MaxValue) : CoinsPerLevel;
+
+    /// <summary>
+    /// Loses the drive unless it is won already. Every way of losing comes through here, so a win and
+    /// a loss that fall in the same frame cannot both be set and leave the drive without a dialog.
+    /// </summary>
+    public static void Crash()
+    {
+        if (!levelCompleted)
+        {
+            isCrashed = true;
+        }
+    }
+
+    /// <summary>Wins the drive unless it is lost already.</summary>
+    public static void Win()
+    {
+        if (!isCrashed)
+        {
+            levelCompleted = true;
+        }
+    }
+
+    /// <summary>Called 1 s after the truck enters the finish.</summary>
+    public void levelcomplete() => Win();
+
+    /// <summary>Called 2 s after a traffic or obstacle contact and 1 s after entering water.</summary>
+    public void Crashed() => Crash();
+
+    protected override void Awake()
+    {
+        levelCompleted = false;
+        isPaused = false;
+        isCrashed = false;
+        AudioListener.Pause = false;
+    }
+
+    protected override void Start()
+    {
+        AdsManager.Instance.ShowAdmobInterstitial();
+        AdsManager.Instance.ShowAdmobBannerTop();
+        ControlChangerButtons.Visible = true;
+        Time.TimeScale = 1f;
+        isads = true;
+        labels.FontSize = (int)(0.018f * Screen.Width);
+        LoadStyle(PausedButtonStyle, PauseTexture, PauseTexture);
+        LoadStyle(LevelsButtonStyle, MainMenuOffTexture, MainMenuOnTexture);
+        LoadStyle(RestartButtonStyle, RestartOffTexture, RestartOnTexture);
+        LoadStyle(NextButtonStyle, NextOffTexture, NextOnTexture);
+        LoadStyle(ResumeButtonStyle, ResumeOffTexture, ResumeOnTexture);
+        timer_bg = Resources.Load<Texture2D>(TimerTexture);
+        levelCompleted_texture = Resources.Load<Texture2D>(SuccessFrameTexture);
+        levelfailedtxture = Resources.Load<Texture2D>(FailedFrameTexture);
+        LevelPausedTexture = Resources.Load<Texture2D>(PausedFrameTexture);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        GameObject other = collision.GameObject;
+        if (other.CompareTag(GameTags.Trafic) || other.CompareTag(GameTags.Crashed))
+        {
+            Invoke(_crashed, CrashDelay);
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag(GameTags.LevelComplete))
+        {
+            Invoke(_levelcomplete, WinDelay);
+        }
+        else if (other.CompareTag(GameTags.Water))
+        {
+            Invoke(_crashed, WaterDelay);
+        }
+    }
+
+    protected override void OnGui()
+    {
+        float w = Screen.Width;
+        float h = Screen.Height;
+        Etimer = timeDuration - startTime;
+
+        // Drawn only: the vehicle reads the touches on these rectangles itself.
+        Gui.Button(HudLayout.Forward(w, h), Race);
+        Gui.Button(HudLayout.Reverse(w, h), Revers);
+        if (Store.GetString(StoreKeys.Steering) == SteeringSchemes.Button)
+        {
+            Gui.Button(HudLayout.SteerLeft(w, h), Left);
+            Gui.Button(HudLayout.SteerRight(w, h), Right);
+        }
+
+        Gui.Button(HudLayout.Horn(w, h), Horn);
+        Gui.Button(HudLayout.Brake(w, h), Handbreake);
+        Gui.DrawTexture(HudLayout.TimerBackground(w, h), timer_bg);
+        if (Gui.Button(HudLayout.Pause(w, h), PausedButtonStyle))
+        {
+            isPaused = true;
+        }
+
+        if (!levelCompleted && !isCrashed && !isPaused)
+        {
+            startTime = Time.TimeSinceSceneLoad + 1.0;
+        }
+
+        if (startTime < timeDuration)
+        {
+            Gui.Label(HudLayout.TimerText(w, h), TimerFormat.FormatTime((int)Etimer), labels);
+        }
+        else
+        {
+            Crash();
+        }
+
+        if (levelCompleted && !isCrashed)
+        {
+            Freeze();
+            RecordWin();
+            if (isads)
+            {
+                AdsManager.Instance.ShowAdmobInterstitialORVideoNetInterstitial();
+                isads = false;
+            }
+
+            ShowDialog(eDialogs.Success);
+        }
+        else if (isCrashed && !levelCompleted)
+        {
+            Freeze();
+            if (isads)
+            {
+                DebugLog.Log("gameOver AdmobI");
+                AdsManager.Instance.ShowAdmobInterstitialORVideoNetInterstitial();
+            }
+
+            isads = false;
+            ShowDialog(eDialogs.Crashed);
+        }
+        else if (isPaused && !levelCompleted && !isCrashed)
+        {
+            Freeze();
+            if (isPausedads)
+            {
+                AdsManager.Instance.ShowVideoNetInterstitialORAdmobInterstitial();
+            }
+
+            isPausedads = false;
+            ShowDialog(eDialogs.Paused);
+        }
+    }
+
+    /// <summary>Draws a dialog and acts on its buttons, on the pass that calls it. Running out of time shows <see cref="eDialogs.Crashed"/>.</summary>
+    public void ShowDialog(eDialogs dialog)
+    {
+        ControlChangerButtons.Visible = false;
+        float w = Screen.Width;
+        float h = Screen.Height;
+        switch (dialog)
+        {
+            case eDialogs.Success:
+                Gui.DrawTexture(HudLayout.DialogFrame(w, h), levelCompleted_texture);
+                if (Gui.Button(HudLayout.DialogLeft(w, h), LevelsButtonStyle))
+                {
+                    SceneManager.LoadScene(SceneNames.MainMenu);
+                }
+
+                if (Gui.Button(HudLayout.DialogMiddle(w, h), RestartButtonStyle))
+                {
+                    Restart();
+                }
+
+                if (Gui.Button(HudLayout.DialogRight(w, h), NextButtonStyle))
+                {
+                    SceneManager.LoadScene(SceneNames.LevelsMenu);
+                }
+
+                break;
+            case eDialogs.Crashed:
+            case eDialogs.TimeOver:
+                Gui.DrawTexture(HudLayout.DialogFrame(w, h), levelfailedtxture);
+                if (Gui.Button(HudLayout.DialogLeft(w, h), RestartButtonStyle))
+                {
+                    Restart();
+                }
+
+                if (Gui.Button(HudLayout.DialogRight(w, h), LevelsButtonStyle))
+                {
+                    SceneManager.LoadScene(SceneNames.MainMenu);
+                }
+
+                break;
+            case eDialogs.Paused:
+                Gui.DrawTexture(HudLayout.DialogFrame(w, h), LevelPausedTexture);
+                if (Gui.Button(HudLayout.DialogLeft(w, h), ResumeButtonStyle))
+                {
+                    Resume();
+                }
+
+                if (Gui.Button(HudLayout.DialogMiddle(w, h), RestartButtonStyle))
+                {
+                    Restart();
+                }
+
+                if (Gui.Button(HudLayout.DialogRight(w, h), LevelsButtonStyle))
+                {
+                    SceneManager.LoadScene(SceneNames.MainMenu);
+                }
+
+                break;
+        }
+    }
+
+    private static void Restart() => SceneManager.LoadScene(SceneManager.ActiveSceneName);
+
+    private static void Freeze()
+    {
+        Time.TimeScale = 0f;
+        AudioListener.Pause = true;
+    }
+
+    private void Resume()
+    {
+        isPaused = false;
+        isPausedads = false;
+        Time.TimeScale = 1f;
+        ControlChangerButtons.Visible = true;
+        AudioListener.Pause = false;
+    }
+
+    private void RecordWin()
+    {
+        int level = Store.GetInt(StoreKeys.Level);
+        long next = (long)level + 1;
+        if (next > Store.GetInt(StoreKeys.UnlockedLevel) && next <= int.MaxValue)
+        {
+            Store.SetInt(StoreKeys.UnlockedLevel, (int)next);
+        }
+
+        if (!_winCredited)
+        {
+            _winCredited = true;
+            long coins = (long)Store.GetInt(StoreKeys.TotalCoins) + CoinsForLevel(level);
+            Store.SetInt(StoreKeys.TotalCoins, (int)Math.Min(coins, int.MaxValue));
+        }
+
+        // The completed-level step runs on every pass that shows the dialog; only a change is worth a synced write.
+        if (Engine.Current.Store.HasUnsavedChanges)
+        {
+            Store.Save();
+        }
+    }
+
+    private static void LoadStyle(GuiStyle style, string normal, string hoverAndActive)
+    {
+        style.Normal.Background = Resources.Load<Texture2D>(normal);
+        Texture2D? lit = Resources.Load<Texture2D>(hoverAndActive);
+        style.Hover.Background = lit;
+        style.Active.Background = lit;
+    }
+}
