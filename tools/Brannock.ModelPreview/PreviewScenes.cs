@@ -178,6 +178,29 @@ public static class PreviewScenes
         return items;
     }
 
+    /// <summary>The animated props up close, wings raised and the rotor turned, as the scenery moves them.</summary>
+    public static List<(Mesh, Matrix4x4)> Flyers()
+    {
+        var items = new List<(Mesh, Matrix4x4)>();
+        PropModel heli = PropMeshFactory.Build(PropKinds.Helicopter, 0);
+        Matrix4x4 heliPlace = Matrix4x4.CreateRotationY(0.5f) * Matrix4x4.CreateTranslation(-3f, 0f, 0f);
+        items.Add((heli.Mesh, heliPlace));
+        items.Add((heli.Parts[0].Mesh, Matrix4x4.CreateRotationY(0.3f) * Matrix4x4.CreateTranslation(heli.Parts[0].Pivot) * heliPlace));
+        for (int i = 0; i < 3; i++)
+        {
+            PropModel bird = PropMeshFactory.Build(PropKinds.Bird, i);
+            Matrix4x4 place = Matrix4x4.CreateScale(2.5f) * Matrix4x4.CreateRotationY(2.2f + i) * Matrix4x4.CreateTranslation(3f + i * 1.6f, 2.5f + i * 0.8f, 1f - i);
+            items.Add((bird.Mesh, place));
+            foreach (PropPart wing in bird.Parts)
+            {
+                float flap = (wing.Name == "wing.left" ? -1f : 1f) * (0.5f - 0.4f * i);
+                items.Add((wing.Mesh, Matrix4x4.CreateRotationZ(flap) * Matrix4x4.CreateTranslation(wing.Pivot) * place));
+            }
+        }
+
+        return items;
+    }
+
     public static List<(Mesh, Matrix4x4)> Bridge()
     {
         var line = new List<Vector3>();
