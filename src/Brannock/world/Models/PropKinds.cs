@@ -38,4 +38,18 @@ public static class PropKinds
     ];
 
     public static IReadOnlyList<string> Trees { get; } = [TreePine, TreeSpruce, TreeBirch, TreeOak];
+
+    /// <summary>Whether the world data may name this kind; the loader rejects any other.</summary>
+    public static bool IsKnown(string kind)
+    {
+        foreach (string k in All)
+        {
+            if (k == kind)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }
