@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, ILabCommand> Commands = new(StringComparer.Ordinal)
     {
         ["shot"] = new ShotCommand(),
+        ["video"] = new VideoCommand(),
         ["ads"] = new AdShotCommand(),
     };
 

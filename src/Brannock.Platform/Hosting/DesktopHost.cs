@@ -55,6 +55,11 @@ public sealed class DesktopHost : IDisposable
             backend.SkinFont = () => engine.Gui.Skin.Font;
         }
 
+        if (!backend.AudioReady)
+        {
+            Logging.DebugLog.Warning("No audio device could be opened; the game runs silent.");
+        }
+
         engine.AddModule(new RenderSettingsReset());
         return new DesktopHost(engine, backend);
     }

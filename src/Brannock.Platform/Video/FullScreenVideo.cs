@@ -15,6 +15,9 @@ namespace Brannock.Platform.Video;
 /// </summary>
 public static class FullScreenVideo
 {
+    /// <summary>Called with the playback time just before each video frame is presented (developer tools capture frames with it).</summary>
+    public static Action<double>? BeforePresent { get; set; }
+
     /// <summary>
     /// Plays a file below content/ ("logo.mp4") or a video resource path ("intro/logo").
     /// Returns whether it was played; a file that cannot be played is logged and skipped.
@@ -96,6 +99,7 @@ public static class FullScreenVideo
             commands[0] = new GuiDrawCommand(GuiDrawKind.Fill, screen, Matrix3x2.Identity, background, null, ScaleMode.StretchToFill, null, null, null);
             commands[1] = new GuiDrawCommand(GuiDrawKind.Texture, screen, Matrix3x2.Identity, Color.White, decoder.Frame, ScaleMode.ScaleAndCrop, null, null, null);
             backend.RenderGui(commands);
+            BeforePresent?.Invoke(t);
             backend.Present();
         }
     }

@@ -26,13 +26,10 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
     {
         _fonts = new RaylibFonts(defaultFontPath);
         _gui = new RaylibGuiRenderer(_fonts);
+        AlsaQuiet.Apply();
         Rl.InitAudioDevice();
         AudioReady = Rl.IsAudioDeviceReady();
         AudioOutput = AudioReady ? new RaylibAudioOutput() : null;
-        if (!AudioReady)
-        {
-            DebugLog.Warning("No audio device could be opened; the game runs silent.");
-        }
     }
 
     public string Name => "raylib";
@@ -75,7 +72,8 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
             return null;
         }
 
-        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        // The engine's log says what matters (no sound device, a bad file); raylib's own chatter is kept to errors.
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint);
         Rl.InitWindow(width, height, title);
         if (!Rl.IsWindowReady())
@@ -138,6 +136,9 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
 
         Rl.EndDrawing();
     }
+
+    /// <summary>Moves the desktop pointer into the window (pixels, origin top left); for tools that capture hover looks.</summary>
+    public void MovePointer(Vector2 position) => Rl.SetMousePosition((int)position.X, (int)position.Y);
 
     /// <summary>Saves the next presented frame as a PNG.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
-using Brannock.Platform.Physics;
 using Brannock.Platform.Rendering;
 using Brannock.Platform.Scenes;
 using Rl = Raylib_cs.Raylib;
@@ -28,8 +27,17 @@ internal sealed unsafe class RaylibWorldRenderer
     private Raylib_cs.Material _material;
     private Raylib_cs.Texture2D _white;
     private int _locSun, _locSunColor, _locSky, _locGround, _locFog, _locFogDensity, _locCamera, _locLit, _locVertexColors, _locTexScale, _locDetailTile, _locDetailStrength;
+    private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 Model)> _farToNear;
+    private Vector3 _eye;
+    private Rendering.Material? _lastMaterial;
+    private int? _lastTextureVersion;
     private bool _ready;
     private bool _warnedDepth;
+
+    public RaylibWorldRenderer()
+    {
+        _farToNear = (a, b) => Vector3.DistanceSquared(b.Model.Translation, _eye).CompareTo(Vector3.DistanceSquared(a.Model.Translation, _eye));
+    }
 
     public int DrawnObjects { get; private set; }
 
@@ -78,20 +86,6 @@ internal sealed unsafe class RaylibWorldRenderer
     }
 
     private static Vector3 ToV3(Color c) => new(c.R, c.G, c.B);
-
-    private static Matrix4x4 ModelMatrix(GameObject obj)
-    {
-        Matrix4x4 world = obj.Transform.LocalToWorldMatrix;
-        if (obj.GetComponentInParent<IInterpolatedBody>() is not { Interpolate: true } body || body is not Component bodyComponent)
-        {
-            return world;
-        }
-
-        body.GetInterpolatedPose(Engine.Current.Clock.FixedStepFraction, out Vector3 p, out Quaternion r);
-        Transform bt = bodyComponent.Transform;
-        Matrix4x4 bodyPose = Matrix4x4.CreateScale(bt.LossyScale) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
-        return bt == obj.Transform ? bodyPose : world * bt.WorldToLocalMatrix * bodyPose;
-    }
 
     private void CollectCameras(IReadOnlyList<GameObject> objects) => CollectCamerasInto(_cameras, objects);
 
@@ -170,12 +164,16 @@ internal sealed unsafe class RaylibWorldRenderer
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         SetFrameUniforms(cam, sun);
+        _lastMaterial = null;
 
         _transparent.Clear();
         DrawScene(active.Objects, cam.CullingMask);
         DrawScene(persistent.Objects, cam.CullingMask);
         if (_transparent.Count > 0)
         {
+            // Blended surfaces go far to near so nearer ones cover farther ones.
+            _eye = cam.Transform.Position;
+            _transparent.Sort(_farToNear);
             Rlgl.DisableDepthMask();
             foreach ((MeshRenderer mr, Matrix4x4 model) in _transparent)
             {
@@ -235,7 +233,7 @@ internal sealed unsafe class RaylibWorldRenderer
         Rl.SetShaderValue(_shader, _locSky, ToV3(RenderSettings.AmbientSky), Raylib_cs.ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(_shader, _locGround, ToV3(RenderSettings.AmbientGround), Raylib_cs.ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(_shader, _locFog, ToV3(RenderSettings.FogColor), Raylib_cs.ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_shader, _locFogDensity, RenderSettings.Fog ? RenderSettings.FogDensity : 0f, Raylib_cs.ShaderUniformDataType.Float);
+        Rl.SetShaderValue(_shader, _locFogDensity, RenderSettings.Fog && cam.Fog ? RenderSettings.FogDensity : 0f, Raylib_cs.ShaderUniformDataType.Float);
         Rl.SetShaderValue(_shader, _locCamera, cam.Transform.Position, Raylib_cs.ShaderUniformDataType.Vec3);
     }
 
@@ -249,7 +247,7 @@ internal sealed unsafe class RaylibWorldRenderer
                 continue;
             }
 
-            Matrix4x4 model = ModelMatrix(o);
+            Matrix4x4 model = RenderPose.ModelMatrix(o, Engine.Current.Clock.FixedStepFraction);
             if (!IsVisible(mr, model))
             {
                 mr.WasVisible = false;
@@ -257,14 +255,26 @@ internal sealed unsafe class RaylibWorldRenderer
             }
 
             mr.WasVisible = true;
-            if (mr.Material is { IsTransparent: true })
+            DrawnObjects++;
+            DrawRenderer(mr, model, transparentPass: false);
+            if (HasTransparentPart(mr))
             {
                 _transparent.Add((mr, model));
-                continue;
             }
-
-            DrawRenderer(mr, model, transparentPass: false);
         }
+    }
+
+    private static bool HasTransparentPart(MeshRenderer mr)
+    {
+        for (int i = 0; i < mr.MeshCount; i++)
+        {
+            if (mr.GetMaterial(i) is { IsTransparent: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool IsVisible(MeshRenderer mr, in Matrix4x4 model)
@@ -291,7 +301,6 @@ internal sealed unsafe class RaylibWorldRenderer
     private void DrawRenderer(MeshRenderer mr, in Matrix4x4 model, bool transparentPass)
     {
         Matrix4x4 rlModel = Matrix4x4.Transpose(model);
-        DrawnObjects++;
         for (int i = 0; i < mr.MeshCount; i++)
         {
             if (mr.GetMesh(i) is not { } mesh || RaylibMeshes.Get(mesh) is not { } gpu)
@@ -300,12 +309,18 @@ internal sealed unsafe class RaylibWorldRenderer
             }
 
             Rendering.Material mat = mr.GetMaterial(i) ?? DefaultMaterial;
-            if (mat.IsTransparent != transparentPass && mr.Materials is not null)
+            if (mat.IsTransparent != transparentPass)
             {
                 continue;
             }
 
-            ApplyMaterial(mat);
+            if (!ReferenceEquals(mat, _lastMaterial) || mat.Texture?.Version != _lastTextureVersion)
+            {
+                ApplyMaterial(mat);
+                _lastMaterial = mat;
+                _lastTextureVersion = mat.Texture?.Version;
+            }
+
             Rl.DrawMesh(gpu.Mesh, _material, rlModel);
             DrawnTriangles += mesh.TriangleCount;
         }

@@ -1,0 +1,8 @@
+namespace Brannock.World;
+
+/// <summary>Cab-over cabs sit above the front axle; bonneted cabs stand behind an engine hood.</summary>
+public enum CabStyle
+{
+    CabOver,
+    Bonneted,
+}

@@ -1,0 +1,11 @@
+namespace Brannock.World;
+
+/// <summary>The kinds of traffic that drive the roads.</summary>
+public enum TrafficVehicleKind
+{
+    Car,
+    Pickup,
+    Van,
+    Bus,
+    Tractor,
+}

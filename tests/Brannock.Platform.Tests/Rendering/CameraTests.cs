@@ -1,0 +1,48 @@
+using System.Numerics;
+using Brannock.Platform.Hosting;
+using Brannock.Platform.Mathematics;
+using Brannock.Platform.Objects;
+using Brannock.Platform.Rendering;
+using Brannock.Platform.Tests.Loop;
+
+namespace Brannock.Platform.Tests.Rendering;
+
+public class CameraTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 10f, true)]
+    [InlineData(0f, 0f, -10f, false)]
+    [InlineData(40f, 0f, 10f, false)]
+    [InlineData(0f, 0f, 1500f, false)]
+    [InlineData(9f, 0f, 10f, true)]
+    public void Bounds_are_culled_against_the_view(float x, float y, float z, bool visible)
+    {
+        Matrix4x4 vp = CameraMath.View(Vector3.Zero, Quaternion.Identity) * CameraMath.Projection(60f, 16f / 9f, 0.3f, 1000f);
+        Span<Plane> planes = stackalloc Plane[6];
+        CameraMath.FrustumPlanes(vp, planes);
+        Assert.Equal(visible, CameraMath.Intersects(planes, new Bounds(new Vector3(x, y, z), new Vector3(1f))));
+    }
+
+    [Fact]
+    public void The_main_camera_is_the_enabled_one_tagged_main_and_projects_what_it_faces_to_the_screen_centre()
+    {
+        Camera? main = null;
+        using HeadlessHost host = TestScenes.Host(("s", _ =>
+        {
+            new GameObject("other").AddComponent(new Camera());
+            var disabled = new GameObject("disabled") { Tag = Camera.MainCameraTag };
+            disabled.AddComponent(new Camera { Enabled = false });
+            var o = new GameObject("main") { Tag = Camera.MainCameraTag };
+            main = o.AddComponent(new Camera());
+            o.Transform.Position = new Vector3(0, 2, -5);
+        }));
+        host.LoadScene("s");
+        Assert.Same(main, Camera.Main);
+        Vector3 p = main!.WorldToScreenPoint(new Vector3(0, 2, 5));
+        Assert.Equal(640f, p.X, 2);
+        Assert.Equal(360f, p.Y, 2);
+        Assert.Equal(10f, p.Z, 3);
+        Vector3 right = main.WorldToScreenPoint(new Vector3(1, 2, 5));
+        Assert.True(right.X > 640f);
+    }
+}

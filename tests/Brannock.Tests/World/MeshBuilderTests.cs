@@ -1,0 +1,149 @@
+using System.Numerics;
+using Brannock.Platform.Rendering;
+using Brannock.World;
+
+namespace Brannock.Tests.World;
+
+public class MeshBuilderTests
+{
+    private static readonly Lazy<TerrainMeshBuilder> Terrain = new(() => new TerrainMeshBuilder(CommittedWorld.Data));
+
+    public static TheoryData<int, int, int> Chunks => new()
+    {
+        { 0, 0, 0 },
+        { 10, 11, 0 },
+        { 10, 11, 1 },
+        { 34, 34, 0 },
+        { 34, 0, 2 },
+        { 17, 34, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Chunks))]
+    public void Terrain_chunk_lies_on_the_heightmap_and_faces_up(int cx, int cz, int lod)
+    {
+        Heightmap map = CommittedWorld.Data.Heightmap;
+        Mesh mesh = Terrain.Value.BuildChunk(cx, cz, lod);
+        float skirt = TerrainMeshBuilder.SkirtDepth(lod);
+        int surface = 0;
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            Vector3 a = mesh.Positions[mesh.Indices[t]], b = mesh.Positions[mesh.Indices[t + 1]], c = mesh.Positions[mesh.Indices[t + 2]];
+            bool onSurface = OnMap(map, a) && OnMap(map, b) && OnMap(map, c);
+            if (onSurface && Vector3.Cross(b - a, c - a).Y != 0f)
+            {
+                Assert.True(Vector3.Cross(b - a, c - a).Y > 0f, $"triangle {t / 3} of chunk ({cx}, {cz}) faces down");
+                surface++;
+            }
+        }
+
+        Assert.True(surface > 0);
+        Assert.InRange(mesh.Positions.Length, 1, Mesh.MaxVertices);
+        Assert.All(mesh.Positions, p => Assert.True(OnMap(map, p) || MathF.Abs(map.Sample(p.X, p.Z) - skirt - p.Y) < 1e-3f));
+        Assert.Equal(mesh.Positions.Length, mesh.Colors.Length);
+    }
+
+    [Fact]
+    public void Terrain_chunks_cover_the_whole_map_and_coarser_levels_use_fewer_vertices()
+    {
+        TerrainMeshBuilder b = Terrain.Value;
+        Heightmap map = CommittedWorld.Data.Heightmap;
+
+        Assert.True(b.ChunksX * TerrainMeshBuilder.ChunkCells >= map.SamplesX - 1);
+        Assert.Equal(map.SizeX, b.ChunkBounds(b.ChunksX - 1, 0).Max.X, 3);
+        int previous = int.MaxValue;
+        for (int lod = 0; lod < TerrainMeshBuilder.LodCount; lod++)
+        {
+            int count = b.BuildChunk(5, 5, lod).Positions.Length;
+            Assert.True(count < previous / 2, $"lod {lod} has {count} vertices");
+            previous = count;
+        }
+
+        // 33 x 33 surface vertices and a skirt ring that closes on its first vertex.
+        Assert.Equal(33 * 33 + 4 * 32 + 1, b.BuildChunk(5, 5, 0).Positions.Length);
+    }
+
+    [Fact]
+    public void Shores_are_sandy_and_steep_faces_are_rock()
+    {
+        WorldData world = CommittedWorld.Data;
+        TerrainMeshBuilder b = Terrain.Value;
+        foreach (WaterBody lake in world.Water.Where(w => w.Kind == "lake"))
+        {
+            Vector2 centre = lake.Outline.Aggregate(Vector2.Zero, (a, p) => a + p) / lake.Outline.Length;
+            Vector2 beach = centre + (lake.Outline[0] - centre) * 1.08f;
+            var sand = b.ColourAt((int)MathF.Round(beach.X / 2f), (int)MathF.Round(beach.Y / 2f));
+            Assert.True(sand.R > 150 && sand.R > sand.G, $"{lake.Id}: beach colour {sand} is not sand");
+        }
+
+        // Halfway up the gorge wall beside the level 8 start.
+        LevelData eight = world.Level(8);
+        Vector3 wall = eight.Start + new Vector3(eight.Heading.Z, 0f, -eight.Heading.X) * 34f;
+        var rock = b.ColourAt((int)MathF.Round(wall.X / 2f), (int)MathF.Round(wall.Z / 2f));
+        Assert.True(Math.Abs(rock.R - rock.G) < 12 && Math.Abs(rock.G - rock.B) < 12, $"gorge wall colour {rock} is not rock");
+    }
+
+    [Fact]
+    public void Road_ribbon_lies_just_above_the_surface_with_texture_along_it()
+    {
+        WorldData world = CommittedWorld.Data;
+        foreach (RoadData road in world.Roads)
+        {
+            Mesh mesh = RoadMeshBuilder.Build(world, road);
+            Assert.Equal(road.Points.Length * 3, mesh.Positions.Length);
+            for (int i = 0; i < mesh.Positions.Length; i++)
+            {
+                Vector3 p = mesh.Positions[i];
+                float below = world.SurfaceHeight(p.X, p.Z, p.Y - RoadMeshBuilder.Lift);
+                Assert.True(MathF.Abs(p.Y - below - RoadMeshBuilder.Lift) < 0.01f, $"road {road.Id} vertex {i} floats {p.Y - below:0.00} m");
+            }
+
+            Assert.True(mesh.Uvs[^1].Y > mesh.Uvs[0].Y);
+            for (int t = 0; t < mesh.Indices.Length; t += 3)
+            {
+                Vector3 a = mesh.Positions[mesh.Indices[t]], b = mesh.Positions[mesh.Indices[t + 1]], c = mesh.Positions[mesh.Indices[t + 2]];
+                Assert.True(Vector3.Cross(b - a, c - a).Y > 0f, $"road {road.Id} triangle {t / 3} faces down");
+            }
+        }
+    }
+
+    [Fact]
+    public void Lake_surface_fills_its_outline_facing_up()
+    {
+        foreach (WaterBody water in CommittedWorld.Data.Water.Where(w => w.Kind == "lake"))
+        {
+            Mesh mesh = WaterMeshBuilder.Build(water);
+            float area = 0f;
+            for (int t = 0; t < mesh.Indices.Length; t += 3)
+            {
+                Vector3 a = mesh.Positions[mesh.Indices[t]], b = mesh.Positions[mesh.Indices[t + 1]], c = mesh.Positions[mesh.Indices[t + 2]];
+                Vector3 n = Vector3.Cross(b - a, c - a);
+                Assert.True(n.Y > 0f, $"{water.Id} triangle {t / 3} faces down");
+                area += n.Y * 0.5f;
+            }
+
+            float outline = 0f;
+            Vector2[] o = water.Outline;
+            for (int i = 0, j = o.Length - 1; i < o.Length; j = i++)
+            {
+                outline += o[j].X * o[i].Y - o[i].X * o[j].Y;
+            }
+
+            Assert.Equal(MathF.Abs(outline) * 0.5f, area, MathF.Abs(outline) * 0.005f);
+            Assert.All(mesh.Positions, p => Assert.Equal(water.Level, p.Y));
+        }
+    }
+
+    [Fact]
+    public void Deck_top_is_at_its_height_and_piers_reach_the_ground()
+    {
+        DeckData viaduct = CommittedWorld.Data.Decks.Single(d => d.Kind == "viaduct");
+        Mesh mesh = DeckMeshBuilder.Build(viaduct);
+
+        Assert.Equal(72.7f + DeckMeshBuilder.RailHeight, mesh.Bounds.Max.Y, 2);
+        Assert.NotEmpty(viaduct.Piers);
+        Assert.True(mesh.Bounds.Min.Y < viaduct.Piers.Min(p => p.Y), "piers stop short of the ground");
+    }
+
+    private static bool OnMap(Heightmap map, Vector3 p) => MathF.Abs(map.Sample(p.X, p.Z) - p.Y) < 1e-3f;
+}

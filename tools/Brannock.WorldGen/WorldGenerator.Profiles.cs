@@ -1,0 +1,402 @@
+using System.Numerics;
+
+namespace Brannock.WorldGen;
+
+internal sealed partial class WorldGenerator
+{
+    private const float BridgeClearance = 3.5f;
+
+    private int _conflicts;
+    private readonly List<string> _conflictRoads = [];
+
+    private void SolveProfiles(Action<string> log)
+    {
+        for (int r = 0; r < _roads.Count; r++)
+        {
+            SolveProfile(_roads[r], r);
+        }
+
+        if (_conflicts > 0)
+        {
+            log($"  {_conflicts} profile samples had conflicting constraints: {string.Join(", ", _conflictRoads)}");
+        }
+    }
+
+    private void SolveProfile(GenRoad road, int order)
+    {
+        int m = road.P.Count;
+        var raw = new float[m];
+        for (int i = 0; i < m; i++)
+        {
+            raw[i] = SampleGrid(_t1, road.P[i].X, road.P[i].Y);
+        }
+
+        float[] target = Lipschitz(MovingAverage(raw, 10), road.S, DesignGrade);
+        var lo = new float[m];
+        var hi = new float[m];
+        var soft = new float[m];
+        Array.Fill(soft, float.NegativeInfinity);
+        Array.Fill(lo, float.NegativeInfinity);
+        Array.Fill(hi, float.PositiveInfinity);
+
+        void Fix(int i, float h)
+        {
+            lo[i] = MathF.Max(lo[i], h);
+            hi[i] = MathF.Min(hi[i], h);
+        }
+
+        for (int i = 0; i < m; i++)
+        {
+            float s = road.S[i];
+            Vector2 p = road.P[i];
+            if (road.Level > 0 && s <= PadHalfLength + 2f)
+            {
+                Fix(i, PadHeight(road.Level));
+            }
+
+            if (road.Level == 1 && s <= ViaductAhead + 2f)
+            {
+                Fix(i, Entry(1).Start.Y);
+                road.Deck[i] = s <= ViaductAhead;
+            }
+
+            if (road.Kind == "link" && s <= 4f)
+            {
+                Fix(i, Entry(1).Start.Y);
+            }
+
+            // Meet every earlier road at its own height wherever the two overlap (forks, crossings).
+            for (int q = 0; q < order; q++)
+            {
+                GenRoad other = _roads[q];
+                float? h = HeightOn(other, p, other.Width * 0.5f + 2f);
+                if (h is float hv)
+                {
+                    Fix(i, hv);
+                }
+            }
+
+            int cell = Idx((int)(p.X / Spacing + 0.5f), (int)(p.Y / Spacing + 0.5f));
+            if (_riverDist[cell] < RiverWidth * 0.5f + 12f)
+            {
+                lo[i] = MathF.Max(lo[i], _riverLevel[cell] + BridgeClearance);
+            }
+
+            if (_riverDist[cell] < RiverWidth * 0.5f + 6f)
+            {
+                road.Deck[i] = true;
+            }
+
+            foreach (GenLake lake in _lakes)
+            {
+                if (Vector2.Distance(lake.Center, p) < lake.Radius * 1.3f + 30f)
+                {
+                    soft[i] = MathF.Max(soft[i], lake.Level + 1.2f);
+                }
+            }
+        }
+
+        // Keeping clear of a lake's level gives way wherever a fixed height nearby cannot reach it.
+        float[] ceiling = Envelope(hi, road.S, up: true);
+        for (int i = 0; i < m; i++)
+        {
+            lo[i] = MathF.Max(lo[i], MathF.Min(soft[i], ceiling[i]));
+        }
+
+        float[] h0 = Fit(target, lo, hi, road.S, count: false);
+        if (road.Kind == "route")
+        {
+            // The yard at the end is level: the last stretch keeps the height it arrives with.
+            int k = road.IndexAt(road.Length - YardLength * 0.5f - 6f);
+            float yardHeight = h0[k];
+            for (int i = k; i < m; i++)
+            {
+                Fix(i, yardHeight);
+            }
+        }
+
+        int before = _conflicts;
+        road.H = Fit(target, lo, hi, road.S, count: true);
+        if (_conflicts > before)
+        {
+            _conflictRoads.Add($"{road.Id} ({_conflicts - before})");
+        }
+
+        for (int i = 0; i < m; i++)
+        {
+            if (road.Deck[i] && !(road.Level == 1 && road.S[i] <= ViaductAhead))
+            {
+                // Group runs of deck samples into bridges.
+                int a = i;
+                while (i + 1 < m && road.Deck[i + 1])
+                {
+                    i++;
+                }
+
+                road.Bridges.Add((a, i));
+            }
+        }
+    }
+
+    private float[] Fit(float[] target, float[] lo, float[] hi, float[] s, bool count)
+    {
+        int m = target.Length;
+        var low = (float[])lo.Clone();
+        var up = (float[])hi.Clone();
+        for (int i = 1; i < m; i++)
+        {
+            float lim = DesignGrade * (s[i] - s[i - 1]);
+            low[i] = MathF.Max(low[i], low[i - 1] - lim);
+            up[i] = MathF.Min(up[i], up[i - 1] + lim);
+        }
+
+        for (int i = m - 2; i >= 0; i--)
+        {
+            float lim = DesignGrade * (s[i + 1] - s[i]);
+            low[i] = MathF.Max(low[i], low[i + 1] - lim);
+            up[i] = MathF.Min(up[i], up[i + 1] + lim);
+        }
+
+        var h = new float[m];
+        for (int i = 0; i < m; i++)
+        {
+            if (low[i] > up[i])
+            {
+                if (count && low[i] > up[i] + 1e-3f)
+                {
+                    _conflicts++;
+                }
+
+                up[i] = low[i];
+            }
+
+            h[i] = Math.Clamp(target[i], low[i], up[i]);
+        }
+
+        float[] smooth = MovingAverage(h, 6);
+        for (int i = 0; i < m; i++)
+        {
+            smooth[i] = Math.Clamp(smooth[i], low[i], up[i]);
+        }
+
+        return smooth;
+    }
+
+    /// <summary>The tightest grade-limited bound implied by per-sample limits: upper when <paramref name="up"/>, else lower.</summary>
+    private static float[] Envelope(float[] limits, float[] s, bool up)
+    {
+        int m = limits.Length;
+        var e = (float[])limits.Clone();
+        for (int i = 1; i < m; i++)
+        {
+            float lim = DesignGrade * (s[i] - s[i - 1]);
+            e[i] = up ? MathF.Min(e[i], e[i - 1] + lim) : MathF.Max(e[i], e[i - 1] - lim);
+        }
+
+        for (int i = m - 2; i >= 0; i--)
+        {
+            float lim = DesignGrade * (s[i + 1] - s[i]);
+            e[i] = up ? MathF.Min(e[i], e[i + 1] + lim) : MathF.Max(e[i], e[i + 1] - lim);
+        }
+
+        return e;
+    }
+
+    private static float[] MovingAverage(float[] v, int half)
+    {
+        int m = v.Length;
+        var r = new float[m];
+        for (int i = 0; i < m; i++)
+        {
+            int a = Math.Max(0, i - half), b = Math.Min(m - 1, i + half);
+            // A symmetric window that shrinks at the ends keeps the end values in place.
+            int w = Math.Min(i - a, b - i);
+            float sum = 0f;
+            for (int k = i - w; k <= i + w; k++)
+            {
+                sum += v[k];
+            }
+
+            r[i] = sum / (2 * w + 1);
+        }
+
+        return r;
+    }
+
+    /// <summary>Height of an already profiled road at p when p lies within reach of its centre (decks excluded), else null.</summary>
+    private static float? HeightOn(GenRoad road, Vector2 p, float reach)
+    {
+        float best = reach;
+        float? h = null;
+        for (int j = 0; j + 1 < road.P.Count; j++)
+        {
+            Vector2 a = road.P[j], b = road.P[j + 1];
+            if (MathF.Abs(a.X - p.X) > reach + 3f || MathF.Abs(a.Y - p.Y) > reach + 3f)
+            {
+                continue;
+            }
+
+            float d = Mathx.SegmentDistance(p, a, b, out float t);
+            if (d < best && !road.Deck[j] && !road.Deck[j + 1])
+            {
+                best = d;
+                h = Mathx.Lerp(road.H[j], road.H[j + 1], t);
+            }
+        }
+
+        return h;
+    }
+
+    private void CarveRoads()
+    {
+        _h = (float[])_t1.Clone();
+        _roadEdge = new float[Samples * Samples];
+        Array.Fill(_roadEdge, float.MaxValue);
+        _clearEdge = new float[Samples * Samples];
+        Array.Fill(_clearEdge, float.MaxValue);
+        var roadHeight = new float[Samples * Samples];
+        const float reach = 36f;
+        foreach (GenRoad road in _roads)
+        {
+            float half = road.Width * 0.5f;
+            for (int j = 0; j + 1 < road.P.Count; j++)
+            {
+                Vector2 a = road.P[j], b = road.P[j + 1];
+                bool deck = road.Deck[j] || road.Deck[j + 1];
+                int x0 = Math.Max(0, (int)((MathF.Min(a.X, b.X) - reach) / Spacing)), x1 = Math.Min(Samples - 1, (int)((MathF.Max(a.X, b.X) + reach) / Spacing) + 1);
+                int z0 = Math.Max(0, (int)((MathF.Min(a.Y, b.Y) - reach) / Spacing)), z1 = Math.Min(Samples - 1, (int)((MathF.Max(a.Y, b.Y) + reach) / Spacing) + 1);
+                for (int iz = z0; iz <= z1; iz++)
+                {
+                    for (int ix = x0; ix <= x1; ix++)
+                    {
+                        var p = new Vector2(ix * Spacing, iz * Spacing);
+                        float e = Mathx.SegmentDistance(p, a, b, out float t) - half;
+                        int i = Idx(ix, iz);
+                        // Trees keep off bridges too, but the land under a deck stays as it is.
+                        _clearEdge[i] = MathF.Min(_clearEdge[i], e);
+                        if (deck)
+                        {
+                            continue;
+                        }
+
+                        if (e < _roadEdge[i])
+                        {
+                            _roadEdge[i] = e;
+                            roadHeight[i] = Mathx.Lerp(road.H[j], road.H[j + 1], t);
+                        }
+                    }
+                }
+            }
+        }
+
+        Parallel.For(0, Samples, iz =>
+        {
+            for (int ix = 0; ix < Samples; ix++)
+            {
+                int i = Idx(ix, iz);
+                float e = _roadEdge[i];
+                if (e > reach || InWater(new Vector2(ix * Spacing, iz * Spacing)))
+                {
+                    continue;
+                }
+
+                float hr = roadHeight[i], t = _t1[i];
+                if (e <= 1f)
+                {
+                    _h[i] = hr;
+                    continue;
+                }
+
+                float bw = Math.Clamp(MathF.Abs(t - hr) * 1.7f, 4f, reach - 1f);
+                float k = (e - 1f) / bw;
+                if (k < 1f)
+                {
+                    _h[i] = Mathx.Lerp(hr, t, Mathx.Smoothstep(k));
+                }
+            }
+        });
+    }
+
+    private bool InWater(Vector2 p)
+    {
+        int cell = Idx(Math.Clamp((int)(p.X / Spacing + 0.5f), 0, Samples - 1), Math.Clamp((int)(p.Y / Spacing + 0.5f), 0, Samples - 1));
+        if (_riverDist[cell] < RiverWidth * 0.5f)
+        {
+            return true;
+        }
+
+        foreach (GenLake lake in _lakes)
+        {
+            if (Vector2.DistanceSquared(lake.Center, p) < lake.Radius * lake.Radius * 1.5f && lake.Rho(p) < 1f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void FlattenPadsAndYards()
+    {
+        for (int n = 2; n <= 10; n++)
+        {
+            if (n is 5 or 10)
+            {
+                continue;
+            }
+
+            Flatten(Mathx.Flat(Entry(n).Start), Mathx.Dir(Entry(n).Turn), PadHalfWidth, PadHalfLength, PadHeight(n));
+        }
+
+        for (int n = 1; n <= 10; n++)
+        {
+            GenRoad r = _routes[n]!;
+            Flatten(r.P[^1], r.Direction(r.P.Count - 1), YardWidth * 0.5f, YardLength * 0.5f, r.H[^1]);
+        }
+    }
+
+    /// <summary>Levels an oriented rectangle at a height and blends its edges into the land around.</summary>
+    private void Flatten(Vector2 c, Vector2 dir, float halfW, float halfL, float height)
+    {
+        Vector2 right = Mathx.Right(dir);
+        float reach = MathF.Max(halfW, halfL) + 30f;
+        int x0 = Math.Max(0, (int)((c.X - reach) / Spacing)), x1 = Math.Min(Samples - 1, (int)((c.X + reach) / Spacing) + 1);
+        int z0 = Math.Max(0, (int)((c.Y - reach) / Spacing)), z1 = Math.Min(Samples - 1, (int)((c.Y + reach) / Spacing) + 1);
+        for (int iz = z0; iz <= z1; iz++)
+        {
+            for (int ix = x0; ix <= x1; ix++)
+            {
+                Vector2 d = new Vector2(ix * Spacing, iz * Spacing) - c;
+                float ex = MathF.Max(0f, MathF.Abs(Vector2.Dot(d, right)) - halfW - 1f);
+                float ez = MathF.Max(0f, MathF.Abs(Vector2.Dot(d, dir)) - halfL - 1f);
+                float e = MathF.Sqrt(ex * ex + ez * ez);
+                int i = Idx(ix, iz);
+                float bw = Math.Clamp(MathF.Abs(_h[i] - height) * 1.7f, 4f, 28f);
+                if (e <= 0f)
+                {
+                    _h[i] = height;
+                }
+                else if (e < bw)
+                {
+                    _h[i] = Mathx.Lerp(height, _h[i], Mathx.Smoothstep(e / bw));
+                }
+
+                _roadEdge[i] = MathF.Min(_roadEdge[i], e);
+                _clearEdge[i] = MathF.Min(_clearEdge[i], e);
+            }
+        }
+    }
+
+    private void Quantize()
+    {
+        for (int i = 0; i < _h.Length; i++)
+        {
+            float raw = MathF.Round((_h[i] - HeightOffset) / HeightScale);
+            raw = Math.Clamp(raw, 0f, 65535f);
+            _h[i] = HeightOffset + raw * HeightScale;
+        }
+    }
+
+    /// <summary>Final surface height of a road sample: its deck or the carved terrain.</summary>
+    private float SurfaceY(GenRoad road, int i) => road.Deck[i] ? road.H[i] : SampleGrid(_h, road.P[i].X, road.P[i].Y);
+}
