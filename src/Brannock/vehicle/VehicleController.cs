@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brannock.Platform.Audio;
 using Brannock.Platform.Logging;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
@@ -234,6 +235,12 @@ public sealed partial class VehicleController : Behaviour
     {
         isstart = true;
         string music = Store.GetString(StoreKeys.Music);
+        if (music == SteeringSchemes.MusicOff && GetComponent<AudioSource>() is { } source)
+        {
+            // The truck's own sound stays silent while music is off.
+            source.Clip = null;
+        }
+
         DebugLog.Log(music);
     }
 
