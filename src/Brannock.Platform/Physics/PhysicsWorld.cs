@@ -575,6 +575,8 @@ public sealed class PhysicsWorld : IPhysicsSystem
             w.Attach(pb);
         }
 
+        pb.UpdateSprungMasses();
+
         _dynamicBodies.Add(pb);
     }
 

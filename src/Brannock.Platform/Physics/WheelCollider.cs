@@ -43,7 +43,10 @@ public sealed class WheelCollider : Collider
 
     public JointSpring SuspensionSpring { get; set; } = new(35000f, 4500f, 0.5f);
 
-    /// <summary>The body mass this wheel carries; the body's mass shared evenly by its wheels unless set.</summary>
+    /// <summary>
+    /// The body mass this wheel carries. Unless set, the body's mass is shared among its wheels so
+    /// that it balances about the centre of mass (wheels nearer the centre of mass carry more).
+    /// </summary>
     public float SprungMass
     {
         get
@@ -53,15 +56,39 @@ public sealed class WheelCollider : Collider
                 return _sprungMass;
             }
 
-            Rigidbody? rb = _body?.Rigidbody ?? FindRigidbody();
-            int wheels = Math.Max(_body?.Wheels.Count ?? 1, 1);
-            return rb is null ? 0f : rb.Mass / wheels;
+            if (_body is not null)
+            {
+                return AutoSprungMass;
+            }
+
+            Rigidbody? rb = FindRigidbody();
+            if (rb is null)
+            {
+                return 0f;
+            }
+
+            int wheels = 0;
+            rb.GameObject.GetComponentsInChildren(ScratchWheels);
+            foreach (WheelCollider w in ScratchWheels)
+            {
+                if (w.IsLive)
+                {
+                    wheels++;
+                }
+            }
+
+            ScratchWheels.Clear();
+            return rb.Mass / Math.Max(wheels, 1);
         }
 
         set => _sprungMass = value;
     }
 
+    internal float AutoSprungMass { get; set; }
+
     public float WheelMass { get; set; } = 20f;
+
+    private static List<WheelCollider> ScratchWheels { get; } = [];
 
     /// <summary>Degrees about the object's up axis; positive turns right.</summary>
     public float SteerAngle { get; set; }

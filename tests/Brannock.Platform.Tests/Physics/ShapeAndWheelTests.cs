@@ -80,6 +80,29 @@ public class ShapeAndWheelTests
     }
 
     [Fact]
+    public void The_sprung_masses_balance_about_the_centre_of_mass()
+    {
+        Rigidbody? rb = null;
+        var wheels = new List<WheelCollider>();
+        using HeadlessHost host = PhysicsFixtures.Host(_ =>
+        {
+            PhysicsFixtures.FlatGround("Ground");
+            rb = PhysicsFixtures.DynamicBox(new Vector3(0f, 1.2f, 0f), new Vector3(2f, 0.4f, 4f), 1000f, "cart");
+            rb.CenterOfMass = new Vector3(0f, 0f, 0.75f);
+            foreach ((float x, float z) in new[] { (-1f, 1.5f), (1f, 1.5f), (-1f, -1.5f), (1f, -1.5f) })
+            {
+                var w = new GameObject("wheel", rb.Transform);
+                w.Transform.LocalPosition = new Vector3(x, -0.3f, z);
+                wheels.Add(w.AddComponent(new WheelCollider { Radius = 0.4f, SuspensionDistance = 0.4f, SuspensionSpring = new JointSpring(40000f, 6000f, 0.5f) }));
+            }
+        });
+
+        host.RunSeconds(3);
+        Assert.Equal([375f, 375f, 125f, 125f], wheels.Select(w => MathF.Round(w.SprungMass, 1)));
+        Assert.True(MathF.Abs(rb!.Transform.Forward.Y) < 0.01f, "the cart should rest level");
+    }
+
+    [Fact]
     public void A_kinematic_body_moved_by_its_transform_sweeps_and_pushes_a_dynamic_one()
     {
         Rigidbody? pusher = null, box = null;
