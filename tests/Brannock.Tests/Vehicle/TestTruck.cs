@@ -55,8 +55,11 @@ public static class TestTruck
     /// <summary>The terrain height at a world point of <see cref="Hills"/>.</summary>
     public static float HillsHeightAt(float worldX, float worldZ) => HillHeight(worldX + 512f, worldZ + 512f);
 
-    /// <summary>The steer input of the curvy test drive: left curves that tighten and open, so the drive stays near the start.</summary>
-    public static float CurvySteer(float seconds) => 0.07f + 0.07f * MathF.Sin(seconds * 2f * MathF.PI / 10f);
+    /// <summary>
+    /// The steer input of the curvy test drive: right-hand curves of 90 m radius and more that tighten and
+    /// open (about 0.3 g at top speed, a brisk country road), so the drive stays near the start.
+    /// </summary>
+    public static float CurvySteer(float seconds) => 0.05f + 0.05f * MathF.Sin(seconds * 2f * MathF.PI / 10f);
 
     public static VehicleController Build(Vector3 position, float headingDegrees = 0f, int logs = 0)
     {
@@ -113,7 +116,7 @@ public static class TestTruck
         {
             wheels = [.. wheels],
             centerOfMass = com.Transform,
-            maxSpeedForward = 20f,
+            maxSpeedForward = 16f,
             maxDriveForce = 8000f,
             maxBrakeForce = 9000f,
             driveForceToMaxSlip = 4000f,
