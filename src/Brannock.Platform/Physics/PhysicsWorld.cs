@@ -2,6 +2,7 @@ using System.Numerics;
 using Brannock.Platform.Logging;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Objects;
+using Brannock.Platform.Scenes;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -167,6 +168,25 @@ public sealed class PhysicsWorld : IPhysicsSystem
 
     public void Clear()
     {
+        // Objects kept across scene loads keep their bodies: they are rebuilt before the next step.
+        var keep = new List<PhysicsBody>();
+        Scene? persistent = Engine.TryGetCurrent(out Engine? engine) ? engine!.PersistentScene : null;
+        foreach (PhysicsBody b in _dynamicBodies)
+        {
+            if (persistent is not null && ReferenceEquals(b.Owner.Scene, persistent) && !b.Owner.IsDestroyed)
+            {
+                keep.Add(b);
+            }
+        }
+
+        foreach (PhysicsBody b in _staticBodies)
+        {
+            if (persistent is not null && ReferenceEquals(b.Owner.Scene, persistent) && !b.Owner.IsDestroyed)
+            {
+                keep.Add(b);
+            }
+        }
+
         Contacts.Clear();
         foreach (PhysicsBody b in _dynamicBodies)
         {
@@ -191,6 +211,20 @@ public sealed class PhysicsWorld : IPhysicsSystem
         _dirtyColliders.Clear();
         _forceBodies.Clear();
         _world.Clear();
+        foreach (PhysicsBody b in keep)
+        {
+            if (b.Rigidbody is { } rb)
+            {
+                MarkDirty(rb);
+            }
+            else
+            {
+                foreach (Collider c in b.Colliders)
+                {
+                    MarkDirty(c);
+                }
+            }
+        }
     }
 
     internal static Vector3 PointVelocityOf(Collider c, Vector3 point)
