@@ -102,6 +102,45 @@ public class ShapeAndWheelTests
         Assert.True(MathF.Abs(rb!.Transform.Forward.Y) < 0.01f, "the cart should rest level");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Motor_torque_drives_only_through_a_friction_curve_that_is_switched_on(bool friction)
+    {
+        Rigidbody? rb = null;
+        var wheels = new List<WheelCollider>();
+        using HeadlessHost host = PhysicsFixtures.Host(_ =>
+        {
+            PhysicsFixtures.FlatGround("Ground");
+            rb = PhysicsFixtures.DynamicBox(new Vector3(0f, 1.2f, 0f), new Vector3(2f, 0.4f, 4f), 1000f, "cart");
+            foreach ((float x, float z) in new[] { (-1f, 1.5f), (1f, 1.5f), (-1f, -1.5f), (1f, -1.5f) })
+            {
+                var w = new GameObject("wheel", rb.Transform);
+                w.Transform.LocalPosition = new Vector3(x, -0.3f, z);
+                var wc = w.AddComponent(new WheelCollider { Radius = 0.4f, SuspensionDistance = 0.4f, SuspensionSpring = new JointSpring(40000f, 6000f, 0.5f) });
+                if (!friction)
+                {
+                    wc.ForwardFriction = WheelFrictionCurve.Zero;
+                    wc.SidewaysFriction = WheelFrictionCurve.Zero;
+                }
+
+                wheels.Add(wc);
+            }
+        });
+
+        host.RunSeconds(1);
+        wheels.ForEach(w => w.MotorTorque = 200f);
+        host.RunSeconds(2);
+        if (friction)
+        {
+            Assert.InRange(rb!.Velocity.Z, 2.5f, 4f);
+        }
+        else
+        {
+            Assert.Equal(0f, rb!.Velocity.Z, 2);
+        }
+    }
+
     [Fact]
     public void A_kinematic_body_moved_by_its_transform_sweeps_and_pushes_a_dynamic_one()
     {
