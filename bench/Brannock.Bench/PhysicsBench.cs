@@ -14,10 +14,16 @@ namespace Brannock.Bench;
 internal static class PhysicsBench
 {
     private const double WarmupSeconds = 5;
-    private const double MeasuredSeconds = 60;
+    private const double MaxWarmupSeconds = 120;
+    private static double MeasuredSeconds = 60;
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) && seconds > 0)
+        {
+            MeasuredSeconds = seconds;
+        }
+
         (double stepUs, _, _, _) = Drive(0);
         (double logStepUs, double ratio, long allocPerStep, int logsOnBed) = Drive(10);
         Console.WriteLine(Line("physics.step_us.truck", stepUs));
@@ -36,24 +42,32 @@ internal static class PhysicsBench
         using HeadlessHost host = TestTruck.Host(_ =>
         {
             TestTruck.Hills();
-            truck = TestTruck.Build(new Vector3(0f, TestTruck.HillHeight(256f, 56f) + 0.4f, -200f), 0f, logs);
+            truck = TestTruck.Build(new Vector3(0f, TestTruck.HillsHeightAt(0f, 0f) + 0.4f, 0f), 0f, logs);
         });
-        host.Store.SetString(StoreKeys.Steering, SteeringSchemes.Button);
+        host.Store.SetString(StoreKeys.Steering, SteeringSchemes.Tilt);
         host.LoadScene("drive");
         host.TouchGui(1, truck!.forwardRect.Center);
         int frames = 0;
         void Frame()
         {
-            // Weave: steer one way and the other every four seconds.
-            bool left = frames / 240 % 2 == 0;
-            host.TouchGui(2, (left ? truck.leftRect : truck.rightRect).Center);
+            host.Backend.SetAccelerometer(new Vector3(TestTruck.CurvySteer(frames / 60f), 0f, -1f));
             host.RunFrames(1);
             frames++;
         }
 
-        while (frames < WarmupSeconds * 60)
+        // Warm up until the JIT has settled (no method compiled for a whole wall second), so the
+        // figures are those of steady play rather than of tiered compilation.
+        long settledSince = Stopwatch.GetTimestamp();
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        while (frames < WarmupSeconds * 60 || (Stopwatch.GetTimestamp() - settledSince < Stopwatch.Frequency && frames < MaxWarmupSeconds * 60))
         {
             Frame();
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                settledSince = Stopwatch.GetTimestamp();
+            }
         }
 
         Engine engine = host.Engine;

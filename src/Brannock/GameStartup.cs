@@ -7,8 +7,8 @@ using Brannock.Platform.Physics;
 namespace Brannock;
 
 /// <summary>
-/// What the game sets up once per process, before the first scene loads: the physics world, the ads
-/// runtime and the ad placement service, which the intro's ad point already calls while its scene wakes.
+/// What the game sets up once per process, before the first scene loads: the physics world, the
+/// ads runtime and the ad placement service, which the intro's ad point already calls while its scene wakes.
 /// </summary>
 public static class GameStartup
 {

@@ -1,4 +1,7 @@
+using Brannock.Platform.Audio;
 using Brannock.Platform.Gui;
+using Brannock.Platform.Logging;
+using Brannock.Platform.Timing;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Resources;
@@ -38,12 +41,27 @@ public sealed class DemoGui : Behaviour
         _label.Normal.TextColor = new Color(1f, 1f, 1f, 0.92f);
     }
 
+    protected override void Update()
+    {
+        if (Time.FrameCount == 20)
+        {
+            // A one-shot over the music, so a shot run exercises both kinds of playback.
+            GetComponent<AudioSource>()?.PlayOneShot(Resources.Load<AudioClip>("sounds/click"));
+        }
+
+        if (Time.FrameCount == 30 && GetComponent<AudioSource>() is { } music)
+        {
+            DebugLog.Log($"Demo music: playing {music.IsPlaying}, at {music.Time:0.00} s of {music.Clip?.Length:0.00} s, device {(AudioSystem.ForCurrentEngine().Output is null ? "none" : "open")}");
+        }
+    }
+
     protected override void OnGui()
     {
         float w = Screen.Width, h = Screen.Height;
         if (Gui.Button(new Rect(w * 0.03f, h * 0.82f, w * 0.2f, h * 0.11f), _presses == 0 ? "GUI button" : $"Pressed {_presses}", _button))
         {
             _presses++;
+            GetComponent<Platform.Audio.AudioSource>()?.PlayOneShot(Resources.Load<Platform.Audio.AudioClip>("sounds/click"));
         }
 
         if (Gui.CurrentEvent.Type == GuiEventType.Repaint)

@@ -40,6 +40,7 @@ public static class DemoScene
         AddBox("Pillar", new Vector3(5f, 2f, 8f), new Vector3(1f, 4f, 1f), new Color(0.6f, 0.62f, 0.66f));
         GameObject spinner = AddBox("Turning block", new Vector3(0f, 1.4f, 4f), new Vector3(1.6f, 1.6f, 1.6f), new Color(0.85f, 0.22f, 0.18f));
         spinner.AddComponent(new DemoTurner());
+        AddTruck(new Vector3(9.5f, 0f, 1f), -35f);
         for (int i = 0; i < 4; i++)
         {
             var log = new GameObject($"Log {i}");
@@ -71,8 +72,41 @@ public static class DemoScene
         inset.Transform.Position = new Vector3(-6f, 3f, 14f);
         inset.Transform.LookAt(new Vector3(0f, 1.4f, 4f));
 
-        new GameObject("Demo GUI").AddComponent(new DemoGui { Minimap = minimap.Texture });
+        var gui = new GameObject("Demo GUI");
+        gui.AddComponent(new DemoGui { Minimap = minimap.Texture });
+        gui.AddComponent(new Platform.Audio.AudioSource { Clip = Resources.Load<Platform.Audio.AudioClip>("sounds/music-menu"), Loop = true, Volume = 0.4f });
         BuildCanvas();
+    }
+
+    /// <summary>The game's first truck with its load, built from its design, as the showroom shows it.</summary>
+    private static void AddTruck(Vector3 position, float yawDegrees)
+    {
+        World.TruckDesign design = World.TruckDesigns.Truck1;
+        World.TruckModel model = World.TruckMeshFactory.Build(design);
+        var truck = new GameObject(design.ObjectName);
+        truck.Transform.Position = position with { Y = DemoMeshes.Height(position.X, position.Z) };
+        truck.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * Mathx.Deg2Rad);
+        truck.AddComponent(new MeshRenderer { Meshes = [.. model.Body], Material = new Material("truck") });
+        foreach (World.TruckWheel w in design.Wheels)
+        {
+            var wheel = new GameObject("wheel", truck.Transform);
+            wheel.Transform.LocalPosition = w.Position;
+            if (w.IsLeft)
+            {
+                wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            }
+
+            wheel.AddComponent(new MeshRenderer { Mesh = model.Wheel, Material = new Material("wheel") });
+        }
+
+        IReadOnlyList<Mesh> logs = World.TruckMeshFactory.BuildLogs(design);
+        var bark = new Material("logs");
+        for (int i = 0; i < logs.Count; i++)
+        {
+            var log = new GameObject($"load {i}", truck.Transform);
+            log.Transform.LocalPosition = design.Logs[i].Position;
+            log.AddComponent(new MeshRenderer { Mesh = logs[i], Material = bark });
+        }
     }
 
     private static GameObject AddBox(string name, Vector3 position, Vector3 size, Color color)

@@ -8,12 +8,19 @@ public static class LabScenes
 {
     public const string Demo = "PlatformDemo";
 
+    public const string World = "WorldPreview";
+
     public static SceneRegistry CreateRegistry()
     {
         SceneRegistry registry = GameScenes.CreateRegistry();
         if (!registry.Contains(Demo))
         {
             registry.Add(Demo, DemoScene.Build);
+        }
+
+        if (!registry.Contains(World))
+        {
+            registry.Add(World, WorldPreviewScene.Build);
         }
 
         return registry;

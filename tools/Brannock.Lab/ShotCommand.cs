@@ -7,11 +7,11 @@ namespace Brannock.Lab;
 /// <summary>Loads a scene in a real window with some store keys set, runs frames and saves a screenshot.</summary>
 public sealed class ShotCommand : ILabCommand
 {
-    public string Usage => "--scene NAME [--set KEY=VALUE ...] [--frames N] [--size WxH] [--hold KEY[@F[-G]] ...] [--click FX,FY@F ...] --out FILE.png";
+    public string Usage => "--scene NAME [--set KEY=VALUE ...] [--frames N] [--size WxH] [--mouse X,Y] [--hold KEY[@F[-G]] ...] [--click FX,FY@F ...] --out FILE.png";
 
     public int Run(LabArguments args)
     {
-        args.RejectUnknown("scene", "set", "frames", "size", "out", "hold", "click");
+        args.RejectUnknown("scene", "set", "frames", "size", "out", "mouse", "hold", "click");
         var script = new LabInputScript(args);
         string scene = args.Require("scene");
         string output = Path.GetFullPath(args.Require("out"));
@@ -44,18 +44,42 @@ public sealed class ShotCommand : ILabCommand
             host.Engine.Store.Save();
             GameStartup.Initialize(host.Engine);
             host.Engine.LoadSceneNow(scene);
+            // The first frames compile shaders and upload meshes; time and allocations are measured after them.
+            // The pointer is moved once the window is mapped, or the desktop puts it back where it was.
+            int warm = Math.Min(frames - 1, 5);
+            host.RunFrames(warm);
+            if (ParsePoint(args.Get("mouse")) is { } mouse)
+            {
+                host.Backend.MovePointer(mouse);
+            }
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            host.RunFrames(frames - 1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(frames - 1 - warm);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            double ms = clock.Elapsed.TotalMilliseconds / Math.Max(1, frames - 1 - warm);
             host.Backend.RequestScreenshot(output);
             host.RunFrames(1);
-            double ms = clock.Elapsed.TotalMilliseconds / frames;
-            Console.WriteLine($"{output} ({host.Backend.ScreenWidth}x{host.Backend.ScreenHeight}, {frames} frames at {ms:0.0} ms, {host.Backend.LastDrawnObjects} objects, {host.Backend.LastDrawnTriangles} triangles drawn)");
+            int measured = Math.Max(1, frames - 1 - warm);
+            Console.WriteLine($"{output} ({host.Backend.ScreenWidth}x{host.Backend.ScreenHeight}, {frames} frames, {ms:0.0} ms and {allocated / measured} bytes allocated per frame, {host.Backend.LastDrawnObjects} objects, {host.Backend.LastDrawnTriangles} triangles drawn)");
             return File.Exists(output) ? 0 : 1;
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    private static System.Numerics.Vector2? ParsePoint(string? text)
+    {
+        if (text is null)
+        {
+            return null;
+        }
+
+        string[] parts = text.Split(',');
+        return parts.Length == 2 && float.TryParse(parts[0], System.Globalization.CultureInfo.InvariantCulture, out float x) && float.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out float y)
+            ? new System.Numerics.Vector2(x, y)
+            : throw new LabUsageException($"--mouse must look like 640,360, not '{text}'");
     }
 
     internal static void SetKey(DesktopHost host, string pair)

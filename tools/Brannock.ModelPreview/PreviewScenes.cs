@@ -132,6 +132,75 @@ public static class PreviewScenes
         return items;
     }
 
+    /// <summary>A stretch of forest road: trees and rocks merged per chunk the way the world merges them.</summary>
+    public static List<(Mesh, Matrix4x4)> Forest()
+    {
+        var rng = new Random(7);
+        var instances = new List<(Mesh, Matrix4x4)>();
+        for (int i = 0; i < 900; i++)
+        {
+            float x = (float)(rng.NextDouble() * 160.0 - 80.0), z = (float)(rng.NextDouble() * 200.0 - 60.0);
+            if (MathF.Abs(x) < 7f)
+            {
+                continue;
+            }
+
+            string kind = rng.NextDouble() < 0.06 ? PropKinds.Rock : PropKinds.Trees[rng.Next(PropKinds.Trees.Count)];
+            instances.Add((PropMeshFactory.Build(kind, rng.Next(40)).Mesh, Matrix4x4.CreateRotationY((float)rng.NextDouble() * 6.28f) * Matrix4x4.CreateTranslation(x, 0f, z)));
+        }
+
+        for (int i = 0; i < 30; i++)
+        {
+            instances.Add((PropMeshFactory.Build(PropKinds.Barrier, i).Mesh, Matrix4x4.CreateTranslation(5.2f, 0f, i * 4f - 40f)));
+            instances.Add((PropMeshFactory.Build(PropKinds.Fence, i).Mesh, Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(-6.5f, 0f, i * 4f - 40f)));
+        }
+
+        var items = new List<(Mesh, Matrix4x4)>();
+        foreach (Mesh m in MeshMerger.Merge(instances, "chunk"))
+        {
+            items.Add((m, Matrix4x4.Identity));
+        }
+
+        var road = new MeshBuilder();
+        // In short pieces: the preview rasteriser drops triangles that reach behind the camera.
+        for (int i = 0; i < 60; i++)
+        {
+            road.AddBox(new Vector3(0f, 0.01f, i * 4f - 78f), new Vector3(9f, 0.02f, 4f), new Brannock.Platform.Mathematics.Color(0.3f, 0.3f, 0.31f));
+        }
+        for (int i = 0; i < 40; i++)
+        {
+            road.AddBox(new Vector3(0f, 0.025f, i * 6f - 60f), new Vector3(0.15f, 0.01f, 3f), Palette.White);
+        }
+
+        items.Add((road.ToMesh(), Matrix4x4.Identity));
+        items.AddRange(LoadedTruck(TruckDesigns.Truck2, Matrix4x4.CreateTranslation(1.8f, 0f, 0f)));
+        items.Add((TrafficMeshFactory.Build(TrafficVehicleKind.Car, TrafficMeshFactory.Paints[0]), Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(-1.8f, 0f, 18f)));
+        return items;
+    }
+
+    /// <summary>The animated props up close, wings raised and the rotor turned, as the scenery moves them.</summary>
+    public static List<(Mesh, Matrix4x4)> Flyers()
+    {
+        var items = new List<(Mesh, Matrix4x4)>();
+        PropModel heli = PropMeshFactory.Build(PropKinds.Helicopter, 0);
+        Matrix4x4 heliPlace = Matrix4x4.CreateRotationY(0.5f) * Matrix4x4.CreateTranslation(-3f, 0f, 0f);
+        items.Add((heli.Mesh, heliPlace));
+        items.Add((heli.Parts[0].Mesh, Matrix4x4.CreateRotationY(0.3f) * Matrix4x4.CreateTranslation(heli.Parts[0].Pivot) * heliPlace));
+        for (int i = 0; i < 3; i++)
+        {
+            PropModel bird = PropMeshFactory.Build(PropKinds.Bird, i);
+            Matrix4x4 place = Matrix4x4.CreateScale(2.5f) * Matrix4x4.CreateRotationY(2.2f + i) * Matrix4x4.CreateTranslation(3f + i * 1.6f, 2.5f + i * 0.8f, 1f - i);
+            items.Add((bird.Mesh, place));
+            foreach (PropPart wing in bird.Parts)
+            {
+                float flap = (wing.Name == "wing.left" ? -1f : 1f) * (0.5f - 0.4f * i);
+                items.Add((wing.Mesh, Matrix4x4.CreateRotationZ(flap) * Matrix4x4.CreateTranslation(wing.Pivot) * place));
+            }
+        }
+
+        return items;
+    }
+
     public static List<(Mesh, Matrix4x4)> Bridge()
     {
         var line = new List<Vector3>();

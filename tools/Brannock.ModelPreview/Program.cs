@@ -38,6 +38,8 @@ jobs.Add(("trees", PreviewScenes.Trees, PreviewCamera.Orbit(new Vector3(0f, 5f, 
 jobs.Add(("props", PreviewScenes.Props, PreviewCamera.Orbit(new Vector3(-1f, 1.5f, 3f), 195f, 20f, 21f)));
 jobs.Add(("yard", PreviewScenes.Yard, PreviewCamera.Orbit(new Vector3(0f, 2.5f, 0f), 210f, 20f, 40f)));
 jobs.Add(("bridge", PreviewScenes.Bridge, PreviewCamera.Orbit(new Vector3(0f, 3f, 0f), 240f, 18f, 42f)));
+jobs.Add(("forest", PreviewScenes.Forest, new PreviewCamera(new Vector3(4f, 4.5f, -12f), new Vector3(0f, 1.5f, 10f), 55f)));
+jobs.Add(("flyers", PreviewScenes.Flyers, PreviewCamera.Orbit(new Vector3(0f, 2f, 0f), 215f, 12f, 16f)));
 jobs.Add(("logs", PreviewScenes.Logs, PreviewCamera.Orbit(new Vector3(0f, 0.4f, 0f), 150f, 25f, 5f)));
 
 Parallel.ForEach(jobs.Where(j => only.Length == 0 || j.File.StartsWith(only, StringComparison.Ordinal)), new ParallelOptions { MaxDegreeOfParallelism = 8 }, job =>

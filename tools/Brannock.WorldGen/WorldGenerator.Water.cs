@@ -126,10 +126,12 @@ internal sealed partial class WorldGenerator
         for (int n = 1; n <= 10; n++)
         {
             GenRoad route = _routes[n]!;
-            float gap = MathF.Max(9f, 60f - 5.5f * n);
-            for (int attempt = 0; attempt < 1500; attempt++)
+            float baseGap = MathF.Max(9f, 60f - 5.5f * n);
+            for (int attempt = 0; attempt < 3000; attempt++)
             {
-                float radius = rng.Range(30f, 62f);
+                // Where the country leaves no room at the ideal distance, the lake may sit a little further off.
+                float gap = baseGap + attempt / 1000 * 20f;
+                float radius = rng.Range(24f, 60f);
                 float s = rng.Range(120f, route.Length - 120f);
                 int i = route.IndexAt(s);
                 float side = rng.Chance(0.5f) ? 1f : -1f;
@@ -173,8 +175,10 @@ internal sealed partial class WorldGenerator
             return false;
         }
 
-        // Clear of every road by the gap (measured from the road edge), of the river and of other lakes.
-        if (_index.Any(c, reach + gap + RouteWidth * 0.5f - 0.5f, _ => true))
+        // Clear of the road it lies beside by the gap, of every other road by a little more than a tree line,
+        // and of the river and the other lakes.
+        float clear = MathF.Min(gap, 20f);
+        if (_index.Any(c, reach + clear + RouteWidth * 0.5f - 0.5f, _ => true))
         {
             return false;
         }
@@ -183,7 +187,7 @@ internal sealed partial class WorldGenerator
         {
             foreach (Vector2 p in r.P)
             {
-                if (Vector2.Distance(p, c) < reach + gap + r.Width * 0.5f)
+                if (Vector2.Distance(p, c) < reach + clear + r.Width * 0.5f)
                 {
                     return false;
                 }

@@ -16,10 +16,15 @@ public static class DisplayProbe
             return null;
         }
 
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        return FindProblem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>The X11 check for given DISPLAY and WAYLAND_DISPLAY values.</summary>
+    public static string? FindProblem(string? display, string? waylandDisplay)
+    {
         if (string.IsNullOrWhiteSpace(display))
         {
-            return Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 }
+            return waylandDisplay is { Length: > 0 }
                 ? "only a Wayland display is set and the window needs X11 (DISPLAY is empty)"
                 : "no display is available (DISPLAY is not set)";
         }

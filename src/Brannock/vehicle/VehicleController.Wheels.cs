@@ -8,9 +8,10 @@ namespace Vantro;
 public sealed partial class VehicleController
 {
     /// <summary>The drive force for a demand, limited by the speed curve and retarding above top speed.</summary>
-    public float ComputeDriveForce(float demandedForce, float maxForce)
+    public float ComputeDriveForce(float demandedForce, float maxForce) => ComputeDriveForce(demandedForce, maxForce, m_speed);
+
+    internal float ComputeDriveForce(float demandedForce, float maxForce, float v)
     {
-        float v = m_speed;
         float top = v >= 0f ? maxSpeedForward : maxSpeedReverse;
         bool against = (demandedForce > 0f && v < 0f) || (demandedForce < 0f && v > 0f);
         float av = MathF.Abs(v);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brannock.Platform.Audio;
 using Brannock.Platform.Logging;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
@@ -77,7 +78,7 @@ public sealed partial class VehicleController : Behaviour
     private float m_speed;
     private float m_speedAngle;
     private bool m_usesHandbrake;
-    private BiasLerpContext m_forceBiasCtx = new();
+    private readonly BiasLerpContext m_forceBiasCtx = new();
     private WheelFrictionCurve m_colliderFriction = WheelFrictionCurve.Zero;
     private int m_sumImpactCount;
     private Vector3 m_sumImpactPosition;
@@ -133,6 +134,8 @@ public sealed partial class VehicleController : Behaviour
     public Vector3 localDragVelocity => m_localDragVelocity;
 
     public bool isHardDrag => m_localDragHardness >= 0;
+
+    internal float cachedBias => m_forceBiasCtx.lastBias;
 
     /// <summary>The clamps the editor applies to the configuration.</summary>
     public void OnValidate()
@@ -232,6 +235,12 @@ public sealed partial class VehicleController : Behaviour
     {
         isstart = true;
         string music = Store.GetString(StoreKeys.Music);
+        if (music == SteeringSchemes.MusicOff && GetComponent<AudioSource>() is { } source)
+        {
+            // The truck's own sound stays silent while music is off.
+            source.Clip = null;
+        }
+
         DebugLog.Log(music);
     }
 

@@ -49,7 +49,7 @@ public sealed class Heightmap
         return (h00 + (h10 - h00) * fx) * (1f - fz) + (h01 + (h11 - h01) * fx) * fz;
     }
 
-    /// <summary>Unit surface normal of the bilinear surface at (x, z); flat beyond the edges' slope is kept.</summary>
+    /// <summary>Unit surface normal of the bilinear surface at (x, z); beyond the edges the edge cell's slope is used.</summary>
     public Vector3 Normal(float x, float z)
     {
         Locate(x, z, out int ix, out int iz, out float fx, out float fz);

@@ -17,13 +17,17 @@ public static class TestTruck
     public const float Mass = 8000f;
     public const float WheelRadius = 0.5f;
     public const float SuspensionDistance = 0.3f;
+    public const float LogRadius = 0.22f;
 
-    public static HeadlessHost Host(Action<Scene> build, int width = 1280, int height = 720)
+    // The stakes close in on the bottom row of logs so the pyramid cannot spread.
+    private const float StakeInner = 4 * LogRadius + 0.02f + 0.02f;
+
+    public static HeadlessHost Host(Action<Scene> build, int width = 1280, int height = 720, double frameDelta = 1.0 / 60.0)
     {
         ProcessFlags.ResetAll();
         var registry = new SceneRegistry();
         registry.Add("drive", build);
-        var host = new HeadlessHost(registry, width, height, contentRoot: Path.GetTempPath());
+        var host = new HeadlessHost(registry, width, height, frameDelta, contentRoot: Path.GetTempPath());
         PhysicsWorld.Install(host.Engine);
         return host;
     }
@@ -36,17 +40,26 @@ public static class TestTruck
         return g;
     }
 
-    /// <summary>A 512 m square of rolling hills, 2 m cells, its corner at (-256, 0, -256).</summary>
+    /// <summary>A 1,024 m square of rolling hills, 2 m cells, centred on the origin.</summary>
     public static GameObject Hills()
     {
         var g = new GameObject("terrain") { Tag = "ground" };
-        g.Transform.Position = new Vector3(-256f, 0f, -256f);
-        g.AddComponent(new TerrainCollider { Heightfield = Heightfield.FromFunction(257, 257, 2f, HillHeight) });
+        g.Transform.Position = new Vector3(-512f, 0f, -512f);
+        g.AddComponent(new TerrainCollider { Heightfield = Heightfield.FromFunction(513, 513, 2f, HillHeight) });
         return g;
     }
 
     public static float HillHeight(float x, float z) =>
         2.5f * MathF.Sin(x * 0.035f) * MathF.Cos(z * 0.028f) + 1.5f * MathF.Sin((x + z) * 0.05f);
+
+    /// <summary>The terrain height at a world point of <see cref="Hills"/>.</summary>
+    public static float HillsHeightAt(float worldX, float worldZ) => HillHeight(worldX + 512f, worldZ + 512f);
+
+    /// <summary>
+    /// The steer input of the curvy test drive: right-hand curves of 90 m radius and more that tighten and
+    /// open (about 0.3 g at top speed, a brisk country road), so the drive stays near the start.
+    /// </summary>
+    public static float CurvySteer(float seconds) => 0.05f + 0.05f * MathF.Sin(seconds * 2f * MathF.PI / 10f);
 
     public static VehicleController Build(Vector3 position, float headingDegrees = 0f, int logs = 0)
     {
@@ -59,7 +72,7 @@ public static class TestTruck
         {
             for (int k = 0; k < 3; k++)
             {
-                AddBox(truck, "stake", new Vector3(side * 1.25f, 2.2f, -3.2f + k * 2.6f), new Vector3(0.1f, 1.6f, 0.15f), null);
+                AddBox(truck, "stake", new Vector3(side * (StakeInner + 0.05f), 2.2f, -3.2f + k * 2.6f), new Vector3(0.1f, 1.6f, 0.15f), null);
             }
         }
 
@@ -103,20 +116,27 @@ public static class TestTruck
         {
             wheels = [.. wheels],
             centerOfMass = com.Transform,
-            maxSpeedForward = 20f,
+            maxSpeedForward = 16f,
             maxDriveForce = 8000f,
             maxBrakeForce = 9000f,
             driveForceToMaxSlip = 4000f,
             brakeForceToMaxSlip = 4000f,
         });
-        for (int i = 0; i < logs; i++)
+        // The logs lie in a nested pyramid (4, 3, 2, 1) between the stakes, as a loader stacks them.
+        for (int i = 0, row = 0, inRow = 0; i < logs; i++)
         {
-            int layer = i / 5, slot = i % 5;
+            int rowSize = 4 - row;
+            float x = (inRow - (rowSize - 1) * 0.5f) * (2f * LogRadius + 0.01f);
+            float y = 1.4f + LogRadius + 0.005f + row * (2f * LogRadius + 0.01f) * 0.866f;
             var log = new GameObject("log") { Tag = "log" };
-            Vector3 local = new((slot - 2) * 0.46f, 1.63f + layer * 0.45f, -1.0f);
-            log.Transform.SetPositionAndRotation(truck.Transform.TransformPoint(local), truck.Transform.Rotation);
-            log.AddComponent(new CylinderCollider { Radius = 0.22f, Height = 5.6f, Direction = CapsuleDirection.Z, Material = bedMaterial });
+            log.Transform.SetPositionAndRotation(truck.Transform.TransformPoint(new Vector3(x, y, -1.0f)), truck.Transform.Rotation);
+            log.AddComponent(new CylinderCollider { Radius = LogRadius, Height = 5.6f, Direction = CapsuleDirection.Z, Material = bedMaterial });
             log.AddComponent(new Rigidbody { Mass = 250f });
+            if (++inRow == rowSize)
+            {
+                row = Math.Min(row + 1, 3);
+                inRow = 0;
+            }
         }
 
         _ = rb;

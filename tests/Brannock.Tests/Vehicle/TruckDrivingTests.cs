@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brannock.Platform.Hosting;
+using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
 using Brannock.State;
 using Vantro;
@@ -83,5 +84,44 @@ public class TruckDrivingTests
         Assert.True(yaw * expectedTurnSign > 20f, $"heading {yaw}° speed {truck.speed} isstart {truck.isstart} steer {truck.steerInput} thr {truck.throttleInput} touches {Brannock.Platform.Input.Input.TouchCount} sleeping {truck.GetComponent<Rigidbody>()!.IsSleeping}");
         Assert.True(truck.Transform.Position.X * expectedTurnSign > 2f, $"position {truck.Transform.Position}");
         Assert.True(truck.Transform.Up.Y > 0.9f, "the truck tipped");
+    }
+
+    [Fact]
+    public void Ten_logs_stay_on_the_bed_over_a_curvy_drive_across_the_hills()
+    {
+        VehicleController? truck = null;
+        using HeadlessHost host = TestTruck.Host(_ =>
+        {
+            TestTruck.Hills();
+            truck = TestTruck.Build(new Vector3(0f, TestTruck.HillsHeightAt(0f, 0f) + 0.4f, 0f), 0f, logs: 10);
+        });
+        host.Store.SetString(StoreKeys.Steering, SteeringSchemes.Tilt);
+        host.LoadScene("drive");
+        host.TouchGui(1, truck!.forwardRect.Center);
+        Vector3 start = truck.Transform.Position;
+        float travelled = 0f, maxClimb = 0f, minY = float.MaxValue, maxY = float.MinValue;
+        Vector3 last = start;
+        for (int frame = 0; frame < 60 * 40; frame++)
+        {
+            host.Backend.SetAccelerometer(new Vector3(TestTruck.CurvySteer(frame / 60f), 0f, -1f));
+            host.RunFrames(1);
+            Vector3 p = truck.Transform.Position;
+            travelled += Vector3.Distance(p, last);
+            last = p;
+            minY = MathF.Min(minY, p.Y);
+            maxY = MathF.Max(maxY, p.Y);
+            maxClimb = MathF.Max(maxClimb, MathF.Abs(truck.Transform.Forward.Y));
+        }
+
+        Assert.True(travelled > 400f, $"only {travelled} m driven");
+        Assert.True(maxY - minY > 3f && maxClimb > 0.05f, "the drive should cross hills");
+        var logs = new List<GameObject>();
+        GameObject.FindGameObjectsWithTag("log", logs);
+        Assert.Equal(10, logs.Count);
+        foreach (GameObject log in logs)
+        {
+            Vector3 local = truck.Transform.InverseTransformPoint(log.Transform.Position);
+            Assert.True(local.Y > 1.4f && MathF.Abs(local.X) < 1.1f && MathF.Abs(local.Z + 1f) < 0.6f, $"a log left the bed: {local}");
+        }
     }
 }

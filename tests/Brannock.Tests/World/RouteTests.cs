@@ -122,4 +122,15 @@ public class RouteTests
             }
         }
     }
+
+    [Fact]
+    public void Water_lies_beside_every_route_and_closer_on_harder_levels()
+    {
+        WorldData world = CommittedWorld.Data;
+        float Nearest(LevelData l) => l.Route.Min(p => world.Water.SelectMany(w => w.Outline).Min(o => Vector2.Distance(o, new Vector2(p.X, p.Z)))) - l.RouteWidth / 2f;
+
+        float[] gaps = [.. world.Levels.OrderBy(l => l.Number).Select(Nearest)];
+        Assert.All(gaps, g => Assert.True(g < 80f, $"no water within 80 m of a route ({string.Join(", ", gaps.Select(x => x.ToString("0")))})"));
+        Assert.True(gaps[9] < gaps[0] / 2f, $"level 10 water is {gaps[9]:0} m off, level 1 {gaps[0]:0} m");
+    }
 }

@@ -141,6 +141,9 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
         Rl.EndDrawing();
     }
 
+    /// <summary>Moves the desktop pointer into the window (pixels, origin top left); for tools that capture hover looks.</summary>
+    public void MovePointer(Vector2 position) => Rl.SetMousePosition((int)position.X, (int)position.Y);
+
     /// <summary>Saves the next presented frame as a PNG.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 

@@ -13,6 +13,10 @@ namespace Brannock.Platform.Backends.Raylib;
 internal sealed class RaylibGuiRenderer
 {
     private readonly RaylibFonts _fonts;
+    private const int MaxCachedLayouts = 512;
+
+    // Laid-out lines relative to their rectangle, so steady texts cost no work or garbage per frame.
+    private readonly Dictionary<(string Text, float Width, float Height, Resources.Font? Font, int Size, FontStyle Style, TextAnchor Anchor, bool Wrap), TextLine[]> _layouts = [];
     private readonly List<TextLine> _lines = [];
     private Rect? _activeClip;
 
@@ -115,13 +119,26 @@ internal sealed class RaylibGuiRenderer
         int size = style.FontSize > 0 ? style.FontSize : 14;
         Resources.Font? font = style.Font ?? SkinFont();
         Raylib_cs.Font f = _fonts.Get(font, size, style.FontStyle);
-        TextLayout.Layout(text, rect, style.Alignment, style.WordWrap, font, size, style.FontStyle, _fonts, _lines);
+        var key = (text, rect.Width, rect.Height, font, size, style.FontStyle, style.Alignment, style.WordWrap);
+        if (!_layouts.TryGetValue(key, out TextLine[]? lines))
+        {
+            if (_layouts.Count >= MaxCachedLayouts)
+            {
+                _layouts.Clear();
+            }
+
+            TextLayout.Layout(text, new Rect(0, 0, rect.Width, rect.Height), style.Alignment, style.WordWrap, font, size, style.FontStyle, _fonts, _lines);
+            lines = [.. _lines];
+            _layouts[key] = lines;
+        }
+
         Raylib_cs.Color tint = ToRl(color);
-        foreach (TextLine line in _lines)
+        var origin = new Vector2(MathF.Round(rect.X), MathF.Round(rect.Y));
+        foreach (TextLine line in lines)
         {
             if (line.Text.Length > 0)
             {
-                Rl.DrawTextEx(f, line.Text, line.Position, size, 0f, tint);
+                Rl.DrawTextEx(f, line.Text, line.Position + origin, size, 0f, tint);
             }
         }
     }

@@ -29,6 +29,8 @@ internal sealed unsafe class RaylibWorldRenderer
     private int _locSun, _locSunColor, _locSky, _locGround, _locFog, _locFogDensity, _locCamera, _locLit, _locVertexColors, _locTexScale, _locDetailTile, _locDetailStrength;
     private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 Model)> _farToNear;
     private Vector3 _eye;
+    private Rendering.Material? _lastMaterial;
+    private int? _lastTextureVersion;
     private bool _ready;
     private bool _warnedDepth;
 
@@ -162,6 +164,7 @@ internal sealed unsafe class RaylibWorldRenderer
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         SetFrameUniforms(cam, sun);
+        _lastMaterial = null;
 
         _transparent.Clear();
         DrawScene(active.Objects, cam.CullingMask);
@@ -311,7 +314,13 @@ internal sealed unsafe class RaylibWorldRenderer
                 continue;
             }
 
-            ApplyMaterial(mat);
+            if (!ReferenceEquals(mat, _lastMaterial) || mat.Texture?.Version != _lastTextureVersion)
+            {
+                ApplyMaterial(mat);
+                _lastMaterial = mat;
+                _lastTextureVersion = mat.Texture?.Version;
+            }
+
             Rl.DrawMesh(gpu.Mesh, _material, rlModel);
             DrawnTriangles += mesh.TriangleCount;
         }

@@ -10,7 +10,7 @@ namespace Brannock.World;
 /// </summary>
 public static class LogMeshFactory
 {
-    private const int Segments = 16;
+    private const int Segments = 12;
     private const int Rings = 5;
 
     public static Mesh Build(float radius, float length, int seed)
@@ -97,8 +97,7 @@ public static class LogMeshFactory
         float wobble = 0.04f * (float)rng.NextDouble();
         (float From, float To, Color Color)[] bands =
         [
-            (0f, 0.12f, Palette.GrowthRing),
-            (0.12f, 0.36f, Palette.Heartwood),
+            (0f, 0.36f, Palette.Heartwood),
             (0.36f, 0.41f, Palette.GrowthRing),
             (0.41f, 0.62f + wobble, Palette.Heartwood),
             (0.62f + wobble, 0.67f + wobble, Palette.GrowthRing),

@@ -61,8 +61,8 @@ internal static class ModelParts
     /// <summary>A lamp: a lit lens in a dark housing, facing along +z or -z.</summary>
     public static void Lamp(MeshBuilder b, Vector3 center, Vector2 size, float facing, Color lens)
     {
-        b.AddBox(center - new Vector3(0f, 0f, facing * 0.015f), new Vector3(size.X + 0.04f, size.Y + 0.04f, 0.05f), Palette.Chassis, 0.01f);
-        b.AddBox(center + new Vector3(0f, 0f, facing * 0.012f), new Vector3(size.X, size.Y, 0.03f), lens, 0.008f);
+        b.AddBox(center - new Vector3(0f, 0f, facing * 0.015f), new Vector3(size.X + 0.04f, size.Y + 0.04f, 0.05f), Palette.Chassis);
+        b.AddBox(center + new Vector3(0f, 0f, facing * 0.012f), new Vector3(size.X, size.Y, 0.03f), lens);
     }
 
     /// <summary>A round lamp facing along +z or -z.</summary>

@@ -1,8 +1,11 @@
 namespace Brannock.World;
 
 /// <summary>
-/// The prop vocabulary of the world data. Line-like props (fence, barrier) are 4 m segments along
-/// local z from -2 to +2; signs face +z; everything stands on its pivot at ground level.
+/// The prop vocabulary of the world data. Everything stands on its pivot at ground level. Line-like
+/// props (fence, barrier) are 4 m segments along local z from -2 to +2 with a post at -2 and 0, so
+/// segments laid end to end share posts; their rails sit on the +x side of the posts (turn a segment
+/// by 180° to put the rail on the other side). Signs face +z and the arrow's chevrons point to +x;
+/// the lamp's arm reaches out along +z.
 /// </summary>
 public static class PropKinds
 {
@@ -36,11 +39,12 @@ public static class PropKinds
 
     public static IReadOnlyList<string> Trees { get; } = [TreePine, TreeSpruce, TreeBirch, TreeOak];
 
+    /// <summary>Whether the world data may name this kind; the loader rejects any other.</summary>
     public static bool IsKnown(string kind)
     {
-        for (int i = 0; i < All.Count; i++)
+        foreach (string k in All)
         {
-            if (All[i] == kind)
+            if (k == kind)
             {
                 return true;
             }

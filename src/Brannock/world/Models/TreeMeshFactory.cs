@@ -30,7 +30,7 @@ internal static class TreeMeshFactory
         for (int i = 0; i < tiers; i++)
         {
             float t = (float)i / tiers;
-            float r = (1.9f - 1.1f * t) * (0.85f + 0.3f * Next(rng)) * height / 11f;
+            float r = (2.3f - 1.3f * t) * (0.85f + 0.3f * Next(rng)) * height / 11f;
             float y0 = baseY + (height - baseY) * t * 0.78f;
             float y1 = y0 + (height - baseY) * (0.48f - 0.06f * i);
             b.AddCone(new Vector3(0f, y0, 0f), new Vector3(0f, y1, 0f), r, 7, Vary(PineGreen, rng, 0.12f) * (0.85f + 0.1f * i));
@@ -83,8 +83,8 @@ internal static class TreeMeshFactory
             float a = MathF.Tau * i / blobs + Next(rng);
             float d = i == 0 ? 0f : 0.7f + 0.4f * Next(rng);
             float y = height * (0.55f + 0.25f * Next(rng)) + (i == 0 ? height * 0.15f : 0f);
-            float r = height * (0.17f + 0.05f * Next(rng));
-            using (b.Push(Matrix4x4.CreateScale(1f, 1.25f, 1f) * Matrix4x4.CreateTranslation(MathF.Cos(a) * d, y, MathF.Sin(a) * d)))
+            float r = height * (0.13f + 0.04f * Next(rng));
+            using (b.Push(Matrix4x4.CreateScale(1f, 1.5f, 1f) * Matrix4x4.CreateTranslation(MathF.Cos(a) * d * 0.8f, y, MathF.Sin(a) * d * 0.8f)))
             {
                 b.AddSphere(Vector3.Zero, r, 4, 5, Vary(BirchLeaf, rng, 0.1f), smooth: false);
             }

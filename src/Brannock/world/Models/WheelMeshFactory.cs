@@ -34,7 +34,7 @@ public static class WheelMeshFactory
             new Vector2(carcass - shoulder, hw),
             new Vector2(rimR + (carcass - rimR) * 0.35f, hw),
             new Vector2(rimR, hw - 0.015f),
-        ], 28, Palette.Rubber, smooth: true, hardCorners: false);
+        ], radius > 0.4f ? 24 : 18, Palette.Rubber, smooth: true, hardCorners: false);
 
         if (tread)
         {
@@ -57,18 +57,20 @@ public static class WheelMeshFactory
 
         // Rim barrel and faces, then the recess lip, the hub and its nuts on both sides. Everything on
         // the face stays inside the recess, so the tyre alone sets the wheel's width.
+        // Treaded wheels are the ones seen up close; plain traffic wheels get a lighter hub.
+        int round = tread ? 20 : 12;
         float recess = MathF.Min(0.08f, width * 0.3f);
         float face = hw - recess;
-        b.AddCylinder(new Vector3(0f, -face, 0f), new Vector3(0f, face, 0f), rimR, 20, rim);
+        b.AddCylinder(new Vector3(0f, -face, 0f), new Vector3(0f, face, 0f), rimR, round, rim);
         Color rimShade = rim * 0.72f;
         foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             Vector3 n = new(0f, s, 0f);
             // The recess lip closes the gap between the rim face and the tyre bead.
-            b.AddTube(n * (face - 0.005f), n * (hw - 0.012f), rimR, rimR * 0.9f, 20, rimShade);
-            b.AddCylinder(n * face, n * (face + recess * 0.4f), rimR * 0.34f, rimR * 0.3f, 14, Palette.Chrome);
+            b.AddTube(n * (face - 0.005f), n * (hw - 0.012f), rimR, rimR * 0.9f, round, rimShade);
+            b.AddCylinder(n * face, n * (face + recess * 0.4f), rimR * 0.34f, rimR * 0.3f, tread ? 14 : 8, Palette.Chrome);
             b.AddCylinder(n * (face + recess * 0.4f), n * (face + recess * 0.65f), rimR * 0.16f, rimR * 0.1f, 10, Palette.Steel);
-            int nuts = radius > 0.4f ? 8 : 5;
+            int nuts = !tread ? 0 : radius > 0.4f ? 8 : 5;
             for (int i = 0; i < nuts; i++)
             {
                 float a = MathF.Tau * i / nuts;
@@ -77,11 +79,12 @@ public static class WheelMeshFactory
             }
 
             // Vent holes read as dark ovals on the rim face.
-            for (int i = 0; i < 6; i++)
+            int holes = tread ? 5 : 0;
+            for (int i = 0; i < holes; i++)
             {
-                float a = MathF.Tau * (i + 0.5f) / 6f;
+                float a = MathF.Tau * (i + 0.5f) / holes;
                 Vector3 at = n * face + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * rimR * 0.6f;
-                b.AddCylinder(at, at + n * 0.004f, rimR * 0.11f, 8, Palette.Chassis);
+                b.AddCylinder(at, at + n * 0.004f, rimR * 0.11f, 6, Palette.Chassis, caps: true, smooth: false);
             }
         }
 
