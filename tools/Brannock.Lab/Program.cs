@@ -9,6 +9,7 @@ public static class Program
         ["video"] = new VideoCommand(),
         ["ads"] = new AdShotCommand(),
         ["fps"] = new FpsCommand(),
+        ["drive"] = new DriveCommand(),
     };
 
     public static int Main(string[] args)
