@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Brannock.Gameplay;
 using Brannock.Platform.Ads;
 using Brannock.Platform.Hosting;
@@ -161,7 +162,7 @@ public sealed class DriveCommand : ILabCommand
                             GameTags.Trafic => "traffic",
                             GameTags.Crashed => "obstacle",
                             GameTags.Water => "water",
-                            _ => watch.Touched ? "ground contact" : "crash",
+                            _ => watch.Touched ? GroundReason(car, keeper) : "crash",
                         };
                     return $"level {level} {truck}: lost ({reason}) at {Seconds(t)} s";
                 }
@@ -181,6 +182,28 @@ public sealed class DriveCommand : ILabCommand
                 Pilot.Drive(car.Transform, vehicle, hold);
                 frame();
             }
+        }
+
+        /// <summary>What touched the ground: the cab roof (a rollover) or a log that came off the bed.</summary>
+        private static string GroundReason(GameObject car, LoadKeeper keeper)
+        {
+            if (car.Transform.Up.Y < 0.3f)
+            {
+                return "rollover";
+            }
+
+            TruckDesign design = TruckDesigns.Find(car.Name)!;
+            int off = 0;
+            foreach (Transform log in keeper.load!.Transform.Children)
+            {
+                Vector3 local = car.Transform.InverseTransformPoint(log.Position);
+                if (local.Y < design.Bed.FloorY - 0.3f || MathF.Abs(local.X) > design.Bed.Width * 0.5f + 0.4f)
+                {
+                    off++;
+                }
+            }
+
+            return off > 0 ? $"log fell, {off} off the bed" : "ground contact";
         }
 
         /// <summary>The ground-contact watchers write "Ground" when they end the drive.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brannock.Gameplay;
 using Brannock.Platform.Audio;
+using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
 using Brannock.Platform.Rendering;
@@ -54,6 +55,7 @@ public static class TruckBuilder
         }
 
         AddRoofWatcher(truck, design);
+        AddBinders(truck, design);
 
         // The fixed camera's mount: above the cab's front edge, looking a little down the road.
         var view = new GameObject(DriverViewName, truck.Transform);
@@ -133,6 +135,28 @@ public static class TruckBuilder
     }
 
     public static float LogMass(LogPlacement log) => MathF.PI * log.Radius * log.Radius * log.Length * LogDensity;
+
+    /// <summary>
+    /// Binder straps across the top of the load at every pair of stakes, as log haulers tie their
+    /// loads down; without them the top logs jump the stakes on the first bump.
+    /// </summary>
+    private static void AddBinders(GameObject truck, TruckDesign design)
+    {
+        TruckBed bed = design.Bed;
+        float top = design.LoadTopY + 0.05f;
+        var size = new Vector3(bed.Width + 2f * bed.StakeSize, 0.05f, 0.1f);
+        var strap = new MeshBuilder();
+        strap.AddBox(Vector3.Zero, size, new Color(0.86f, 0.62f, 0.12f));
+        Mesh mesh = strap.ToMesh("binder");
+        var material = new Material("binder");
+        for (int i = 0; i < bed.StakeZ.Count; i++)
+        {
+            var binder = new GameObject("binder", truck.Transform) { Layer = VehicleLayer };
+            binder.Transform.LocalPosition = new Vector3(0f, top, bed.StakeZ[i]);
+            binder.AddComponent(new BoxCollider { Size = size, Material = BedMaterial });
+            binder.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
+        }
+    }
 
     private static void AddRoofWatcher(GameObject truck, TruckDesign design)
     {
