@@ -122,7 +122,8 @@ public static class WorldBuilder
 
     private static void BuildDecks(WorldAssets world, Transform parent)
     {
-        var material = new Material("deck") { DetailTexture = Resources.Load<Texture2D>(GroundDetailTexture), DetailTileSize = 2f, DetailStrength = 0.3f };
+        // Concrete under full sun reads white; a grey tint keeps it apart from the road markings.
+        var material = new Material("deck") { Color = new Color(0.66f, 0.66f, 0.68f), DetailTexture = Resources.Load<Texture2D>(GroundDetailTexture), DetailTileSize = 2f, DetailStrength = 0.3f };
         var decks = new GameObject("Decks", parent);
         for (int i = 0; i < world.Data.Decks.Length; i++)
         {
