@@ -17,10 +17,10 @@ public sealed class WorldDetail : Behaviour
     public float terrainDistance = 680f;
 
     /// <summary>Scenery blocks nearer than this show their full trees and props.</summary>
-    public float nearSceneryDistance = 100f;
+    public float nearSceneryDistance = 85f;
 
     /// <summary>Scenery blocks further than this are not drawn; the fog has swallowed them.</summary>
-    public float sceneryDistance = 330f;
+    public float sceneryDistance = 300f;
 
     private MeshRenderer[] _chunks = [];
     private Mesh[][] _lods = [];
