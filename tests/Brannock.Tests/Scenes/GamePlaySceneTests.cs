@@ -242,4 +242,34 @@ public sealed class GamePlaySceneTests
         Assert.False(map.UpdateEveryFrame);
         Assert.InRange(updates, 5, 15);
     }
+
+    [Fact]
+    public void TrafficWakesAsTheTruckComesNearAndDrivesItsRoute()
+    {
+        using HeadlessHost host = GamePlayHost.Start(5, "Truck3");
+        host.RunFrames(2);
+        TrafficPlacement placement = CommittedWorld.Data.Level(5).Traffic[^1];
+        var triggers = new List<TraficTrigger>();
+        host.Scene.FindComponents(triggers);
+        TraficTrigger trigger = triggers.Single(t => t.GameObject.ActiveInHierarchy && t.Transform.Position == placement.Trigger);
+        GameObject vehicle = trigger.TriggerVehicle!;
+        Assert.False(vehicle.ActiveSelf);
+        var colliders = new List<Collider>();
+        vehicle.GetComponentsInChildren(colliders, includeInactive: true);
+        Assert.NotEmpty(colliders);
+        Assert.All(colliders, c => Assert.Equal(GameTags.Trafic, c.GameObject.Tag));
+
+        // Park the truck well off the road next to the trigger, out of the vehicle's way.
+        GameObject truck = GamePlayHost.Truck(host, "Truck3");
+        Vector3 near = placement.Trigger + new Vector3(0f, 0f, placement.TriggerDistance * 0.5f);
+        near.Y = CommittedWorld.Data.SurfaceHeight(near.X, near.Z, near.Y) + 0.1f;
+        truck.Transform.Position = near;
+        host.RunFrames(3);
+        Assert.True(vehicle.ActiveSelf);
+        Vector3 from = vehicle.Transform.Position;
+        host.RunSeconds(2);
+
+        float moved = Vector3.Distance(from, vehicle.Transform.Position);
+        Assert.InRange(moved, placement.Speed * 1.5f, placement.Speed * 2.5f);
+    }
 }
