@@ -21,6 +21,10 @@ public static class GameScenes
     {
         SceneNames.GamePlay => GamePlayScene.Build,
         // Scenes are filled in as their screens are built; until then they load empty.
-        _ => static _ => { },
+        _ => LoadsEmpty,
     };
+
+    private static void LoadsEmpty(Scene scene)
+    {
+    }
 }
