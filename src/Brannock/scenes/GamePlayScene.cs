@@ -73,6 +73,11 @@ public static class GamePlayScene
             }
         }
 
+        if (world is not null && level is >= 1 and <= StoreKeys.LevelCount)
+        {
+            TreeTrunks.Build(world.Data, world.Data.Level(level));
+        }
+
         GameObject guard = world is null
             ? Inactive("Gaurds")
             : CargoSetBuilder.BuildGuard(world.Data, world.Data.Level(level is >= 1 and <= StoreKeys.LevelCount ? level : 1));

@@ -272,4 +272,17 @@ public sealed class GamePlaySceneTests
         float moved = Vector3.Distance(from, vehicle.Transform.Position);
         Assert.InRange(moved, placement.Speed * 1.5f, placement.Speed * 2.5f);
     }
+
+    [Fact]
+    public void TreesBesideTheRouteAreSolid()
+    {
+        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
+        host.RunFrames(2);
+        PropPlacement tree = TreeTrunks.TreesNear(CommittedWorld.Data, CommittedWorld.Data.Level(2))[0];
+        Vector3 aim = tree.Position + new Vector3(0f, 1.2f, 0f);
+        Vector3 from = aim - new Vector3(2f, 0f, 0f);
+
+        Assert.True(PhysicsWorld.Current!.Raycast(from, Vector3.UnitX, out RaycastHit hit, 4f));
+        Assert.Equal("trunk", hit.Collider!.GameObject.Name);
+    }
 }
