@@ -289,33 +289,110 @@ internal sealed partial class WorldGenerator
             }
         }
 
+        // Every road sample bounds the land around it by a batter rising (cut) or falling (fill) from a flat
+        // shoulder; the land keeps its natural height wherever it lies inside both bounds, so cuts and fills
+        // open out into the country at a steady, believable slope and deep cuts get wide, not steep.
+        var upper = new float[Samples * Samples];
+        var lower = new float[Samples * Samples];
+        Array.Fill(upper, float.PositiveInfinity);
+        Array.Fill(lower, float.NegativeInfinity);
+        Parallel.For(0, Samples, iz =>
+        {
+            float z = iz * Spacing;
+            foreach (GenRoad road in _roads)
+            {
+                float half = road.Width * 0.5f + Shoulder;
+                for (int j = 0; j + 1 < road.P.Count; j++)
+                {
+                    Vector2 a = road.P[j], b = road.P[j + 1];
+                    if (road.Deck[j] || road.Deck[j + 1] || z < MathF.Min(a.Y, b.Y) - BatterReach || z > MathF.Max(a.Y, b.Y) + BatterReach)
+                    {
+                        continue;
+                    }
+
+                    int x0 = Math.Max(0, (int)((MathF.Min(a.X, b.X) - BatterReach) / Spacing));
+                    int x1 = Math.Min(Samples - 1, (int)((MathF.Max(a.X, b.X) + BatterReach) / Spacing) + 1);
+                    for (int ix = x0; ix <= x1; ix++)
+                    {
+                        float e = Mathx.SegmentDistance(new Vector2(ix * Spacing, z), a, b, out float t) - half;
+                        if (e > BatterReach)
+                        {
+                            continue;
+                        }
+
+                        float hr = Mathx.Lerp(road.H[j], road.H[j + 1], t), r = Toe(MathF.Max(0f, e));
+                        int i = Idx(ix, iz);
+                        upper[i] = MathF.Min(upper[i], hr + CutSlope * r);
+                        lower[i] = MathF.Max(lower[i], hr - FillSlope * r);
+                    }
+                }
+            }
+        });
+
         Parallel.For(0, Samples, iz =>
         {
             for (int ix = 0; ix < Samples; ix++)
             {
                 int i = Idx(ix, iz);
-                float e = _roadEdge[i];
-                if (e > reach || InWater(new Vector2(ix * Spacing, iz * Spacing)))
+                var p = new Vector2(ix * Spacing, iz * Spacing);
+                if (float.IsPositiveInfinity(upper[i]) && float.IsNegativeInfinity(lower[i]) || InWater(p))
                 {
                     continue;
                 }
 
-                float hr = roadHeight[i], t = _t1[i];
+                float e = _roadEdge[i];
                 if (e <= 1f)
                 {
-                    _h[i] = hr;
+                    _h[i] = roadHeight[i];
                     continue;
                 }
 
-                float bw = Math.Clamp(MathF.Abs(t - hr) * 1.7f, 4f, reach - 1f);
-                float k = (e - 1f) / bw;
-                if (k < 1f)
+                float lo = lower[i], hi = upper[i];
+                if (_riverDist[i] < RiverWidth * 0.5f + 40f)
                 {
-                    _h[i] = Mathx.Lerp(hr, t, Mathx.Smoothstep(k));
+                    // A fill never builds a wall at the river's edge: the bank rises from the water at the batter's slope.
+                    lo = MathF.Min(lo, _riverLevel[i] + 0.3f + FillSlope * (_riverDist[i] - RiverWidth * 0.5f));
                 }
+
+                if (lo > hi)
+                {
+                    // Two roads close together at different heights: meet halfway between their batters.
+                    lo = hi = 0.5f * (lo + hi);
+                }
+
+                _h[i] = SoftClamp(_t1[i], lo, hi, e);
             }
         });
     }
+
+    private const float Shoulder = 1.5f;
+    private const float CutSlope = 0.5f;
+    private const float FillSlope = 0.45f;
+    private const float BatterReach = 80f;
+    private const float PadReach = 48f;
+
+    /// <summary>Horizontal run of a batter beyond the shoulder, with the ditch at its toe rounded over 2 m.</summary>
+    private static float Toe(float e) => e < 2f ? e * e * 0.25f : e - 1f;
+
+    /// <summary>Clamps the natural height into [lo, hi], rounding the crest where a batter meets the land (not on the road).</summary>
+    private static float SoftClamp(float h, float lo, float hi, float edge)
+    {
+        float k = 3f * Mathx.Smoothstep((edge - Shoulder - 1f) / 4f);
+        return SoftMax(SoftMin(h, hi, k), lo, k);
+    }
+
+    private static float SoftMin(float a, float b, float k)
+    {
+        if (k <= 1e-4f)
+        {
+            return MathF.Min(a, b);
+        }
+
+        float m = MathF.Max(k - MathF.Abs(a - b), 0f) / k;
+        return MathF.Min(a, b) - m * m * k * 0.25f;
+    }
+
+    private static float SoftMax(float a, float b, float k) => -SoftMin(-a, -b, k);
 
     private bool InWater(Vector2 p)
     {
@@ -355,11 +432,11 @@ internal sealed partial class WorldGenerator
         }
     }
 
-    /// <summary>Levels an oriented rectangle at a height and blends its edges into the land around.</summary>
+    /// <summary>Levels an oriented rectangle at a height; batters like the roads' lead back to the land around.</summary>
     private void Flatten(Vector2 c, Vector2 dir, float halfW, float halfL, float height)
     {
         Vector2 right = Mathx.Right(dir);
-        float reach = MathF.Max(halfW, halfL) + 30f;
+        float reach = MathF.Max(halfW, halfL) + PadReach + 2f;
         int x0 = Math.Max(0, (int)((c.X - reach) / Spacing)), x1 = Math.Min(Samples - 1, (int)((c.X + reach) / Spacing) + 1);
         int z0 = Math.Max(0, (int)((c.Y - reach) / Spacing)), z1 = Math.Min(Samples - 1, (int)((c.Y + reach) / Spacing) + 1);
         for (int iz = z0; iz <= z1; iz++)
@@ -371,14 +448,17 @@ internal sealed partial class WorldGenerator
                 float ez = MathF.Max(0f, MathF.Abs(Vector2.Dot(d, dir)) - halfL - 1f);
                 float e = MathF.Sqrt(ex * ex + ez * ez);
                 int i = Idx(ix, iz);
-                float bw = Math.Clamp(MathF.Abs(_h[i] - height) * 1.7f, 4f, 28f);
                 if (e <= 0f)
                 {
                     _h[i] = height;
                 }
-                else if (e < bw)
+                else if (_roadEdge[i] > 1f && e < PadReach)
                 {
-                    _h[i] = Mathx.Lerp(height, _h[i], Mathx.Smoothstep(e / bw));
+                    // Road surfaces keep their profile; the batters fade out at the reach, so a pad deep in a
+                    // gorge never shaves the plateau above it.
+                    float r = Toe(MathF.Max(0f, e - 0.5f));
+                    float clamped = SoftClamp(_h[i], height - FillSlope * r, height + CutSlope * r, e + 1f);
+                    _h[i] = Mathx.Lerp(clamped, _h[i], Mathx.Smoothstep((e - PadReach * 0.65f) / (PadReach * 0.35f)));
                 }
 
                 _roadEdge[i] = MathF.Min(_roadEdge[i], e);

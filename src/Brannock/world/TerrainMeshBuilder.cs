@@ -18,17 +18,26 @@ public sealed class TerrainMeshBuilder
 
     private const float ShoreReach = 10f;
 
-    private static readonly Color Grass = new(0.36f, 0.55f, 0.23f);
-    private static readonly Color DryGrass = new(0.52f, 0.58f, 0.29f);
-    private static readonly Color Dirt = new(0.47f, 0.37f, 0.24f);
-    private static readonly Color Rock = new(0.5f, 0.49f, 0.47f);
-    private static readonly Color Sand = new(0.76f, 0.7f, 0.5f);
-    private static readonly Color Mud = new(0.33f, 0.3f, 0.22f);
+    // Outdoor forestry palette: deep meadow greens, sun-dried grass, earthy cut faces, grey rock, gravel verges.
+    private static readonly Color Grass = new(0.27f, 0.4f, 0.16f);
+    private static readonly Color LushGrass = new(0.2f, 0.33f, 0.13f);
+    private static readonly Color DryGrass = new(0.44f, 0.45f, 0.22f);
+    private static readonly Color Dirt = new(0.42f, 0.33f, 0.22f);
+    private static readonly Color Rock = new(0.44f, 0.43f, 0.41f);
+    private static readonly Color Gravel = new(0.52f, 0.48f, 0.41f);
+    private static readonly Color Sand = new(0.74f, 0.67f, 0.49f);
+    private static readonly Color Mud = new(0.31f, 0.28f, 0.21f);
+
+    /// <summary>How far beyond a road's edge the gravel verge reaches before it fades into the grass.</summary>
+    private const float VergeReach = 2.5f;
 
     private readonly Heightmap _map;
 
     /// <summary>Water level at samples within reach of water (NaN elsewhere), for sandy shores and muddy beds.</summary>
     private readonly float[] _waterLevel;
+
+    /// <summary>Distance beyond the nearest road edge (roads on the ground only), up to the verge's reach.</summary>
+    private readonly float[] _roadEdge;
 
     public TerrainMeshBuilder(WorldData world)
     {
@@ -38,6 +47,13 @@ public sealed class TerrainMeshBuilder
         foreach (WaterBody w in world.Water)
         {
             MarkWater(w);
+        }
+
+        _roadEdge = new float[_map.SamplesX * _map.SamplesZ];
+        Array.Fill(_roadEdge, float.MaxValue);
+        foreach (RoadData r in world.Roads)
+        {
+            MarkRoad(r);
         }
     }
 
@@ -106,22 +122,28 @@ public sealed class TerrainMeshBuilder
         return Bounds.FromMinMax(new Vector3(o.X + x0 * _map.Spacing, lo, o.Y + z0 * _map.Spacing), new Vector3(o.X + x1 * _map.Spacing, hi, o.Y + z1 * _map.Spacing));
     }
 
-    /// <summary>Vertex colour of the land at a sample.</summary>
+    /// <summary>
+    /// Vertex colour of the land at a sample. Every weight is a smooth function of a slope taken over 8 m and of
+    /// slow noise, so neighbouring vertices never jump from one material to another and big meadows are not flat.
+    /// </summary>
     public Color32 ColourAt(int ix, int iz)
     {
         float x = _map.Origin.X + ix * _map.Spacing, z = _map.Origin.Y + iz * _map.Spacing;
         float h = _map[ix, iz];
-        float slope = 1f - _map.Normal(x, z).Y;
-        // A cheap hash gives the grass a patchy look without a texture.
-        uint hash = (uint)(ix * 73856093) ^ (uint)(iz * 19349663);
-        float patch = (hash % 1000) / 1000f;
-        Color c = Color.Lerp(Grass, DryGrass, Math.Clamp(0.25f + 0.35f * patch + (h - 40f) / 120f, 0f, 1f));
-        c = Color.Lerp(c, Dirt, Smooth((slope - 0.08f) / 0.12f));
-        c = Color.Lerp(c, Rock, Smooth((slope - 0.25f) / 0.15f));
+        float slope = 1f - SmoothNormal(ix, iz, 2).Y;
+        float broad = ValueNoise(x / 140f, z / 140f, 11u), fine = ValueNoise(x / 23f, z / 23f, 29u);
+        Color c = Color.Lerp(LushGrass, Grass, Smooth(0.2f + 0.9f * broad));
+        c = Color.Lerp(c, DryGrass, Smooth((broad - 0.55f) * 2.5f + (h - 55f) / 80f) * 0.8f);
+        c = Color.Lerp(c, c * 0.86f, fine * 0.6f);
+        c = Color.Lerp(c, Dirt, Smooth((slope - 0.1f + 0.04f * fine) / 0.16f) * 0.85f);
+        c = Color.Lerp(c, Rock, Smooth((slope - 0.3f) / 0.2f));
+        float edge = _roadEdge[iz * _map.SamplesX + ix];
+        c = Color.Lerp(c, Gravel, 1f - Smooth((edge - 0.5f) / VergeReach));
         float level = _waterLevel[iz * _map.SamplesX + ix];
         if (!float.IsNaN(level))
         {
-            c = h < level - 0.2f ? Mud : Color.Lerp(Sand, c, Smooth((h - level - 0.8f) / 1.2f));
+            Color shore = Color.Lerp(Sand, c, Smooth((h - level - 1f) / 1.4f));
+            c = Color.Lerp(Mud, shore, Smooth((h - level + 0.6f) / 0.5f));
         }
 
         return c.ToColor32();
@@ -131,7 +153,37 @@ public sealed class TerrainMeshBuilder
     {
         float x = _map.Origin.X + ix * _map.Spacing, z = _map.Origin.Y + iz * _map.Spacing;
         var p = new Vector3(x, _map[ix, iz] - drop, z);
-        return w.Add(p, _map.Normal(x, z), new Vector2(x / 8f, z / 8f), ColourAt(ix, iz));
+        return w.Add(p, SmoothNormal(ix, iz, 1), new Vector2(x / 8f, z / 8f), ColourAt(ix, iz));
+    }
+
+    /// <summary>Normal from central differences over <paramref name="reach"/> samples each way: symmetric, so shading has no grid bias.</summary>
+    private Vector3 SmoothNormal(int ix, int iz, int reach)
+    {
+        int x0 = Math.Max(0, ix - reach), x1 = Math.Min(_map.SamplesX - 1, ix + reach);
+        int z0 = Math.Max(0, iz - reach), z1 = Math.Min(_map.SamplesZ - 1, iz + reach);
+        float dhdx = (_map[x1, iz] - _map[x0, iz]) / (MathF.Max(1, x1 - x0) * _map.Spacing);
+        float dhdz = (_map[ix, z1] - _map[ix, z0]) / (MathF.Max(1, z1 - z0) * _map.Spacing);
+        return Vector3.Normalize(new Vector3(-dhdx, 1f, -dhdz));
+    }
+
+    /// <summary>Smooth value noise in [0, 1] on a unit lattice, for slow colour variation.</summary>
+    private static float ValueNoise(float x, float z, uint seed)
+    {
+        int ix = (int)MathF.Floor(x), iz = (int)MathF.Floor(z);
+        float fx = x - ix, fz = z - iz;
+        fx = fx * fx * (3f - 2f * fx);
+        fz = fz * fz * (3f - 2f * fz);
+        float a = Lattice(ix, iz, seed), b = Lattice(ix + 1, iz, seed), c = Lattice(ix, iz + 1, seed), d = Lattice(ix + 1, iz + 1, seed);
+        return (a + (b - a) * fx) * (1f - fz) + (c + (d - c) * fx) * fz;
+    }
+
+    private static float Lattice(int x, int z, uint seed)
+    {
+        uint h = (uint)x * 0x8da6b343u ^ (uint)z * 0xd8163841u ^ seed * 0xcb1ab31fu;
+        h ^= h >> 13;
+        h *= 0x5bd1e995u;
+        h ^= h >> 15;
+        return (h & 0xffffu) / 65535f;
     }
 
     private void Skirt(MeshWriter w, int[] grid, int nx, int nz, float depth, int x0, int z0, int x1, int z1, int step)
@@ -168,6 +220,44 @@ public sealed class TerrainMeshBuilder
         {
             // The rim runs +x, +z, -x, -z; this order makes each wall's normal point out of the chunk.
             w.Quad(rim[k].Index, rim[k + 1].Index, low[k + 1], low[k]);
+        }
+    }
+
+    private void MarkRoad(RoadData road)
+    {
+        float half = road.Width * 0.5f, reach = VergeReach + 1f, s = _map.Spacing;
+        Vector3[] p = road.Points;
+        for (int k = 0; k + 1 < p.Length; k++)
+        {
+            Vector3 a = p[k], b = p[k + 1];
+            // Decks carry the road above the land: no verge on the gorge floor under a viaduct.
+            if (a.Y - _map.Sample(a.X, a.Z) > 1.5f || b.Y - _map.Sample(b.X, b.Z) > 1.5f)
+            {
+                continue;
+            }
+
+            Vector2 pa = new(a.X, a.Z), ab = new Vector2(b.X, b.Z) - pa;
+            float grow = half + reach;
+            int ix0 = Math.Max(0, (int)((MathF.Min(a.X, b.X) - grow - _map.Origin.X) / s)), ix1 = Math.Min(_map.SamplesX - 1, (int)((MathF.Max(a.X, b.X) + grow - _map.Origin.X) / s) + 1);
+            int iz0 = Math.Max(0, (int)((MathF.Min(a.Z, b.Z) - grow - _map.Origin.Y) / s)), iz1 = Math.Min(_map.SamplesZ - 1, (int)((MathF.Max(a.Z, b.Z) + grow - _map.Origin.Y) / s) + 1);
+            for (int iz = iz0; iz <= iz1; iz++)
+            {
+                for (int ix = ix0; ix <= ix1; ix++)
+                {
+                    var q = new Vector2(_map.Origin.X + ix * s, _map.Origin.Y + iz * s);
+                    float u = Vector2.Dot(q - pa, ab) / MathF.Max(ab.LengthSquared(), 1e-6f);
+                    if ((k == 0 && u < 0f) || (k + 2 == p.Length && u > 1f))
+                    {
+                        // No gravel apron round the road's ends: it stops at the pad or yard.
+                        continue;
+                    }
+
+                    float t = Math.Clamp(u, 0f, 1f);
+                    float e = Vector2.Distance(q, pa + ab * t) - half;
+                    int i = iz * _map.SamplesX + ix;
+                    _roadEdge[i] = MathF.Min(_roadEdge[i], e);
+                }
+            }
         }
     }
 

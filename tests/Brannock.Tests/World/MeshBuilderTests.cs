@@ -76,11 +76,25 @@ public class MeshBuilderTests
             Assert.True(sand.R > 150 && sand.R > sand.G, $"{lake.Id}: beach colour {sand} is not sand");
         }
 
-        // Halfway up the gorge wall beside the level 8 start.
-        LevelData eight = world.Level(8);
-        Vector3 wall = eight.Start + new Vector3(eight.Heading.Z, 0f, -eight.Heading.X) * 34f;
-        var rock = b.ColourAt((int)MathF.Round(wall.X / 2f), (int)MathF.Round(wall.Z / 2f));
-        Assert.True(Math.Abs(rock.R - rock.G) < 12 && Math.Abs(rock.G - rock.B) < 12, $"gorge wall colour {rock} is not rock");
+        // The steepest face of the land (slope over 8 m, as the colouring takes it) is bare rock.
+        Heightmap map = world.Heightmap;
+        (float Slope, int X, int Z) steepest = (0f, 0, 0);
+        for (int z = 2; z < map.SamplesZ - 2; z++)
+        {
+            for (int x = 2; x < map.SamplesX - 2; x++)
+            {
+                float dx = (map[x + 2, z] - map[x - 2, z]) / 8f, dz = (map[x, z + 2] - map[x, z - 2]) / 8f;
+                float slope = 1f - 1f / MathF.Sqrt(1f + dx * dx + dz * dz);
+                if (slope > steepest.Slope)
+                {
+                    steepest = (slope, x, z);
+                }
+            }
+        }
+
+        Assert.True(steepest.Slope > 0.5f, $"the steepest face has a slope of only {steepest.Slope:0.00}");
+        var rock = b.ColourAt(steepest.X, steepest.Z);
+        Assert.True(Math.Abs(rock.R - rock.G) < 12 && Math.Abs(rock.G - rock.B) < 12, $"steep face colour {rock} is not rock");
     }
 
     [Fact]
