@@ -13,7 +13,7 @@ namespace Brannock.Lab;
 /// <summary>
 /// The game's world drawn by the platform alone: terrain chunks at a detail level by distance,
 /// roads, decks and water, seen from behind the start of the level stored under "level" (1 when unset).
-/// A developer view: it reads the lab's own keys "previewHeight" and "previewBack".
+/// A developer view: it reads the lab's own keys "previewHeight", "previewBack" and "previewFinish".
 /// </summary>
 public static class WorldPreviewScene
 {
@@ -34,17 +34,20 @@ public static class WorldPreviewScene
 
         int number = Math.Clamp(engine.Store.GetInt("level"), 1, WorldLoader.LevelCount);
         LevelData level = world.Level(number);
-        float yaw = level.Turn * Mathx.Deg2Rad;
+        // "previewFinish" 1 looks at the finish yard from the road that arrives there.
+        bool finish = engine.Store.GetInt("previewFinish") == 1;
+        float yaw = (finish ? level.Finish.Yaw : level.Turn) * Mathx.Deg2Rad;
         var forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        Vector3 target = finish ? level.Finish.Center - (forward * 25f) : level.Start;
         // "previewHeight" and "previewBack" (metres, from --set) lift and pull back the viewpoint.
         float up = engine.Store.HasKey("previewHeight") ? engine.Store.GetInt("previewHeight") : 6f;
         float back = engine.Store.HasKey("previewBack") ? engine.Store.GetInt("previewBack") : 14f;
-        Vector3 eye = level.Start - (forward * back) + new Vector3(0f, up, 0f);
+        Vector3 eye = target - (forward * back) + new Vector3(0f, up, 0f);
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent(new Camera { FieldOfView = 60f, NearClipPlane = 0.5f, FarClipPlane = 1500f });
         camera.Transform.Position = eye;
-        camera.Transform.LookAt(level.Start + (forward * 20f) + new Vector3(0f, 1.5f, 0f));
+        camera.Transform.LookAt(target + (forward * 20f) + new Vector3(0f, 1.5f, 0f));
 
         var sun = new GameObject("Sun");
         sun.AddComponent(new Light());
@@ -98,7 +101,7 @@ public static class WorldPreviewScene
             new GameObject($"Water {w.Id}").AddComponent(new MeshRenderer { Mesh = WaterMeshBuilder.Build(w), Material = water });
         }
 
-        triangles += PlaceProps(world, eye, forward);
+        triangles += PlaceProps(world.Props.Concat(level.Props), eye, forward);
         DebugLog.Log($"World preview of level {number}: {terrain.ChunksX * terrain.ChunksZ} terrain chunks and {world.Roads.Length} roads, {world.Decks.Length} decks, {triangles} triangles in all.");
     }
 
@@ -116,13 +119,13 @@ public static class WorldPreviewScene
         return t;
     }
 
-    /// <summary>Scenery merged per 64 m chunk (a few shapes per kind), only chunks in front of the eye and within reach.</summary>
-    private static int PlaceProps(WorldData world, Vector3 eye, Vector3 forward)
+    /// <summary>The shared scenery and the level's own props merged per 64 m chunk (a few shapes per kind), only chunks in front of the eye and within reach.</summary>
+    private static int PlaceProps(IEnumerable<PropPlacement> props, Vector3 eye, Vector3 forward)
     {
         const float block = TerrainMeshBuilder.ChunkCells * 2f;
         var shapes = new Dictionary<(string, int), Mesh>();
         var blocks = new SortedDictionary<(int, int), List<(Mesh, Matrix4x4)>>();
-        foreach (PropPlacement p in world.Props)
+        foreach (PropPlacement p in props)
         {
             Vector3 d = p.Position - eye;
             d.Y = 0f;

@@ -296,12 +296,23 @@ internal sealed partial class WorldGenerator
         var lower = new float[Samples * Samples];
         Array.Fill(upper, float.PositiveInfinity);
         Array.Fill(lower, float.NegativeInfinity);
+
+        // Distance to the road edge whose batter sets each bound, to share out the land where two bounds cross.
+        var upperEdge = new float[Samples * Samples];
+        var lowerEdge = new float[Samples * Samples];
         Parallel.For(0, Samples, iz =>
         {
             float z = iz * Spacing;
+            // Within one road the bounds combine exactly; between roads softly, so where the batters of two
+            // roads meet the land is rounded, not a knife-edge ridge or gully.
+            var up = new float[Samples];
+            var low = new float[Samples];
+            var upE = new float[Samples];
+            var lowE = new float[Samples];
             foreach (GenRoad road in _roads)
             {
-                float half = road.Width * 0.5f + Shoulder;
+                float half = road.Width * 0.5f + FlatVerge;
+                int from = Samples, to = -1;
                 for (int j = 0; j + 1 < road.P.Count; j++)
                 {
                     Vector2 a = road.P[j], b = road.P[j + 1];
@@ -312,6 +323,20 @@ internal sealed partial class WorldGenerator
 
                     int x0 = Math.Max(0, (int)((MathF.Min(a.X, b.X) - BatterReach) / Spacing));
                     int x1 = Math.Min(Samples - 1, (int)((MathF.Max(a.X, b.X) + BatterReach) / Spacing) + 1);
+                    for (int ix = Math.Min(x0, from); ix < from; ix++)
+                    {
+                        up[ix] = float.PositiveInfinity;
+                        low[ix] = float.NegativeInfinity;
+                    }
+
+                    for (int ix = to + 1; ix <= x1; ix++)
+                    {
+                        up[ix] = float.PositiveInfinity;
+                        low[ix] = float.NegativeInfinity;
+                    }
+
+                    from = Math.Min(from, x0);
+                    to = Math.Max(to, x1);
                     for (int ix = x0; ix <= x1; ix++)
                     {
                         float e = Mathx.SegmentDistance(new Vector2(ix * Spacing, z), a, b, out float t) - half;
@@ -321,10 +346,35 @@ internal sealed partial class WorldGenerator
                         }
 
                         float hr = Mathx.Lerp(road.H[j], road.H[j + 1], t), r = Toe(MathF.Max(0f, e));
-                        int i = Idx(ix, iz);
-                        upper[i] = MathF.Min(upper[i], hr + CutSlope * r);
-                        lower[i] = MathF.Max(lower[i], hr - FillSlope * r);
+                        if (hr + CutSlope * r < up[ix])
+                        {
+                            up[ix] = hr + CutSlope * r;
+                            upE[ix] = e;
+                        }
+
+                        if (hr - FillSlope * r > low[ix])
+                        {
+                            low[ix] = hr - FillSlope * r;
+                            lowE[ix] = e;
+                        }
                     }
+                }
+
+                for (int ix = from; ix <= to; ix++)
+                {
+                    int i = Idx(ix, iz);
+                    if (up[ix] < upper[i])
+                    {
+                        upperEdge[i] = upE[ix];
+                    }
+
+                    if (low[ix] > lower[i])
+                    {
+                        lowerEdge[i] = lowE[ix];
+                    }
+
+                    upper[i] = float.IsPositiveInfinity(upper[i]) ? up[ix] : SoftMin(upper[i], up[ix], RoadBlend);
+                    lower[i] = float.IsNegativeInfinity(lower[i]) ? low[ix] : SoftMax(lower[i], low[ix], RoadBlend);
                 }
             }
         });
@@ -341,7 +391,7 @@ internal sealed partial class WorldGenerator
                 }
 
                 float e = _roadEdge[i];
-                if (e <= 1f)
+                if (e <= FlatVerge)
                 {
                     _h[i] = roadHeight[i];
                     continue;
@@ -356,8 +406,10 @@ internal sealed partial class WorldGenerator
 
                 if (lo > hi)
                 {
-                    // Two roads close together at different heights: meet halfway between their batters.
-                    lo = hi = 0.5f * (lo + hi);
+                    // A cut below and a fill above cannot both fit at their slope (two roads close together at
+                    // different heights): the land steepens between them, following each road near its own edge.
+                    float share = MathF.Max(0f, upperEdge[i]) / MathF.Max(1e-3f, MathF.Max(0f, upperEdge[i]) + MathF.Max(0f, lowerEdge[i]));
+                    lo = hi = Mathx.Lerp(hi, lo, Mathx.Smoothstep(share));
                 }
 
                 _h[i] = SoftClamp(_t1[i], lo, hi, e);
@@ -365,7 +417,9 @@ internal sealed partial class WorldGenerator
         });
     }
 
-    private const float Shoulder = 1.5f;
+    /// <summary>Level ground beyond each road edge: the gravel verge, and wide enough that no grid cell under the road's edge tilts.</summary>
+    private const float FlatVerge = 3f;
+    private const float RoadBlend = 6f;
     private const float CutSlope = 0.5f;
     private const float FillSlope = 0.45f;
     private const float BatterReach = 80f;
@@ -377,7 +431,7 @@ internal sealed partial class WorldGenerator
     /// <summary>Clamps the natural height into [lo, hi], rounding the crest where a batter meets the land (not on the road).</summary>
     private static float SoftClamp(float h, float lo, float hi, float edge)
     {
-        float k = 3f * Mathx.Smoothstep((edge - Shoulder - 1f) / 4f);
+        float k = 3f * Mathx.Smoothstep((edge - FlatVerge - 1f) / 4f);
         return SoftMax(SoftMin(h, hi, k), lo, k);
     }
 
@@ -452,7 +506,7 @@ internal sealed partial class WorldGenerator
                 {
                     _h[i] = height;
                 }
-                else if (_roadEdge[i] > 1f && e < PadReach)
+                else if (_roadEdge[i] > FlatVerge && e < PadReach)
                 {
                     // Road surfaces keep their profile; the batters fade out at the reach, so a pad deep in a
                     // gorge never shaves the plateau above it.

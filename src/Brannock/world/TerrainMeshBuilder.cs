@@ -16,7 +16,7 @@ public sealed class TerrainMeshBuilder
     /// <summary>Detail levels: 0 is every sample, each further level halves the resolution.</summary>
     public const int LodCount = 3;
 
-    private const float ShoreReach = 10f;
+    private const float ShoreReach = 24f;
 
     // Outdoor forestry palette: deep meadow greens, sun-dried grass, earthy cut faces, grey rock, gravel verges.
     private static readonly Color Grass = new(0.27f, 0.4f, 0.16f);
@@ -29,7 +29,7 @@ public sealed class TerrainMeshBuilder
     private static readonly Color Mud = new(0.31f, 0.28f, 0.21f);
 
     /// <summary>How far beyond a road's edge the gravel verge reaches before it fades into the grass.</summary>
-    private const float VergeReach = 2.5f;
+    private const float VergeReach = 6f;
 
     private readonly Heightmap _map;
 
@@ -82,7 +82,7 @@ public sealed class TerrainMeshBuilder
         {
             for (int i = 0; i < nx; i++)
             {
-                grid[j * nx + i] = Vertex(w, Math.Min(x0 + i * step, x1), Math.Min(z0 + j * step, z1), 0f);
+                grid[j * nx + i] = Vertex(w, Math.Min(x0 + i * step, x1), Math.Min(z0 + j * step, z1), 0f, step);
             }
         }
 
@@ -91,9 +91,18 @@ public sealed class TerrainMeshBuilder
             for (int i = 0; i + 1 < nx; i++)
             {
                 int a = grid[j * nx + i], b = grid[(j + 1) * nx + i], c = grid[j * nx + i + 1], d = grid[(j + 1) * nx + i + 1];
-                // (a, b, c) with b one row further in z and c one column further in x faces up.
-                w.Triangle(a, b, c);
-                w.Triangle(c, b, d);
+                // (a, b, c) with b one row further in z and c one column further in x faces up. The diagonal
+                // alternates from cell to cell, so colour edges across the grid do not all lean one way (saw-tooth).
+                if (((i + j) & 1) == 0)
+                {
+                    w.Triangle(a, b, c);
+                    w.Triangle(c, b, d);
+                }
+                else
+                {
+                    w.Triangle(a, b, d);
+                    w.Triangle(a, d, c);
+                }
             }
         }
 
@@ -135,10 +144,10 @@ public sealed class TerrainMeshBuilder
         Color c = Color.Lerp(LushGrass, Grass, Smooth(0.2f + 0.9f * broad));
         c = Color.Lerp(c, DryGrass, Smooth((broad - 0.55f) * 2.5f + (h - 55f) / 80f) * 0.8f);
         c = Color.Lerp(c, c * 0.86f, fine * 0.6f);
-        c = Color.Lerp(c, Dirt, Smooth((slope - 0.1f + 0.04f * fine) / 0.16f) * 0.85f);
+        c = Color.Lerp(c, Dirt, Smooth((slope - 0.13f + 0.04f * fine) / 0.2f) * 0.85f);
         c = Color.Lerp(c, Rock, Smooth((slope - 0.3f) / 0.2f));
         float edge = _roadEdge[iz * _map.SamplesX + ix];
-        c = Color.Lerp(c, Gravel, 1f - Smooth((edge - 0.5f) / VergeReach));
+        c = Color.Lerp(c, Gravel, 1f - Smooth((edge - 1f) / (VergeReach - 1f)));
         float level = _waterLevel[iz * _map.SamplesX + ix];
         if (!float.IsNaN(level))
         {
@@ -149,11 +158,34 @@ public sealed class TerrainMeshBuilder
         return c.ToColor32();
     }
 
-    private int Vertex(MeshWriter w, int ix, int iz, float drop)
+    private int Vertex(MeshWriter w, int ix, int iz, float drop, int step)
     {
         float x = _map.Origin.X + ix * _map.Spacing, z = _map.Origin.Y + iz * _map.Spacing;
         var p = new Vector3(x, _map[ix, iz] - drop, z);
-        return w.Add(p, SmoothNormal(ix, iz, 1), new Vector2(x / 8f, z / 8f), ColourAt(ix, iz));
+        return w.Add(p, SmoothNormal(ix, iz, step), new Vector2(x / 8f, z / 8f), step == 1 ? ColourAt(ix, iz) : AverageColour(ix, iz, step));
+    }
+
+    /// <summary>
+    /// The colour of a coarse vertex is the mean over the cells it stands for, so narrow verges and shores blur
+    /// with distance instead of breaking into a saw-tooth of whichever sample the vertex happens to hit.
+    /// </summary>
+    private Color32 AverageColour(int ix, int iz, int step)
+    {
+        int r = step / 2;
+        int n = 0, red = 0, green = 0, blue = 0;
+        for (int z = Math.Max(0, iz - r); z <= Math.Min(_map.SamplesZ - 1, iz + r); z++)
+        {
+            for (int x = Math.Max(0, ix - r); x <= Math.Min(_map.SamplesX - 1, ix + r); x++)
+            {
+                Color32 c = ColourAt(x, z);
+                red += c.R;
+                green += c.G;
+                blue += c.B;
+                n++;
+            }
+        }
+
+        return new Color32((byte)(red / n), (byte)(green / n), (byte)(blue / n), 255);
     }
 
     /// <summary>Normal from central differences over <paramref name="reach"/> samples each way: symmetric, so shading has no grid bias.</summary>
@@ -213,7 +245,7 @@ public sealed class TerrainMeshBuilder
         var low = new int[rim.Count];
         for (int k = 0; k < rim.Count; k++)
         {
-            low[k] = Vertex(w, rim[k].Ix, rim[k].Iz, depth);
+            low[k] = Vertex(w, rim[k].Ix, rim[k].Iz, depth, step);
         }
 
         for (int k = 0; k + 1 < rim.Count; k++)
