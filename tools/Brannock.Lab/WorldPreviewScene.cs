@@ -13,7 +13,7 @@ namespace Brannock.Lab;
 /// <summary>
 /// The game's world drawn by the platform alone: terrain chunks at a detail level by distance,
 /// roads, decks and water, seen from behind the start of the level stored under "level" (1 when unset).
-/// A developer view: it reads the lab's own keys "previewHeight", "previewBack" and "previewFinish".
+/// A developer view: it reads the lab's own keys "previewHeight", "previewBack", "previewFinish" and "previewDeck".
 /// </summary>
 public static class WorldPreviewScene
 {
@@ -39,6 +39,17 @@ public static class WorldPreviewScene
         float yaw = (finish ? level.Finish.Yaw : level.Turn) * Mathx.Deg2Rad;
         var forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
         Vector3 target = finish ? level.Finish.Center - (forward * 25f) : level.Start;
+        // "previewDeck" N (from 1) looks along the N-th deck of the world instead: bridges, the viaduct, yards.
+        int deckNumber = engine.Store.GetInt("previewDeck");
+        if (deckNumber >= 1 && deckNumber <= world.Decks.Length)
+        {
+            DeckData deck = world.Decks[deckNumber - 1];
+            Vector3 a = deck.Points[0], b = deck.Points[^1];
+            Vector3 along = Vector3.Normalize(new Vector3(b.X - a.X, 0f, b.Z - a.Z));
+            forward = new Vector3(along.Z, 0f, -along.X) * 0.6f + (along * 0.8f);
+            target = ((a + b) * 0.5f) - (forward * 20f);
+        }
+
         // "previewHeight" and "previewBack" (metres, from --set) lift and pull back the viewpoint.
         float up = engine.Store.HasKey("previewHeight") ? engine.Store.GetInt("previewHeight") : 6f;
         float back = engine.Store.HasKey("previewBack") ? engine.Store.GetInt("previewBack") : 14f;

@@ -346,15 +346,16 @@ internal sealed partial class WorldGenerator
                         }
 
                         float hr = Mathx.Lerp(road.H[j], road.H[j + 1], t), r = Toe(MathF.Max(0f, e));
-                        if (hr + CutSlope * r < up[ix])
+                        float cut = hr + CutRise(r), fill = hr - FillDrop(r);
+                        if (cut < up[ix])
                         {
-                            up[ix] = hr + CutSlope * r;
+                            up[ix] = cut;
                             upE[ix] = e;
                         }
 
-                        if (hr - FillSlope * r > low[ix])
+                        if (fill > low[ix])
                         {
-                            low[ix] = hr - FillSlope * r;
+                            low[ix] = fill;
                             lowE[ix] = e;
                         }
                     }
@@ -398,10 +399,20 @@ internal sealed partial class WorldGenerator
                 }
 
                 float lo = lower[i], hi = upper[i];
-                if (_riverDist[i] < RiverWidth * 0.5f + 40f)
+                // A fill never builds a wall at the water's edge: the bank rises from the water at the batter's slope.
+                if (_riverDist[i] < float.MaxValue)
                 {
-                    // A fill never builds a wall at the river's edge: the bank rises from the water at the batter's slope.
-                    lo = MathF.Min(lo, _riverLevel[i] + 0.3f + FillSlope * (_riverDist[i] - RiverWidth * 0.5f));
+                    lo = MathF.Min(lo, _riverLevel[i] + 0.3f + FillSlope * MathF.Max(0f, _riverDist[i] - RiverWidth * 0.5f));
+                }
+
+                foreach (GenLake lake in _lakes)
+                {
+                    float toCentre = Vector2.Distance(lake.Center, p);
+                    if (toCentre < lake.Radius * 2f + BatterReach)
+                    {
+                        float shore = (lake.Rho(p) - 1f) * (toCentre / MathF.Max(1e-3f, lake.Rho(p)));
+                        lo = MathF.Min(lo, lake.Level + 0.3f + FillSlope * MathF.Max(0f, shore));
+                    }
                 }
 
                 if (lo > hi)
@@ -422,11 +433,35 @@ internal sealed partial class WorldGenerator
     private const float RoadBlend = 6f;
     private const float CutSlope = 0.5f;
     private const float FillSlope = 0.45f;
-    private const float BatterReach = 80f;
+    private const float BatterReach = 100f;
+    private const float DeepCut = 15f;
+    private const float DeepFill = 8f;
     private const float PadReach = 48f;
 
-    /// <summary>Horizontal run of a batter beyond the shoulder, with the ditch at its toe rounded over 2 m.</summary>
-    private static float Toe(float e) => e < 2f ? e * e * 0.25f : e - 1f;
+    /// <summary>
+    /// Horizontal run of a batter beyond the shoulder, with the ditch at its toe rounded over 2 m. Towards the
+    /// reach the run grows fast, so a bound has let go of the land before it ends (no step at the reach).
+    /// </summary>
+    private static float Toe(float e)
+    {
+        float run = e < 2f ? e * e * 0.25f : e - 1f;
+        float late = MathF.Max(0f, e - BatterReach * 0.6f);
+        return run + late * late * 0.8f;
+    }
+
+    /// <summary>Height of a cut's face at a run from its toe: 1:2 in soil, steeper (1:1) once deeper than a rock cut's first bench.</summary>
+    private static float CutRise(float run)
+    {
+        float d = CutSlope * run;
+        return d < DeepCut ? d : DeepCut + (d - DeepCut) * 2f;
+    }
+
+    /// <summary>Drop of a fill's face: an embankment deeper than a few metres stands steeper rather than spreading over the valley.</summary>
+    private static float FillDrop(float run)
+    {
+        float d = FillSlope * run;
+        return d < DeepFill ? d : DeepFill + (d - DeepFill) * 3f;
+    }
 
     /// <summary>Clamps the natural height into [lo, hi], rounding the crest where a batter meets the land (not on the road).</summary>
     private static float SoftClamp(float h, float lo, float hi, float edge)

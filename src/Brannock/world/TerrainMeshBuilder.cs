@@ -16,17 +16,24 @@ public sealed class TerrainMeshBuilder
     /// <summary>Detail levels: 0 is every sample, each further level halves the resolution.</summary>
     public const int LodCount = 3;
 
-    private const float ShoreReach = 24f;
+    private const float ShoreReach = 16f;
+
+    /// <summary>River banks get only a narrow strip of gravel and sand; the valley floor beside them stays grass.</summary>
+    private const float RiverShoreReach = 10f;
 
     // Outdoor forestry palette: deep meadow greens, sun-dried grass, earthy cut faces, grey rock, gravel verges.
-    private static readonly Color Grass = new(0.27f, 0.4f, 0.16f);
-    private static readonly Color LushGrass = new(0.2f, 0.33f, 0.13f);
-    private static readonly Color DryGrass = new(0.44f, 0.45f, 0.22f);
+    private static readonly Color Grass = new(0.3f, 0.4f, 0.19f);
+    private static readonly Color LushGrass = new(0.22f, 0.33f, 0.15f);
+    private static readonly Color DryGrass = new(0.47f, 0.46f, 0.25f);
     private static readonly Color Dirt = new(0.42f, 0.33f, 0.22f);
     private static readonly Color Rock = new(0.44f, 0.43f, 0.41f);
     private static readonly Color Gravel = new(0.52f, 0.48f, 0.41f);
     private static readonly Color Sand = new(0.74f, 0.67f, 0.49f);
     private static readonly Color Mud = new(0.31f, 0.28f, 0.21f);
+    private static readonly Color ForestFloor = new(0.21f, 0.25f, 0.12f);
+
+    /// <summary>Side of the cells in which trees are counted for the darker forest floor.</summary>
+    private const float CanopyCell = 8f;
 
     /// <summary>How far beyond a road's edge the gravel verge reaches before it fades into the grass.</summary>
     private const float VergeReach = 6f;
@@ -36,14 +43,22 @@ public sealed class TerrainMeshBuilder
     /// <summary>Water level at samples within reach of water (NaN elsewhere), for sandy shores and muddy beds.</summary>
     private readonly float[] _waterLevel;
 
+    /// <summary>Where <see cref="_waterLevel"/> is set: how far beyond the water's edge, as a fraction of the shore's reach.</summary>
+    private readonly float[] _shoreFraction;
+
     /// <summary>Distance beyond the nearest road edge (roads on the ground only), up to the verge's reach.</summary>
     private readonly float[] _roadEdge;
+
+    /// <summary>Tree cover per canopy cell, 0 (open) to 1 (closed forest), smoothed over the neighbouring cells.</summary>
+    private readonly float[] _canopy;
+    private readonly int _canopyX, _canopyZ;
 
     public TerrainMeshBuilder(WorldData world)
     {
         _map = world.Heightmap;
         _waterLevel = new float[_map.SamplesX * _map.SamplesZ];
         Array.Fill(_waterLevel, float.NaN);
+        _shoreFraction = new float[_waterLevel.Length];
         foreach (WaterBody w in world.Water)
         {
             MarkWater(w);
@@ -55,6 +70,10 @@ public sealed class TerrainMeshBuilder
         {
             MarkRoad(r);
         }
+
+        _canopyX = (int)MathF.Ceiling(_map.SizeX / CanopyCell) + 1;
+        _canopyZ = (int)MathF.Ceiling(_map.SizeZ / CanopyCell) + 1;
+        _canopy = Canopy(world.Props);
     }
 
     public int ChunksX => (_map.SamplesX - 2) / ChunkCells + 1;
@@ -144,6 +163,8 @@ public sealed class TerrainMeshBuilder
         Color c = Color.Lerp(LushGrass, Grass, Smooth(0.2f + 0.9f * broad));
         c = Color.Lerp(c, DryGrass, Smooth((broad - 0.55f) * 2.5f + (h - 55f) / 80f) * 0.8f);
         c = Color.Lerp(c, c * 0.86f, fine * 0.6f);
+        // Shade and needle litter under the trees, so forests read as forest from afar, not trees on a lawn.
+        c = Color.Lerp(c, ForestFloor, CanopyAt(x, z) * 0.75f);
         c = Color.Lerp(c, Dirt, Smooth((slope - 0.13f + 0.04f * fine) / 0.2f) * 0.85f);
         c = Color.Lerp(c, Rock, Smooth((slope - 0.3f) / 0.2f));
         float edge = _roadEdge[iz * _map.SamplesX + ix];
@@ -151,8 +172,11 @@ public sealed class TerrainMeshBuilder
         float level = _waterLevel[iz * _map.SamplesX + ix];
         if (!float.IsNaN(level))
         {
-            Color shore = Color.Lerp(Sand, c, Smooth((h - level - 1f) / 1.4f));
-            c = Color.Lerp(Mud, shore, Smooth((h - level + 0.6f) / 0.5f));
+            // Sand where the shore is low and near, fading out both with height and towards the reach, so the
+            // beach never stops at a hard line; mud under the water, blended over a metre and a half of depth.
+            float inland = MathF.Max(Smooth((h - level - 0.9f) / 2.2f), Smooth((_shoreFraction[iz * _map.SamplesX + ix] - 0.45f) / 0.55f));
+            Color shore = Color.Lerp(Sand, c, inland);
+            c = Color.Lerp(Mud, shore, Smooth((h - level + 1.4f) / 1.5f));
         }
 
         return c.ToColor32();
@@ -255,6 +279,60 @@ public sealed class TerrainMeshBuilder
         }
     }
 
+    private float[] Canopy(PropPlacement[] props)
+    {
+        var count = new float[_canopyX * _canopyZ];
+        foreach (PropPlacement p in props)
+        {
+            if (p.Tilt != 0f || !p.Kind.StartsWith("tree.", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            int cx = Math.Clamp((int)((p.Position.X - _map.Origin.X) / CanopyCell), 0, _canopyX - 1);
+            int cz = Math.Clamp((int)((p.Position.Z - _map.Origin.Y) / CanopyCell), 0, _canopyZ - 1);
+            count[cz * _canopyX + cx] += p.Scale;
+        }
+
+        // Three trees in a 3 x 3 block of cells make a closed canopy.
+        var cover = new float[count.Length];
+        for (int z = 0; z < _canopyZ; z++)
+        {
+            for (int x = 0; x < _canopyX; x++)
+            {
+                float sum = 0f;
+                for (int dz = -1; dz <= 1; dz++)
+                {
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int qx = x + dx, qz = z + dz;
+                        if (qx >= 0 && qz >= 0 && qx < _canopyX && qz < _canopyZ)
+                        {
+                            sum += count[qz * _canopyX + qx] * (dx == 0 && dz == 0 ? 2f : 1f);
+                        }
+                    }
+                }
+
+                cover[z * _canopyX + x] = Math.Clamp(sum / 6f, 0f, 1f);
+            }
+        }
+
+        return cover;
+    }
+
+    /// <summary>Bilinear tree cover at world (x, z).</summary>
+    private float CanopyAt(float x, float z)
+    {
+        float gx = Math.Clamp((x - _map.Origin.X) / CanopyCell - 0.5f, 0f, _canopyX - 1.001f);
+        float gz = Math.Clamp((z - _map.Origin.Y) / CanopyCell - 0.5f, 0f, _canopyZ - 1.001f);
+        int ix = (int)gx, iz = (int)gz;
+        float fx = gx - ix, fz = gz - iz;
+        int i = iz * _canopyX + ix;
+        float a = _canopy[i] + (_canopy[i + 1] - _canopy[i]) * fx;
+        float b = _canopy[i + _canopyX] + (_canopy[i + _canopyX + 1] - _canopy[i + _canopyX]) * fx;
+        return a + (b - a) * fz;
+    }
+
     private void MarkRoad(RoadData road)
     {
         float half = road.Width * 0.5f, reach = VergeReach + 1f, s = _map.Spacing;
@@ -277,14 +355,8 @@ public sealed class TerrainMeshBuilder
                 for (int ix = ix0; ix <= ix1; ix++)
                 {
                     var q = new Vector2(_map.Origin.X + ix * s, _map.Origin.Y + iz * s);
-                    float u = Vector2.Dot(q - pa, ab) / MathF.Max(ab.LengthSquared(), 1e-6f);
-                    if ((k == 0 && u < 0f) || (k + 2 == p.Length && u > 1f))
-                    {
-                        // No gravel apron round the road's ends: it stops at the pad or yard.
-                        continue;
-                    }
-
-                    float t = Math.Clamp(u, 0f, 1f);
+                    // Round the road's ends the verge makes a small gravel apron that fades into the grass.
+                    float t = Math.Clamp(Vector2.Dot(q - pa, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
                     float e = Vector2.Distance(q, pa + ab * t) - half;
                     int i = iz * _map.SamplesX + ix;
                     _roadEdge[i] = MathF.Min(_roadEdge[i], e);
@@ -300,12 +372,13 @@ public sealed class TerrainMeshBuilder
             for (int k = 0; k + 1 < water.Path.Length; k++)
             {
                 Vector3 a = water.Path[k], b = water.Path[k + 1];
-                MarkRegion(MathF.Min(a.X, b.X), MathF.Min(a.Z, b.Z), MathF.Max(a.X, b.X), MathF.Max(a.Z, b.Z), water.Width * 0.5f + ShoreReach, (x, z) =>
+                MarkRegion(MathF.Min(a.X, b.X), MathF.Min(a.Z, b.Z), MathF.Max(a.X, b.X), MathF.Max(a.Z, b.Z), water.Width * 0.5f + RiverShoreReach, (x, z) =>
                 {
                     var p = new Vector2(x, z);
                     Vector2 pa = new(a.X, a.Z), ab = new Vector2(b.X, b.Z) - pa;
                     float t = Math.Clamp(Vector2.Dot(p - pa, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
-                    return Vector2.Distance(p, pa + ab * t) <= water.Width * 0.5f + ShoreReach ? a.Y + (b.Y - a.Y) * t : float.NaN;
+                    float beyond = Vector2.Distance(p, pa + ab * t) - water.Width * 0.5f;
+                    return beyond <= RiverShoreReach ? (a.Y + (b.Y - a.Y) * t, MathF.Max(0f, beyond) / RiverShoreReach) : (float.NaN, 1f);
                 });
             }
 
@@ -328,12 +401,25 @@ public sealed class TerrainMeshBuilder
             var p = new Vector2(x, z);
             Vector2 inward = p - centre;
             float len = inward.Length();
-            Vector2 probe = len > ShoreReach ? centre + inward * ((len - ShoreReach) / len) : centre;
-            return water.Contains(p.X, p.Y) || water.Contains(probe.X, probe.Y) ? water.Level : float.NaN;
+            if (water.Contains(p.X, p.Y))
+            {
+                return (water.Level, 0f);
+            }
+
+            for (float k = 2f; k <= ShoreReach; k += 2f)
+            {
+                Vector2 probe = len > k ? centre + inward * ((len - k) / len) : centre;
+                if (water.Contains(probe.X, probe.Y))
+                {
+                    return (water.Level, k / ShoreReach);
+                }
+            }
+
+            return (float.NaN, 1f);
         });
     }
 
-    private void MarkRegion(float minX, float minZ, float maxX, float maxZ, float grow, Func<float, float, float> levelAt)
+    private void MarkRegion(float minX, float minZ, float maxX, float maxZ, float grow, Func<float, float, (float Level, float Fraction)> levelAt)
     {
         float s = _map.Spacing;
         int ix0 = Math.Max(0, (int)((minX - grow - _map.Origin.X) / s)), ix1 = Math.Min(_map.SamplesX - 1, (int)((maxX + grow - _map.Origin.X) / s) + 1);
@@ -343,12 +429,13 @@ public sealed class TerrainMeshBuilder
             for (int ix = ix0; ix <= ix1; ix++)
             {
                 int i = iz * _map.SamplesX + ix;
-                if (!float.IsNaN(_waterLevel[i]))
+                (float level, float fraction) = levelAt(_map.Origin.X + ix * s, _map.Origin.Y + iz * s);
+                // The nearest water wins where two shores overlap.
+                if (!float.IsNaN(level) && (float.IsNaN(_waterLevel[i]) || fraction < _shoreFraction[i]))
                 {
-                    continue;
+                    _waterLevel[i] = level;
+                    _shoreFraction[i] = fraction;
                 }
-
-                _waterLevel[i] = levelAt(_map.Origin.X + ix * s, _map.Origin.Y + iz * s);
             }
         }
     }
