@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Verbs = new(StringComparer.Ordinal)
     {
         ["loop"] = LoopBench.Run,
+        ["physics"] = PhysicsBench.Run,
         ["ads"] = AdsBench.Run,
     };
 

@@ -2,12 +2,13 @@ using Brannock.Ads;
 using Brannock.Platform.Ads;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Objects;
+using Brannock.Platform.Physics;
 
 namespace Brannock;
 
 /// <summary>
-/// What the game sets up once per process, before the first scene loads: the ads runtime and the
-/// ad placement service, which the intro's ad point already calls while its scene wakes.
+/// What the game sets up once per process, before the first scene loads: the physics world, the
+/// ads runtime and the ad placement service, which the intro's ad point already calls while its scene wakes.
 /// </summary>
 public static class GameStartup
 {
@@ -18,6 +19,11 @@ public static class GameStartup
     {
         ArgumentNullException.ThrowIfNull(engine);
         AdsRuntime.Install(engine, adsSettings);
+        if (engine.Physics is not PhysicsWorld)
+        {
+            PhysicsWorld.Install(engine);
+        }
+
         if (engine.PersistentScene.FindObject(AdsObjectName) is null)
         {
             // The object outlives every scene; its wake creates AdsManager.Instance and starts the loads.

@@ -56,7 +56,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The rigid body this collider is part of, or none for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => IsLive ? FindRigidbody() : null;
+    public Rigidbody? AttachedRigidbody => Body is { Removed: false } b ? b.Rigidbody : IsLive ? FindRigidbody() : null;
 
     internal int Id { get; set; }
 

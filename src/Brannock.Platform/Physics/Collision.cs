@@ -6,7 +6,7 @@ namespace Brannock.Platform.Physics;
 /// <summary>What a collision callback receives: the other collider and object, the contact points and the relative velocity.</summary>
 public sealed class Collision
 {
-    private readonly List<ContactPoint> _contacts = [];
+    private readonly List<ContactPoint> _contacts = new(8);
 
     public Collision(Collider collider)
     {

@@ -9,9 +9,23 @@ namespace Brannock.Platform.Physics;
 /// </summary>
 internal sealed class ContactRecorder
 {
-    private readonly Dictionary<long, ContactPair> _byKey = [];
-    private readonly List<ContactPair> _pairs = [];
-    private readonly Stack<ContactPair> _free = new();
+    private const int Prepared = 64;
+
+    private readonly Dictionary<long, ContactPair> _byKey = new(4 * Prepared);
+    private readonly List<ContactPair> _pairs = new(4 * Prepared);
+    private readonly Stack<ContactPair> _free = new(4 * Prepared);
+
+    public ContactRecorder()
+    {
+        // Pairs come and go as things touch; a stock of them keeps the steps free of allocation.
+        for (int i = 0; i < Prepared; i++)
+        {
+            var p = new ContactPair();
+            p.ForA = new Collision(null!);
+            p.ForB = new Collision(null!);
+            _free.Push(p);
+        }
+    }
 
     public int PairCount => _pairs.Count;
 

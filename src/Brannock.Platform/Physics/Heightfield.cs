@@ -62,6 +62,15 @@ public sealed class Heightfield
         return new Heightfield(samplesX, samplesZ, cellSize, h);
     }
 
+    /// <summary>The lowest and highest of a cell's four corner heights (local).</summary>
+    internal void CellRange(int cx, int cz, out float min, out float max)
+    {
+        int i = cz * SamplesX + cx;
+        float a = _heights[i], b = _heights[i + 1], c = _heights[i + SamplesX], d = _heights[i + SamplesX + 1];
+        min = MathF.Min(MathF.Min(a, b), MathF.Min(c, d));
+        max = MathF.Max(MathF.Max(a, b), MathF.Max(c, d));
+    }
+
     public float GetSample(int x, int z) => _heights[Math.Clamp(z, 0, SamplesZ - 1) * SamplesX + Math.Clamp(x, 0, SamplesX - 1)];
 
     /// <summary>The surface height at a local point, on the same triangles the collisions use.</summary>

@@ -97,6 +97,12 @@ internal sealed class HeightfieldTile : IDynamicTreeProxy, IRayCastable
         {
             for (int cx = x0; cx <= x1; cx++)
             {
+                _field.CellRange(cx, cz, out float cellMin, out float cellMax);
+                if (cellMin + _origin.Y > box.Max.Y + Margin || cellMax + _origin.Y < box.Min.Y - Margin)
+                {
+                    continue;
+                }
+
                 for (int which = 0; which < 2; which++)
                 {
                     _field.GetTriangle(cx, cz, which, out Vector3 la, out Vector3 lb, out Vector3 lc);

@@ -73,12 +73,67 @@ internal sealed class PhysicsBody
         }
 
         JBody.SetMassInertia(Rigidbody.Mass);
+        UpdateSprungMasses();
         foreach (RigidBodyShape s in _shapes)
         {
             if (s is IColliderShape { Collider.IsTrigger: true })
             {
                 JBody.AddShape(s, MassInertiaUpdateMode.Preserve);
             }
+        }
+    }
+
+    /// <summary>
+    /// Shares the mass among the wheels so that their loads balance about the centre of mass: the
+    /// loads nearest an even share whose sum is the mass and whose moments about it vanish.
+    /// </summary>
+    public void UpdateSprungMasses()
+    {
+        int n = Wheels.Count;
+        if (n == 0 || Rigidbody is null)
+        {
+            return;
+        }
+
+        float mass = Rigidbody.Mass;
+        float even = mass / n;
+        Transform root = Owner.Transform;
+        Quaternion inv = Quaternion.Inverse(root.Rotation);
+        Span<float> xs = stackalloc float[n];
+        Span<float> zs = stackalloc float[n];
+        double sx = 0, sz = 0, sxx = 0, szz = 0, sxz = 0;
+        for (int i = 0; i < n; i++)
+        {
+            WheelCollider w = Wheels[i];
+            Vector3 local = Vector3.Transform(w.Transform.TransformPoint(w.Center) - root.Position, inv) - LocalCom;
+            xs[i] = local.X;
+            zs[i] = local.Z;
+            sx += local.X;
+            sz += local.Z;
+            sxx += local.X * local.X;
+            szz += local.Z * local.Z;
+            sxz += local.X * local.Z;
+        }
+
+        // Solve (A Aᵀ) λ = (0, −even Σx, −even Σz) for the rows [1], [x], [z]; loads = even + Aᵀ λ.
+        double a00 = n, a01 = sx, a02 = sz, a11 = sxx, a12 = sxz, a22 = szz;
+        double b1 = -even * sx, b2 = -even * sz;
+        double det = a00 * (a11 * a22 - a12 * a12) - a01 * (a01 * a22 - a12 * a02) + a02 * (a01 * a12 - a11 * a02);
+        bool solvable = Math.Abs(det) > 1e-9 * Math.Max(1.0, a00 * a11 * a22);
+        double l0 = 0, l1 = 0, l2 = 0;
+        if (solvable)
+        {
+            double inv01 = (a02 * a12 - a01 * a22) / det, inv02 = (a01 * a12 - a02 * a11) / det;
+            double inv11 = (a00 * a22 - a02 * a02) / det, inv12 = (a01 * a02 - a00 * a12) / det, inv22 = (a00 * a11 - a01 * a01) / det;
+            l0 = inv01 * b1 + inv02 * b2;
+            l1 = inv11 * b1 + inv12 * b2;
+            l2 = inv12 * b1 + inv22 * b2;
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            double m = solvable ? even + l0 + l1 * xs[i] + l2 * zs[i] : even;
+            Wheels[i].AutoSprungMass = (float)Math.Max(m, 0.05 * even);
         }
     }
 
@@ -114,6 +169,18 @@ internal sealed class PhysicsBody
         }
 
         JBody.ApplyImpulse(impulse.ToJ(), position.ToJ(), wake);
+    }
+
+    /// <summary>
+    /// An impulse written straight into the velocities: the library's own impulse call restarts the
+    /// sleep timer, which would keep a body resting on its springs awake for ever.
+    /// </summary>
+    public void ApplyImpulseQuiet(in JVector impulse, in JVector point)
+    {
+        ref RigidBodyData d = ref JBody.Data;
+        d.Velocity += JVector.Multiply(impulse, d.InverseMassVector);
+        JVector r = point - d.Position;
+        d.AngularVelocity += JVector.Transform(JVector.Cross(r, impulse), d.InverseInertiaWorld);
     }
 
     /// <summary>Puts the body where the owner's transform is (a teleport keeps the velocity).</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brannock.Platform.Logging;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Objects;
+using Brannock.Platform.Scenes;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -43,10 +44,15 @@ public sealed class PhysicsWorld : IPhysicsSystem
             SolverIterations = (8, 4),
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = true,
+
+            // The persistent manifold gathers resting points over steps; the extra points per step
+            // cost a fifth of the step with a loaded truck and bought no stability in the drives.
+            EnableAuxiliaryContactPoints = false,
         };
         var filters = new WorldFilters(this, _world, _world.NarrowPhaseFilter);
         _world.BroadPhaseFilter = filters;
         _world.NarrowPhaseFilter = filters;
+        _world.DynamicTree.Filter = filters.PairFilter;
         _world.PreSubStep += OnPreSubStep;
         Array.Fill(_layerMasks, uint.MaxValue);
         _rayPre = RayPre;
@@ -162,6 +168,25 @@ public sealed class PhysicsWorld : IPhysicsSystem
 
     public void Clear()
     {
+        // Objects kept across scene loads keep their bodies: they are rebuilt before the next step.
+        var keep = new List<PhysicsBody>();
+        Scene? persistent = Engine.TryGetCurrent(out Engine? engine) ? engine!.PersistentScene : null;
+        foreach (PhysicsBody b in _dynamicBodies)
+        {
+            if (persistent is not null && ReferenceEquals(b.Owner.Scene, persistent) && !b.Owner.IsDestroyed)
+            {
+                keep.Add(b);
+            }
+        }
+
+        foreach (PhysicsBody b in _staticBodies)
+        {
+            if (persistent is not null && ReferenceEquals(b.Owner.Scene, persistent) && !b.Owner.IsDestroyed)
+            {
+                keep.Add(b);
+            }
+        }
+
         Contacts.Clear();
         foreach (PhysicsBody b in _dynamicBodies)
         {
@@ -186,6 +211,20 @@ public sealed class PhysicsWorld : IPhysicsSystem
         _dirtyColliders.Clear();
         _forceBodies.Clear();
         _world.Clear();
+        foreach (PhysicsBody b in keep)
+        {
+            if (b.Rigidbody is { } rb)
+            {
+                MarkDirty(rb);
+            }
+            else
+            {
+                foreach (Collider c in b.Colliders)
+                {
+                    MarkDirty(c);
+                }
+            }
+        }
     }
 
     internal static Vector3 PointVelocityOf(Collider c, Vector3 point)
@@ -569,6 +608,8 @@ public sealed class PhysicsWorld : IPhysicsSystem
         {
             w.Attach(pb);
         }
+
+        pb.UpdateSprungMasses();
 
         _dynamicBodies.Add(pb);
     }

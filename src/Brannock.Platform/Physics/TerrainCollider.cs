@@ -8,7 +8,7 @@ namespace Brannock.Platform.Physics;
 public sealed class TerrainCollider : Collider
 {
     private Heightfield? _heightfield;
-    private int _tileCells = 16;
+    private int _tileCells = 8;
 
     public Heightfield? Heightfield
     {

@@ -32,6 +32,8 @@ public sealed class WheelCollider : Collider
     private float _extension;
     private float _sprungMass = -1f;
     private float _spinAngle;
+    private PhysicsBody? _planeBody;
+    private float _weight;
 
     public Vector3 Center { get; set; }
 
@@ -41,7 +43,10 @@ public sealed class WheelCollider : Collider
 
     public JointSpring SuspensionSpring { get; set; } = new(35000f, 4500f, 0.5f);
 
-    /// <summary>The body mass this wheel carries; the body's mass shared evenly by its wheels unless set.</summary>
+    /// <summary>
+    /// The body mass this wheel carries. Unless set, the body's mass is shared among its wheels so
+    /// that it balances about the centre of mass (wheels nearer the centre of mass carry more).
+    /// </summary>
     public float SprungMass
     {
         get
@@ -51,15 +56,39 @@ public sealed class WheelCollider : Collider
                 return _sprungMass;
             }
 
-            Rigidbody? rb = _body?.Rigidbody ?? FindRigidbody();
-            int wheels = Math.Max(_body?.Wheels.Count ?? 1, 1);
-            return rb is null ? 0f : rb.Mass / wheels;
+            if (_body is not null)
+            {
+                return AutoSprungMass;
+            }
+
+            Rigidbody? rb = FindRigidbody();
+            if (rb is null)
+            {
+                return 0f;
+            }
+
+            int wheels = 0;
+            rb.GameObject.GetComponentsInChildren(ScratchWheels);
+            foreach (WheelCollider w in ScratchWheels)
+            {
+                if (w.IsLive)
+                {
+                    wheels++;
+                }
+            }
+
+            ScratchWheels.Clear();
+            return rb.Mass / Math.Max(wheels, 1);
         }
 
         set => _sprungMass = value;
     }
 
+    internal float AutoSprungMass { get; set; }
+
     public float WheelMass { get; set; } = 20f;
+
+    private static List<WheelCollider> ScratchWheels { get; } = [];
 
     /// <summary>Degrees about the object's up axis; positive turns right.</summary>
     public float SteerAngle { get; set; }
@@ -150,7 +179,11 @@ public sealed class WheelCollider : Collider
                 _planePoint = rh.Point;
                 _planeNormal = rh.Normal;
                 _planeCollider = rh.Collider;
+                Rigidbody? otherRb = _planeCollider?.AttachedRigidbody;
+                _planeBody = otherRb is { IsKinematic: false } ? otherRb.Body : null;
             }
+
+            _weight = SprungMass * world.Gravity.Length();
         }
 
         float denom = -Vector3.Dot(up, _planeNormal);
@@ -173,13 +206,11 @@ public sealed class WheelCollider : Collider
         float compression = d - _extension;
         Vector3 contact = centre - up * along;
         Vector3 vBody = jb.Velocity.ToN() + Vector3.Cross(jb.AngularVelocity.ToN(), contact - com);
-        Rigidbody? otherRb = _planeCollider?.AttachedRigidbody;
-        PhysicsBody? other = otherRb is { IsKinematic: false } ? otherRb.Body : null;
+        PhysicsBody? other = _planeBody;
         Vector3 vRel = vBody - (other?.PointVelocity(contact) ?? Vector3.Zero);
         float compressionSpeed = -Vector3.Dot(vRel, up);
         JointSpring spring = SuspensionSpring;
-        float weight = SprungMass * world.Gravity.Length();
-        float force = weight + spring.Spring * (compression - spring.TargetPosition * d) + spring.Damper * compressionSpeed;
+        float force = _weight + spring.Spring * (compression - spring.TargetPosition * d) + spring.Damper * compressionSpeed;
         if (along < r)
         {
             // Past the bump stop the wheel pushes back hard, so a heavy landing cannot sink the body.
@@ -195,7 +226,7 @@ public sealed class WheelCollider : Collider
         float fwdSpeed = Vector3.Dot(vRel, fwd);
         float sideSpeed = Vector3.Dot(vRel, side);
         impulse += TireImpulse(force, fwdSpeed, sideSpeed, fwd, side, dt, r);
-        jb.ApplyImpulse(impulse.ToJ(), contact.ToJ(), false);
+        body.ApplyImpulseQuiet(impulse.ToJ(), contact.ToJ());
         other?.ApplyImpulse(-impulse, contact, wake: true);
         _forceSum += force;
         _forceCount++;

@@ -44,15 +44,24 @@ internal sealed class WorldFilters : IBroadPhaseFilter, INarrowPhaseFilter
             return false;
         }
 
+        return true;
+    }
+
+    /// <summary>
+    /// Decides once, when two proxies first come near, whether they may ever collide: not on one
+    /// body, not two triggers, and layers that collide. The per-step filter then only sees terrain.
+    /// </summary>
+    public bool PairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!World.DefaultDynamicTreeFilter(proxyA, proxyB))
+        {
+            return false;
+        }
+
         if (proxyA is IColliderShape ca && proxyB is IColliderShape cb)
         {
             Collider a = ca.Collider, b = cb.Collider;
-            if (a.IsTrigger && b.IsTrigger)
-            {
-                return false;
-            }
-
-            return _physics.LayersCollide(a, b);
+            return !(a.IsTrigger && b.IsTrigger) && _physics.LayersCollide(a, b);
         }
 
         return true;

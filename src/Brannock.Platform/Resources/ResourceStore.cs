@@ -14,6 +14,7 @@ public sealed class ResourceStore
 
     private readonly Dictionary<(string, Type), object?> _cache = [];
     private readonly List<IResourceLoader> _loaders = [];
+    private readonly List<(string Path, Type Kind)> _misses = [];
 
     public ResourceStore(string? contentRoot)
     {
@@ -26,6 +27,9 @@ public sealed class ResourceStore
     }
 
     public string? ContentRoot { get; }
+
+    /// <summary>Every path and kind that was asked for and gave nothing, in request order; each once.</summary>
+    public IReadOnlyList<(string Path, Type Kind)> Misses => _misses;
 
     /// <summary>Registers a loader for another kind of resource (fonts, audio, video).</summary>
     public void AddLoader(IResourceLoader loader) => _loaders.Add(loader);
@@ -40,6 +44,11 @@ public sealed class ResourceStore
 
         T? result = LoadUncached<T>(path);
         _cache[(path, typeof(T))] = result;
+        if (result is null)
+        {
+            _misses.Add((path, typeof(T)));
+        }
+
         return result;
     }
 

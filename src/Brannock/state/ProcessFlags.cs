@@ -12,6 +12,7 @@ public static class ProcessFlags
     public static void ResetAll()
     {
         // Owners add their flags here as they are built, so a fresh test never sees a previous test's state.
+        Vantro.Steering.xAxis = 0;
         GameGUI.levelCompleted = false;
         GameGUI.isCrashed = false;
         Controller.start = false;

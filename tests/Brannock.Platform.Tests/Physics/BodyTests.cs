@@ -104,4 +104,27 @@ public class BodyTests
         Assert.Equal(5f, box.Transform.Position.X, 3);
         Assert.True(box.Transform.Position.Y < 3f);
     }
+
+    [Fact]
+    public void A_body_kept_across_a_scene_load_keeps_being_simulated()
+    {
+        Rigidbody? box = null;
+        var registry = new Brannock.Platform.Scenes.SceneRegistry();
+        registry.Add("a", _ =>
+        {
+            box = PhysicsFixtures.DynamicBox(new Vector3(0f, 50f, 0f), Vector3.One, 1f);
+            Brannock.Platform.Objects.GameObject.DontDestroyOnLoad(box.GameObject);
+        });
+        registry.Add("b", _ => PhysicsFixtures.FlatGround());
+        using var host = new Brannock.Platform.Hosting.HeadlessHost(registry, contentRoot: Path.GetTempPath());
+        PhysicsWorld.Install(host.Engine);
+        host.LoadScene("a");
+        host.RunSeconds(1);
+        host.LoadScene("b");
+        float y = box!.Transform.Position.Y;
+        host.RunSeconds(1);
+        Assert.True(box.Transform.Position.Y < y - 1f, "the kept body stopped falling");
+        host.RunSeconds(5);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+    }
 }

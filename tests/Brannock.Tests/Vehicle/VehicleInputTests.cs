@@ -1,0 +1,179 @@
+using System.Numerics;
+using Brannock.Platform.Hosting;
+using Brannock.Platform.Input;
+using Brannock.Platform.Objects;
+using Brannock.State;
+using Vantro;
+
+namespace Brannock.Tests.Vehicle;
+
+/// <summary>Touches, tilt and keys becoming the four driver inputs, on a 1000 × 500 screen.</summary>
+public class VehicleInputTests
+{
+    private const int W = 1000;
+    private const int H = 500;
+
+    [Fact]
+    public void The_start_hold_brakes_until_forward_is_touched_and_then_never_again()
+    {
+        using HeadlessHost host = Start(out VehicleController truck);
+        Touch(host, 1, truck.reverseRect.Center);
+        host.RunFrames(3);
+        Assert.Equal(-1f, truck.throttleInput);
+        Assert.Equal(1f, truck.brakeInput);
+        Assert.True(truck.isstart);
+
+        Touch(host, 2, truck.forwardRect.Center);
+        host.RunFrames(3);
+        host.Backend.ReleaseAllTouches();
+        host.RunFrames(3);
+        Assert.False(truck.isstart);
+        Assert.Equal(0f, truck.brakeInput);
+
+        Touch(host, 3, truck.brakeRect.Center);
+        host.RunFrames(3);
+        Assert.Equal(1f, truck.brakeInput);
+    }
+
+    [Theory]
+    [InlineData(true, -1f)]
+    [InlineData(false, 1f)]
+    public void With_fingers_on_forward_and_reverse_the_later_touch_wins(bool forwardFirst, float expected)
+    {
+        using HeadlessHost host = Start(out VehicleController truck);
+        Touch(host, 1, (forwardFirst ? truck.forwardRect : truck.reverseRect).Center);
+        Touch(host, 2, (forwardFirst ? truck.reverseRect : truck.forwardRect).Center);
+        host.RunFrames(3);
+        Assert.Equal(expected, truck.throttleInput);
+    }
+
+    [Theory]
+    [InlineData(SteeringSchemes.Button, true, 0.5f)]
+    [InlineData(SteeringSchemes.Button, false, -0.5f)]
+    [InlineData("", true, 0f)]
+    [InlineData("Button", true, 0f)]
+    public void Left_and_right_write_the_steering_only_in_the_button_scheme_and_the_later_wins(string scheme, bool leftFirst, float expected)
+    {
+        using HeadlessHost host = Start(out VehicleController truck, scheme);
+        Touch(host, 1, (leftFirst ? truck.leftRect : truck.rightRect).Center);
+        Touch(host, 2, (leftFirst ? truck.rightRect : truck.leftRect).Center);
+        host.RunFrames(3);
+        Assert.Equal(expected, truck.steerInput);
+    }
+
+    [Theory]
+    [InlineData(900f, 315f, true)]
+    [InlineData(969.9f, 444.9f, true)]
+    [InlineData(970f, 400f, false)]
+    [InlineData(950f, 445f, false)]
+    [InlineData(899.9f, 400f, false)]
+    public void Rectangles_count_their_left_and_top_edges_but_not_their_right_and_bottom(float x, float y, bool inside)
+    {
+        using HeadlessHost host = Start(out VehicleController truck);
+        Assert.Equal(new Platform.Mathematics.Rect(900f, 315f, 70f, 130f), truck.forwardRect);
+        Touch(host, 1, new Vector2(x, y));
+        host.RunFrames(3);
+        Assert.Equal(inside ? 1f : 0f, truck.throttleInput);
+        Assert.Equal(!inside, truck.isstart);
+    }
+
+    [Fact]
+    public void Tilting_beyond_one_g_steers_beyond_the_maximum_angle()
+    {
+        using HeadlessHost host = Start(out VehicleController truck, SteeringSchemes.Tilt);
+        host.Backend.SetAccelerometer(new Vector3(1.5f, 0f, -0.5f));
+        host.RunFrames(3);
+        Assert.Equal(1.5f, truck.steerInput);
+        WheelData front = truck.wheelData[0];
+        Assert.Equal(1.5f * truck.maxSteerAngle, front.steerAngle, 3);
+        Assert.True(front.collider!.SteerAngle > truck.maxSteerAngle);
+    }
+
+    [Fact]
+    public void The_steer_scheme_copies_the_wheel_value_and_switches_the_wheel_on()
+    {
+        Steering? wheel = null;
+        using HeadlessHost host = Start(out VehicleController truck, SteeringSchemes.Steer, t =>
+        {
+            wheel = t.GameObject.AddComponent(new Steering());
+            wheel.Enabled = false;
+        });
+        host.RunFrames(3);
+        Assert.True(wheel!.Enabled);
+        wheel.wheelFreeSpeed = 0f;
+        wheel.wheelAngle = 125f;
+        host.RunFrames(3);
+        Assert.Equal(-0.25, Steering.xAxis, 6);
+        Assert.Equal(-0.25f, truck.steerInput, 5);
+    }
+
+    [Theory]
+    [InlineData(4, -0.5f)]
+    [InlineData(5, -0.5f)]
+    [InlineData(3, 0f)]
+    public void In_levels_4_and_5_the_companion_keeps_its_last_button_steering_after_the_fingers_lift(int level, float expected)
+    {
+        using HeadlessHost host = Start(out VehicleController truck, SteeringSchemes.Button, level: level);
+        VehicleStandardInput companion = truck.GetComponent<VehicleStandardInput>()!;
+        Touch(host, 1, truck.leftRect.Center);
+        host.RunFrames(3);
+        host.Backend.ReleaseAllTouches();
+        host.RunFrames(5);
+        Assert.Equal(expected, companion.steerInput);
+        Assert.Equal(expected, truck.steerInput);
+    }
+
+    [Fact]
+    public void Two_presses_of_the_reset_key_within_one_physics_step_reset_once()
+    {
+        using HeadlessHost host = Start(out VehicleController truck, frameDelta: 0.004);
+        host.RunFrames(200);
+        var counter = truck.GameObject.AddComponent(new StepCounter());
+        host.RunFrames(2);
+        int steps = counter.Steps;
+        Assert.True(host.RunUntil(() => counter.Steps > steps, 20));
+        float y0 = truck.Transform.Position.Y;
+        for (int i = 0; i < 2; i++)
+        {
+            host.HoldKey(KeyCode.Return);
+            host.RunFrames(1);
+            host.ReleaseKey(KeyCode.Return);
+            host.RunFrames(1);
+        }
+
+        Assert.True(host.RunUntil(() => counter.Steps > steps + 1, 20));
+        Assert.InRange(truck.Transform.Position.Y - y0, 1.4f, 1.7f);
+        host.RunFrames(1000);
+        Assert.InRange(truck.Transform.Position.Y - y0, -0.03f, 0.03f);
+    }
+
+    private static HeadlessHost Start(out VehicleController truck, string scheme = "", Action<VehicleController>? extra = null, int level = 1, double frameDelta = 1.0 / 60.0)
+    {
+        VehicleController? built = null;
+        HeadlessHost host = TestTruck.Host(
+            _ =>
+            {
+                TestTruck.FlatGround();
+                built = TestTruck.Build(new Vector3(0f, 0.3f, 0f));
+                extra?.Invoke(built);
+            },
+            W,
+            H,
+            frameDelta);
+        host.Store.SetString(StoreKeys.Steering, scheme);
+        host.Store.SetInt(StoreKeys.Level, level);
+        host.LoadScene("drive");
+        host.RunFrames(2);
+        truck = built!;
+        return host;
+    }
+
+    private static void Touch(HeadlessHost host, int finger, Vector2 guiPoint) => host.TouchGui(finger, guiPoint);
+
+    private sealed class StepCounter : Behaviour
+    {
+        public int Steps { get; private set; }
+
+        protected override void FixedUpdate() => Steps++;
+    }
+}
