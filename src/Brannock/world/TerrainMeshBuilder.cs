@@ -53,6 +53,8 @@ public sealed class TerrainMeshBuilder
     private readonly float[] _canopy;
     private readonly int _canopyX, _canopyZ;
 
+    private readonly Color32[] _colours;
+
     public TerrainMeshBuilder(WorldData world)
     {
         _map = world.Heightmap;
@@ -74,6 +76,16 @@ public sealed class TerrainMeshBuilder
         _canopyX = (int)MathF.Ceiling(_map.SizeX / CanopyCell) + 1;
         _canopyZ = (int)MathF.Ceiling(_map.SizeZ / CanopyCell) + 1;
         _canopy = Canopy(world.Props);
+
+        // Every sample's colour once, up front: the coarse levels average many of them.
+        _colours = new Color32[_map.SamplesX * _map.SamplesZ];
+        Parallel.For(0, _map.SamplesZ, iz =>
+        {
+            for (int ix = 0; ix < _map.SamplesX; ix++)
+            {
+                _colours[iz * _map.SamplesX + ix] = Colour(ix, iz);
+            }
+        });
     }
 
     public int ChunksX => (_map.SamplesX - 2) / ChunkCells + 1;
@@ -154,7 +166,9 @@ public sealed class TerrainMeshBuilder
     /// Vertex colour of the land at a sample. Every weight is a smooth function of a slope taken over 8 m and of
     /// slow noise, so neighbouring vertices never jump from one material to another and big meadows are not flat.
     /// </summary>
-    public Color32 ColourAt(int ix, int iz)
+    public Color32 ColourAt(int ix, int iz) => _colours[Math.Clamp(iz, 0, _map.SamplesZ - 1) * _map.SamplesX + Math.Clamp(ix, 0, _map.SamplesX - 1)];
+
+    private Color32 Colour(int ix, int iz)
     {
         float x = _map.Origin.X + ix * _map.Spacing, z = _map.Origin.Y + iz * _map.Spacing;
         float h = _map[ix, iz];
