@@ -13,7 +13,7 @@ namespace Brannock.Lab;
 /// <summary>
 /// The game's world drawn by the platform alone: terrain chunks at a detail level by distance,
 /// roads, decks and water, seen from behind the start of the level stored under "level" (1 when unset).
-/// A developer view: it reads the lab's own keys "previewHeight", "previewBack", "previewFinish" and "previewDeck".
+/// A developer view: it reads the lab's own keys "previewHeight", "previewBack", "previewFinish", "previewDeck" and "previewWater".
 /// </summary>
 public static class WorldPreviewScene
 {
@@ -40,6 +40,24 @@ public static class WorldPreviewScene
         var forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
         Vector3 target = finish ? level.Finish.Center - (forward * 25f) : level.Start;
         // "previewDeck" N (from 1) looks along the N-th deck of the world instead: bridges, the viaduct, yards.
+        // "previewWater" N (from 1) looks across the N-th lake from outside its shore.
+        int waterNumber = engine.Store.GetInt("previewWater");
+        if (waterNumber >= 1 && waterNumber <= world.Water.Length && world.Water[waterNumber - 1].Outline.Length > 2)
+        {
+            WaterBody lake = world.Water[waterNumber - 1];
+            Vector2 centre = Vector2.Zero;
+            foreach (Vector2 o in lake.Outline)
+            {
+                centre += o / lake.Outline.Length;
+            }
+
+            Vector2 shore = lake.Outline[0];
+            Vector2 across = Vector2.Normalize(centre - shore);
+            forward = new Vector3(across.X, 0f, across.Y);
+            target = new Vector3(shore.X, lake.Level, shore.Y) - (forward * 20f);
+            target.Y = world.Heightmap.Sample(target.X, target.Z);
+        }
+
         int deckNumber = engine.Store.GetInt("previewDeck");
         if (deckNumber >= 1 && deckNumber <= world.Decks.Length)
         {
