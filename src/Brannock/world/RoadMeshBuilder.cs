@@ -11,7 +11,7 @@ public static class RoadMeshBuilder
     public const float Lift = 0.06f;
 
     private static readonly Color32 Asphalt = new(70, 70, 74);
-    private static readonly Color32 Gravel = new(128, 112, 90);
+    private static readonly Color32 Gravel = new(112, 98, 78);
 
     public static Mesh Build(WorldData world, RoadData road)
     {

@@ -26,7 +26,7 @@ public sealed class TerrainMeshBuilder
     private static readonly Color LushGrass = new(0.22f, 0.33f, 0.15f);
     private static readonly Color DryGrass = new(0.47f, 0.46f, 0.25f);
     private static readonly Color Dirt = new(0.42f, 0.33f, 0.22f);
-    private static readonly Color Rock = new(0.44f, 0.43f, 0.41f);
+    private static readonly Color Rock = new(0.52f, 0.5f, 0.47f);
     private static readonly Color Gravel = new(0.52f, 0.48f, 0.41f);
     private static readonly Color Sand = new(0.74f, 0.67f, 0.49f);
     private static readonly Color Mud = new(0.31f, 0.28f, 0.21f);
