@@ -180,7 +180,7 @@ public sealed class TerrainMeshBuilder
         // Shade and needle litter under the trees, so forests read as forest from afar, not trees on a lawn.
         c = Color.Lerp(c, ForestFloor, CanopyAt(x, z) * 0.75f);
         c = Color.Lerp(c, Dirt, Smooth((slope - 0.13f + 0.04f * fine) / 0.2f) * 0.85f);
-        c = Color.Lerp(c, Rock, Smooth((slope - 0.3f) / 0.2f));
+        c = Color.Lerp(c, Rock, Smooth((slope - 0.27f) / 0.3f));
         float edge = _roadEdge[iz * _map.SamplesX + ix];
         c = Color.Lerp(c, Gravel, 1f - Smooth((edge - 1f) / (VergeReach - 1f)));
         float level = _waterLevel[iz * _map.SamplesX + ix];
