@@ -289,33 +289,199 @@ internal sealed partial class WorldGenerator
             }
         }
 
+        // Every road sample bounds the land around it by a batter rising (cut) or falling (fill) from a flat
+        // shoulder; the land keeps its natural height wherever it lies inside both bounds, so cuts and fills
+        // open out into the country at a steady, believable slope and deep cuts get wide, not steep.
+        var upper = new float[Samples * Samples];
+        var lower = new float[Samples * Samples];
+        Array.Fill(upper, float.PositiveInfinity);
+        Array.Fill(lower, float.NegativeInfinity);
+
+        // Distance to the road edge whose batter sets each bound, to share out the land where two bounds cross.
+        var upperEdge = new float[Samples * Samples];
+        var lowerEdge = new float[Samples * Samples];
+        Parallel.For(0, Samples, iz =>
+        {
+            float z = iz * Spacing;
+            // Within one road the bounds combine exactly; between roads softly, so where the batters of two
+            // roads meet the land is rounded, not a knife-edge ridge or gully.
+            var up = new float[Samples];
+            var low = new float[Samples];
+            var upE = new float[Samples];
+            var lowE = new float[Samples];
+            foreach (GenRoad road in _roads)
+            {
+                float half = road.Width * 0.5f + FlatVerge;
+                int from = Samples, to = -1;
+                for (int j = 0; j + 1 < road.P.Count; j++)
+                {
+                    Vector2 a = road.P[j], b = road.P[j + 1];
+                    if (road.Deck[j] || road.Deck[j + 1] || z < MathF.Min(a.Y, b.Y) - BatterReach || z > MathF.Max(a.Y, b.Y) + BatterReach)
+                    {
+                        continue;
+                    }
+
+                    int x0 = Math.Max(0, (int)((MathF.Min(a.X, b.X) - BatterReach) / Spacing));
+                    int x1 = Math.Min(Samples - 1, (int)((MathF.Max(a.X, b.X) + BatterReach) / Spacing) + 1);
+                    for (int ix = Math.Min(x0, from); ix < from; ix++)
+                    {
+                        up[ix] = float.PositiveInfinity;
+                        low[ix] = float.NegativeInfinity;
+                    }
+
+                    for (int ix = to + 1; ix <= x1; ix++)
+                    {
+                        up[ix] = float.PositiveInfinity;
+                        low[ix] = float.NegativeInfinity;
+                    }
+
+                    from = Math.Min(from, x0);
+                    to = Math.Max(to, x1);
+                    for (int ix = x0; ix <= x1; ix++)
+                    {
+                        float e = Mathx.SegmentDistance(new Vector2(ix * Spacing, z), a, b, out float t) - half;
+                        if (e > BatterReach)
+                        {
+                            continue;
+                        }
+
+                        float hr = Mathx.Lerp(road.H[j], road.H[j + 1], t), r = Toe(MathF.Max(0f, e));
+                        float cut = hr + CutRise(r), fill = hr - FillDrop(r);
+                        if (cut < up[ix])
+                        {
+                            up[ix] = cut;
+                            upE[ix] = e;
+                        }
+
+                        if (fill > low[ix])
+                        {
+                            low[ix] = fill;
+                            lowE[ix] = e;
+                        }
+                    }
+                }
+
+                for (int ix = from; ix <= to; ix++)
+                {
+                    int i = Idx(ix, iz);
+                    if (up[ix] < upper[i])
+                    {
+                        upperEdge[i] = upE[ix];
+                    }
+
+                    if (low[ix] > lower[i])
+                    {
+                        lowerEdge[i] = lowE[ix];
+                    }
+
+                    upper[i] = float.IsPositiveInfinity(upper[i]) ? up[ix] : SoftMin(upper[i], up[ix], RoadBlend);
+                    lower[i] = float.IsNegativeInfinity(lower[i]) ? low[ix] : SoftMax(lower[i], low[ix], RoadBlend);
+                }
+            }
+        });
+
         Parallel.For(0, Samples, iz =>
         {
             for (int ix = 0; ix < Samples; ix++)
             {
                 int i = Idx(ix, iz);
+                var p = new Vector2(ix * Spacing, iz * Spacing);
+                if (float.IsPositiveInfinity(upper[i]) && float.IsNegativeInfinity(lower[i]) || InWater(p))
+                {
+                    continue;
+                }
+
                 float e = _roadEdge[i];
-                if (e > reach || InWater(new Vector2(ix * Spacing, iz * Spacing)))
+                if (e <= FlatVerge)
                 {
+                    _h[i] = roadHeight[i];
                     continue;
                 }
 
-                float hr = roadHeight[i], t = _t1[i];
-                if (e <= 1f)
+                float lo = lower[i], hi = upper[i];
+                // A fill never builds a wall at the water's edge: the bank rises from the water at the batter's slope.
+                if (_riverDist[i] < float.MaxValue)
                 {
-                    _h[i] = hr;
-                    continue;
+                    lo = MathF.Min(lo, _riverLevel[i] + 0.3f + FillSlope * MathF.Max(0f, _riverDist[i] - RiverWidth * 0.5f));
                 }
 
-                float bw = Math.Clamp(MathF.Abs(t - hr) * 1.7f, 4f, reach - 1f);
-                float k = (e - 1f) / bw;
-                if (k < 1f)
+                foreach (GenLake lake in _lakes)
                 {
-                    _h[i] = Mathx.Lerp(hr, t, Mathx.Smoothstep(k));
+                    float toCentre = Vector2.Distance(lake.Center, p);
+                    if (toCentre < lake.Radius * 2f + BatterReach)
+                    {
+                        float shore = (lake.Rho(p) - 1f) * (toCentre / MathF.Max(1e-3f, lake.Rho(p)));
+                        lo = MathF.Min(lo, lake.Level + 0.3f + FillSlope * MathF.Max(0f, shore));
+                    }
                 }
+
+                if (lo > hi)
+                {
+                    // A cut below and a fill above cannot both fit at their slope (two roads close together at
+                    // different heights): the land steepens between them, following each road near its own edge.
+                    float share = MathF.Max(0f, upperEdge[i]) / MathF.Max(1e-3f, MathF.Max(0f, upperEdge[i]) + MathF.Max(0f, lowerEdge[i]));
+                    lo = hi = Mathx.Lerp(hi, lo, Mathx.Smoothstep(share));
+                }
+
+                _h[i] = SoftClamp(_t1[i], lo, hi, e);
             }
         });
     }
+
+    /// <summary>Level ground beyond each road edge: the gravel verge, and wide enough that no grid cell under the road's edge tilts.</summary>
+    private const float FlatVerge = 3f;
+    private const float RoadBlend = 6f;
+    private const float CutSlope = 0.5f;
+    private const float FillSlope = 0.45f;
+    private const float BatterReach = 100f;
+    private const float DeepCut = 15f;
+    private const float DeepFill = 8f;
+    private const float PadReach = 48f;
+
+    /// <summary>
+    /// Horizontal run of a batter beyond the shoulder, with the ditch at its toe rounded over 2 m. Towards the
+    /// reach the run grows fast, so a bound has let go of the land before it ends (no step at the reach).
+    /// </summary>
+    private static float Toe(float e)
+    {
+        float run = e < 2f ? e * e * 0.25f : e - 1f;
+        float late = MathF.Max(0f, e - BatterReach * 0.6f);
+        return run + late * late * 0.8f;
+    }
+
+    /// <summary>Height of a cut's face at a run from its toe: 1:2 in soil, steeper (1:1) once deeper than a rock cut's first bench.</summary>
+    private static float CutRise(float run)
+    {
+        float d = CutSlope * run;
+        return d < DeepCut ? d : DeepCut + (d - DeepCut) * 2f;
+    }
+
+    /// <summary>Drop of a fill's face: an embankment deeper than a few metres stands steeper rather than spreading over the valley.</summary>
+    private static float FillDrop(float run)
+    {
+        float d = FillSlope * run;
+        return d < DeepFill ? d : DeepFill + (d - DeepFill) * 3f;
+    }
+
+    /// <summary>Clamps the natural height into [lo, hi], rounding the crest where a batter meets the land (not on the road).</summary>
+    private static float SoftClamp(float h, float lo, float hi, float edge)
+    {
+        float k = 3f * Mathx.Smoothstep((edge - FlatVerge - 1f) / 4f);
+        return SoftMax(SoftMin(h, hi, k), lo, k);
+    }
+
+    private static float SoftMin(float a, float b, float k)
+    {
+        if (k <= 1e-4f)
+        {
+            return MathF.Min(a, b);
+        }
+
+        float m = MathF.Max(k - MathF.Abs(a - b), 0f) / k;
+        return MathF.Min(a, b) - m * m * k * 0.25f;
+    }
+
+    private static float SoftMax(float a, float b, float k) => -SoftMin(-a, -b, k);
 
     private bool InWater(Vector2 p)
     {
@@ -355,11 +521,11 @@ internal sealed partial class WorldGenerator
         }
     }
 
-    /// <summary>Levels an oriented rectangle at a height and blends its edges into the land around.</summary>
+    /// <summary>Levels an oriented rectangle at a height; batters like the roads' lead back to the land around.</summary>
     private void Flatten(Vector2 c, Vector2 dir, float halfW, float halfL, float height)
     {
         Vector2 right = Mathx.Right(dir);
-        float reach = MathF.Max(halfW, halfL) + 30f;
+        float reach = MathF.Max(halfW, halfL) + PadReach + 2f;
         int x0 = Math.Max(0, (int)((c.X - reach) / Spacing)), x1 = Math.Min(Samples - 1, (int)((c.X + reach) / Spacing) + 1);
         int z0 = Math.Max(0, (int)((c.Y - reach) / Spacing)), z1 = Math.Min(Samples - 1, (int)((c.Y + reach) / Spacing) + 1);
         for (int iz = z0; iz <= z1; iz++)
@@ -371,14 +537,17 @@ internal sealed partial class WorldGenerator
                 float ez = MathF.Max(0f, MathF.Abs(Vector2.Dot(d, dir)) - halfL - 1f);
                 float e = MathF.Sqrt(ex * ex + ez * ez);
                 int i = Idx(ix, iz);
-                float bw = Math.Clamp(MathF.Abs(_h[i] - height) * 1.7f, 4f, 28f);
                 if (e <= 0f)
                 {
                     _h[i] = height;
                 }
-                else if (e < bw)
+                else if (_roadEdge[i] > FlatVerge && e < PadReach)
                 {
-                    _h[i] = Mathx.Lerp(height, _h[i], Mathx.Smoothstep(e / bw));
+                    // Road surfaces keep their profile; the batters fade out at the reach, so a pad deep in a
+                    // gorge never shaves the plateau above it.
+                    float r = Toe(MathF.Max(0f, e - 0.5f));
+                    float clamped = SoftClamp(_h[i], height - FillSlope * r, height + CutSlope * r, e + 1f);
+                    _h[i] = Mathx.Lerp(clamped, _h[i], Mathx.Smoothstep((e - PadReach * 0.65f) / (PadReach * 0.35f)));
                 }
 
                 _roadEdge[i] = MathF.Min(_roadEdge[i], e);

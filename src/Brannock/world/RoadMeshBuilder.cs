@@ -11,7 +11,7 @@ public static class RoadMeshBuilder
     public const float Lift = 0.06f;
 
     private static readonly Color32 Asphalt = new(70, 70, 74);
-    private static readonly Color32 Gravel = new(128, 112, 90);
+    private static readonly Color32 Gravel = new(112, 98, 78);
 
     public static Mesh Build(WorldData world, RoadData road)
     {
@@ -31,7 +31,8 @@ public static class RoadMeshBuilder
             Vector3 d = WorldGeometry.Horizontal(pts[Math.Min(pts.Length - 1, i + 1)] - pts[Math.Max(0, i - 1)]);
             d = d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : Vector3.UnitZ;
             var right = new Vector3(d.Z, 0f, -d.X);
-            float v = along / road.Width;
+            // The texture is twice as long as it is wide: one repeat covers two road widths, so its dashes keep their shape.
+            float v = along / (road.Width * 2f);
             int first = -1;
             // Left edge, centre and right edge, each sitting on the surface below it.
             for (int k = -1; k <= 1; k++)

@@ -16,29 +16,76 @@ public sealed class TerrainMeshBuilder
     /// <summary>Detail levels: 0 is every sample, each further level halves the resolution.</summary>
     public const int LodCount = 3;
 
-    private const float ShoreReach = 10f;
+    private const float ShoreReach = 16f;
 
-    private static readonly Color Grass = new(0.36f, 0.55f, 0.23f);
-    private static readonly Color DryGrass = new(0.52f, 0.58f, 0.29f);
-    private static readonly Color Dirt = new(0.47f, 0.37f, 0.24f);
-    private static readonly Color Rock = new(0.5f, 0.49f, 0.47f);
-    private static readonly Color Sand = new(0.76f, 0.7f, 0.5f);
-    private static readonly Color Mud = new(0.33f, 0.3f, 0.22f);
+    /// <summary>River banks get only a narrow strip of gravel and sand; the valley floor beside them stays grass.</summary>
+    private const float RiverShoreReach = 10f;
+
+    // Outdoor forestry palette: deep meadow greens, sun-dried grass, earthy cut faces, grey rock, gravel verges.
+    private static readonly Color Grass = new(0.3f, 0.4f, 0.19f);
+    private static readonly Color LushGrass = new(0.22f, 0.33f, 0.15f);
+    private static readonly Color DryGrass = new(0.47f, 0.46f, 0.25f);
+    private static readonly Color Dirt = new(0.42f, 0.33f, 0.22f);
+    private static readonly Color Rock = new(0.52f, 0.5f, 0.47f);
+    private static readonly Color Gravel = new(0.52f, 0.48f, 0.41f);
+    private static readonly Color Sand = new(0.74f, 0.67f, 0.49f);
+    private static readonly Color Mud = new(0.31f, 0.28f, 0.21f);
+    private static readonly Color ForestFloor = new(0.21f, 0.25f, 0.12f);
+
+    /// <summary>Side of the cells in which trees are counted for the darker forest floor.</summary>
+    private const float CanopyCell = 8f;
+
+    /// <summary>How far beyond a road's edge the gravel verge reaches before it fades into the grass.</summary>
+    private const float VergeReach = 6f;
 
     private readonly Heightmap _map;
 
     /// <summary>Water level at samples within reach of water (NaN elsewhere), for sandy shores and muddy beds.</summary>
     private readonly float[] _waterLevel;
 
+    /// <summary>Where <see cref="_waterLevel"/> is set: how far beyond the water's edge, as a fraction of the shore's reach.</summary>
+    private readonly float[] _shoreFraction;
+
+    /// <summary>Distance beyond the nearest road edge (roads on the ground only), up to the verge's reach.</summary>
+    private readonly float[] _roadEdge;
+
+    /// <summary>Tree cover per canopy cell, 0 (open) to 1 (closed forest), smoothed over the neighbouring cells.</summary>
+    private readonly float[] _canopy;
+    private readonly int _canopyX, _canopyZ;
+
+    private readonly Color32[] _colours;
+
     public TerrainMeshBuilder(WorldData world)
     {
         _map = world.Heightmap;
         _waterLevel = new float[_map.SamplesX * _map.SamplesZ];
         Array.Fill(_waterLevel, float.NaN);
+        _shoreFraction = new float[_waterLevel.Length];
         foreach (WaterBody w in world.Water)
         {
             MarkWater(w);
         }
+
+        _roadEdge = new float[_map.SamplesX * _map.SamplesZ];
+        Array.Fill(_roadEdge, float.MaxValue);
+        foreach (RoadData r in world.Roads)
+        {
+            MarkRoad(r);
+        }
+
+        _canopyX = (int)MathF.Ceiling(_map.SizeX / CanopyCell) + 1;
+        _canopyZ = (int)MathF.Ceiling(_map.SizeZ / CanopyCell) + 1;
+        _canopy = Canopy(world.Props);
+
+        // Every sample's colour once, up front: the coarse levels average many of them.
+        _colours = new Color32[_map.SamplesX * _map.SamplesZ];
+        Parallel.For(0, _map.SamplesZ, iz =>
+        {
+            for (int ix = 0; ix < _map.SamplesX; ix++)
+            {
+                _colours[iz * _map.SamplesX + ix] = Colour(ix, iz);
+            }
+        });
     }
 
     public int ChunksX => (_map.SamplesX - 2) / ChunkCells + 1;
@@ -66,7 +113,7 @@ public sealed class TerrainMeshBuilder
         {
             for (int i = 0; i < nx; i++)
             {
-                grid[j * nx + i] = Vertex(w, Math.Min(x0 + i * step, x1), Math.Min(z0 + j * step, z1), 0f);
+                grid[j * nx + i] = Vertex(w, Math.Min(x0 + i * step, x1), Math.Min(z0 + j * step, z1), 0f, step);
             }
         }
 
@@ -75,9 +122,18 @@ public sealed class TerrainMeshBuilder
             for (int i = 0; i + 1 < nx; i++)
             {
                 int a = grid[j * nx + i], b = grid[(j + 1) * nx + i], c = grid[j * nx + i + 1], d = grid[(j + 1) * nx + i + 1];
-                // (a, b, c) with b one row further in z and c one column further in x faces up.
-                w.Triangle(a, b, c);
-                w.Triangle(c, b, d);
+                // (a, b, c) with b one row further in z and c one column further in x faces up. The diagonal
+                // alternates from cell to cell, so colour edges across the grid do not all lean one way (saw-tooth).
+                if (((i + j) & 1) == 0)
+                {
+                    w.Triangle(a, b, c);
+                    w.Triangle(c, b, d);
+                }
+                else
+                {
+                    w.Triangle(a, b, d);
+                    w.Triangle(a, d, c);
+                }
             }
         }
 
@@ -106,32 +162,98 @@ public sealed class TerrainMeshBuilder
         return Bounds.FromMinMax(new Vector3(o.X + x0 * _map.Spacing, lo, o.Y + z0 * _map.Spacing), new Vector3(o.X + x1 * _map.Spacing, hi, o.Y + z1 * _map.Spacing));
     }
 
-    /// <summary>Vertex colour of the land at a sample.</summary>
-    public Color32 ColourAt(int ix, int iz)
+    /// <summary>
+    /// Vertex colour of the land at a sample. Every weight is a smooth function of a slope taken over 8 m and of
+    /// slow noise, so neighbouring vertices never jump from one material to another and big meadows are not flat.
+    /// </summary>
+    public Color32 ColourAt(int ix, int iz) => _colours[Math.Clamp(iz, 0, _map.SamplesZ - 1) * _map.SamplesX + Math.Clamp(ix, 0, _map.SamplesX - 1)];
+
+    private Color32 Colour(int ix, int iz)
     {
         float x = _map.Origin.X + ix * _map.Spacing, z = _map.Origin.Y + iz * _map.Spacing;
         float h = _map[ix, iz];
-        float slope = 1f - _map.Normal(x, z).Y;
-        // A cheap hash gives the grass a patchy look without a texture.
-        uint hash = (uint)(ix * 73856093) ^ (uint)(iz * 19349663);
-        float patch = (hash % 1000) / 1000f;
-        Color c = Color.Lerp(Grass, DryGrass, Math.Clamp(0.25f + 0.35f * patch + (h - 40f) / 120f, 0f, 1f));
-        c = Color.Lerp(c, Dirt, Smooth((slope - 0.08f) / 0.12f));
-        c = Color.Lerp(c, Rock, Smooth((slope - 0.25f) / 0.15f));
+        float slope = 1f - SmoothNormal(ix, iz, 2).Y;
+        float broad = ValueNoise(x / 140f, z / 140f, 11u), fine = ValueNoise(x / 23f, z / 23f, 29u);
+        Color c = Color.Lerp(LushGrass, Grass, Smooth(0.2f + 0.9f * broad));
+        c = Color.Lerp(c, DryGrass, Smooth((broad - 0.55f) * 2.5f + (h - 55f) / 80f) * 0.8f);
+        c = Color.Lerp(c, c * 0.86f, fine * 0.6f);
+        // Shade and needle litter under the trees, so forests read as forest from afar, not trees on a lawn.
+        c = Color.Lerp(c, ForestFloor, CanopyAt(x, z) * 0.75f);
+        c = Color.Lerp(c, Dirt, Smooth((slope - 0.13f + 0.04f * fine) / 0.2f) * 0.85f);
+        c = Color.Lerp(c, Rock, Smooth((slope - 0.27f) / 0.3f));
+        float edge = _roadEdge[iz * _map.SamplesX + ix];
+        c = Color.Lerp(c, Gravel, 1f - Smooth((edge - 1f) / (VergeReach - 1f)));
         float level = _waterLevel[iz * _map.SamplesX + ix];
         if (!float.IsNaN(level))
         {
-            c = h < level - 0.2f ? Mud : Color.Lerp(Sand, c, Smooth((h - level - 0.8f) / 1.2f));
+            // Sand where the shore is low and near, fading out both with height and towards the reach, so the
+            // beach never stops at a hard line; mud under the water, blended over a metre and a half of depth.
+            float inland = MathF.Max(Smooth((h - level - 0.9f) / 2.2f), Smooth((_shoreFraction[iz * _map.SamplesX + ix] - 0.45f) / 0.55f));
+            Color shore = Color.Lerp(Sand, c, inland);
+            c = Color.Lerp(Mud, shore, Smooth((h - level + 1.4f) / 1.5f));
         }
 
         return c.ToColor32();
     }
 
-    private int Vertex(MeshWriter w, int ix, int iz, float drop)
+    private int Vertex(MeshWriter w, int ix, int iz, float drop, int step)
     {
         float x = _map.Origin.X + ix * _map.Spacing, z = _map.Origin.Y + iz * _map.Spacing;
         var p = new Vector3(x, _map[ix, iz] - drop, z);
-        return w.Add(p, _map.Normal(x, z), new Vector2(x / 8f, z / 8f), ColourAt(ix, iz));
+        return w.Add(p, SmoothNormal(ix, iz, step), new Vector2(x / 8f, z / 8f), step == 1 ? ColourAt(ix, iz) : AverageColour(ix, iz, step));
+    }
+
+    /// <summary>
+    /// The colour of a coarse vertex is the mean over the cells it stands for, so narrow verges and shores blur
+    /// with distance instead of breaking into a saw-tooth of whichever sample the vertex happens to hit.
+    /// </summary>
+    private Color32 AverageColour(int ix, int iz, int step)
+    {
+        int r = step / 2;
+        int n = 0, red = 0, green = 0, blue = 0;
+        for (int z = Math.Max(0, iz - r); z <= Math.Min(_map.SamplesZ - 1, iz + r); z++)
+        {
+            for (int x = Math.Max(0, ix - r); x <= Math.Min(_map.SamplesX - 1, ix + r); x++)
+            {
+                Color32 c = ColourAt(x, z);
+                red += c.R;
+                green += c.G;
+                blue += c.B;
+                n++;
+            }
+        }
+
+        return new Color32((byte)(red / n), (byte)(green / n), (byte)(blue / n), 255);
+    }
+
+    /// <summary>Normal from central differences over <paramref name="reach"/> samples each way: symmetric, so shading has no grid bias.</summary>
+    private Vector3 SmoothNormal(int ix, int iz, int reach)
+    {
+        int x0 = Math.Max(0, ix - reach), x1 = Math.Min(_map.SamplesX - 1, ix + reach);
+        int z0 = Math.Max(0, iz - reach), z1 = Math.Min(_map.SamplesZ - 1, iz + reach);
+        float dhdx = (_map[x1, iz] - _map[x0, iz]) / (MathF.Max(1, x1 - x0) * _map.Spacing);
+        float dhdz = (_map[ix, z1] - _map[ix, z0]) / (MathF.Max(1, z1 - z0) * _map.Spacing);
+        return Vector3.Normalize(new Vector3(-dhdx, 1f, -dhdz));
+    }
+
+    /// <summary>Smooth value noise in [0, 1] on a unit lattice, for slow colour variation.</summary>
+    private static float ValueNoise(float x, float z, uint seed)
+    {
+        int ix = (int)MathF.Floor(x), iz = (int)MathF.Floor(z);
+        float fx = x - ix, fz = z - iz;
+        fx = fx * fx * (3f - 2f * fx);
+        fz = fz * fz * (3f - 2f * fz);
+        float a = Lattice(ix, iz, seed), b = Lattice(ix + 1, iz, seed), c = Lattice(ix, iz + 1, seed), d = Lattice(ix + 1, iz + 1, seed);
+        return (a + (b - a) * fx) * (1f - fz) + (c + (d - c) * fx) * fz;
+    }
+
+    private static float Lattice(int x, int z, uint seed)
+    {
+        uint h = (uint)x * 0x8da6b343u ^ (uint)z * 0xd8163841u ^ seed * 0xcb1ab31fu;
+        h ^= h >> 13;
+        h *= 0x5bd1e995u;
+        h ^= h >> 15;
+        return (h & 0xffffu) / 65535f;
     }
 
     private void Skirt(MeshWriter w, int[] grid, int nx, int nz, float depth, int x0, int z0, int x1, int z1, int step)
@@ -161,13 +283,99 @@ public sealed class TerrainMeshBuilder
         var low = new int[rim.Count];
         for (int k = 0; k < rim.Count; k++)
         {
-            low[k] = Vertex(w, rim[k].Ix, rim[k].Iz, depth);
+            low[k] = Vertex(w, rim[k].Ix, rim[k].Iz, depth, step);
         }
 
         for (int k = 0; k + 1 < rim.Count; k++)
         {
             // The rim runs +x, +z, -x, -z; this order makes each wall's normal point out of the chunk.
             w.Quad(rim[k].Index, rim[k + 1].Index, low[k + 1], low[k]);
+        }
+    }
+
+    private float[] Canopy(PropPlacement[] props)
+    {
+        var count = new float[_canopyX * _canopyZ];
+        foreach (PropPlacement p in props)
+        {
+            if (p.Tilt != 0f || !p.Kind.StartsWith("tree.", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            int cx = Math.Clamp((int)((p.Position.X - _map.Origin.X) / CanopyCell), 0, _canopyX - 1);
+            int cz = Math.Clamp((int)((p.Position.Z - _map.Origin.Y) / CanopyCell), 0, _canopyZ - 1);
+            count[cz * _canopyX + cx] += p.Scale;
+        }
+
+        // Three trees in a 3 x 3 block of cells make a closed canopy.
+        var cover = new float[count.Length];
+        for (int z = 0; z < _canopyZ; z++)
+        {
+            for (int x = 0; x < _canopyX; x++)
+            {
+                float sum = 0f;
+                for (int dz = -1; dz <= 1; dz++)
+                {
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int qx = x + dx, qz = z + dz;
+                        if (qx >= 0 && qz >= 0 && qx < _canopyX && qz < _canopyZ)
+                        {
+                            sum += count[qz * _canopyX + qx] * (dx == 0 && dz == 0 ? 2f : 1f);
+                        }
+                    }
+                }
+
+                cover[z * _canopyX + x] = Math.Clamp(sum / 6f, 0f, 1f);
+            }
+        }
+
+        return cover;
+    }
+
+    /// <summary>Bilinear tree cover at world (x, z).</summary>
+    private float CanopyAt(float x, float z)
+    {
+        float gx = Math.Clamp((x - _map.Origin.X) / CanopyCell - 0.5f, 0f, _canopyX - 1.001f);
+        float gz = Math.Clamp((z - _map.Origin.Y) / CanopyCell - 0.5f, 0f, _canopyZ - 1.001f);
+        int ix = (int)gx, iz = (int)gz;
+        float fx = gx - ix, fz = gz - iz;
+        int i = iz * _canopyX + ix;
+        float a = _canopy[i] + (_canopy[i + 1] - _canopy[i]) * fx;
+        float b = _canopy[i + _canopyX] + (_canopy[i + _canopyX + 1] - _canopy[i + _canopyX]) * fx;
+        return a + (b - a) * fz;
+    }
+
+    private void MarkRoad(RoadData road)
+    {
+        float half = road.Width * 0.5f, reach = VergeReach + 1f, s = _map.Spacing;
+        Vector3[] p = road.Points;
+        for (int k = 0; k + 1 < p.Length; k++)
+        {
+            Vector3 a = p[k], b = p[k + 1];
+            // Decks carry the road above the land: no verge on the gorge floor under a viaduct.
+            if (a.Y - _map.Sample(a.X, a.Z) > 1.5f || b.Y - _map.Sample(b.X, b.Z) > 1.5f)
+            {
+                continue;
+            }
+
+            Vector2 pa = new(a.X, a.Z), ab = new Vector2(b.X, b.Z) - pa;
+            float grow = half + reach;
+            int ix0 = Math.Max(0, (int)((MathF.Min(a.X, b.X) - grow - _map.Origin.X) / s)), ix1 = Math.Min(_map.SamplesX - 1, (int)((MathF.Max(a.X, b.X) + grow - _map.Origin.X) / s) + 1);
+            int iz0 = Math.Max(0, (int)((MathF.Min(a.Z, b.Z) - grow - _map.Origin.Y) / s)), iz1 = Math.Min(_map.SamplesZ - 1, (int)((MathF.Max(a.Z, b.Z) + grow - _map.Origin.Y) / s) + 1);
+            for (int iz = iz0; iz <= iz1; iz++)
+            {
+                for (int ix = ix0; ix <= ix1; ix++)
+                {
+                    var q = new Vector2(_map.Origin.X + ix * s, _map.Origin.Y + iz * s);
+                    // Round the road's ends the verge makes a small gravel apron that fades into the grass.
+                    float t = Math.Clamp(Vector2.Dot(q - pa, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+                    float e = Vector2.Distance(q, pa + ab * t) - half;
+                    int i = iz * _map.SamplesX + ix;
+                    _roadEdge[i] = MathF.Min(_roadEdge[i], e);
+                }
+            }
         }
     }
 
@@ -178,12 +386,13 @@ public sealed class TerrainMeshBuilder
             for (int k = 0; k + 1 < water.Path.Length; k++)
             {
                 Vector3 a = water.Path[k], b = water.Path[k + 1];
-                MarkRegion(MathF.Min(a.X, b.X), MathF.Min(a.Z, b.Z), MathF.Max(a.X, b.X), MathF.Max(a.Z, b.Z), water.Width * 0.5f + ShoreReach, (x, z) =>
+                MarkRegion(MathF.Min(a.X, b.X), MathF.Min(a.Z, b.Z), MathF.Max(a.X, b.X), MathF.Max(a.Z, b.Z), water.Width * 0.5f + RiverShoreReach, (x, z) =>
                 {
                     var p = new Vector2(x, z);
                     Vector2 pa = new(a.X, a.Z), ab = new Vector2(b.X, b.Z) - pa;
                     float t = Math.Clamp(Vector2.Dot(p - pa, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
-                    return Vector2.Distance(p, pa + ab * t) <= water.Width * 0.5f + ShoreReach ? a.Y + (b.Y - a.Y) * t : float.NaN;
+                    float beyond = Vector2.Distance(p, pa + ab * t) - water.Width * 0.5f;
+                    return beyond <= RiverShoreReach ? (a.Y + (b.Y - a.Y) * t, MathF.Max(0f, beyond) / RiverShoreReach) : (float.NaN, 1f);
                 });
             }
 
@@ -206,12 +415,25 @@ public sealed class TerrainMeshBuilder
             var p = new Vector2(x, z);
             Vector2 inward = p - centre;
             float len = inward.Length();
-            Vector2 probe = len > ShoreReach ? centre + inward * ((len - ShoreReach) / len) : centre;
-            return water.Contains(p.X, p.Y) || water.Contains(probe.X, probe.Y) ? water.Level : float.NaN;
+            if (water.Contains(p.X, p.Y))
+            {
+                return (water.Level, 0f);
+            }
+
+            for (float k = 2f; k <= ShoreReach; k += 2f)
+            {
+                Vector2 probe = len > k ? centre + inward * ((len - k) / len) : centre;
+                if (water.Contains(probe.X, probe.Y))
+                {
+                    return (water.Level, k / ShoreReach);
+                }
+            }
+
+            return (float.NaN, 1f);
         });
     }
 
-    private void MarkRegion(float minX, float minZ, float maxX, float maxZ, float grow, Func<float, float, float> levelAt)
+    private void MarkRegion(float minX, float minZ, float maxX, float maxZ, float grow, Func<float, float, (float Level, float Fraction)> levelAt)
     {
         float s = _map.Spacing;
         int ix0 = Math.Max(0, (int)((minX - grow - _map.Origin.X) / s)), ix1 = Math.Min(_map.SamplesX - 1, (int)((maxX + grow - _map.Origin.X) / s) + 1);
@@ -221,12 +443,13 @@ public sealed class TerrainMeshBuilder
             for (int ix = ix0; ix <= ix1; ix++)
             {
                 int i = iz * _map.SamplesX + ix;
-                if (!float.IsNaN(_waterLevel[i]))
+                (float level, float fraction) = levelAt(_map.Origin.X + ix * s, _map.Origin.Y + iz * s);
+                // The nearest water wins where two shores overlap.
+                if (!float.IsNaN(level) && (float.IsNaN(_waterLevel[i]) || fraction < _shoreFraction[i]))
                 {
-                    continue;
+                    _waterLevel[i] = level;
+                    _shoreFraction[i] = fraction;
                 }
-
-                _waterLevel[i] = levelAt(_map.Origin.X + ix * s, _map.Origin.Y + iz * s);
             }
         }
     }

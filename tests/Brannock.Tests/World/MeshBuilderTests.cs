@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brannock.Platform.Mathematics;
 using Brannock.Platform.Rendering;
 using Brannock.World;
 
@@ -76,11 +77,106 @@ public class MeshBuilderTests
             Assert.True(sand.R > 150 && sand.R > sand.G, $"{lake.Id}: beach colour {sand} is not sand");
         }
 
-        // Halfway up the gorge wall beside the level 8 start.
-        LevelData eight = world.Level(8);
-        Vector3 wall = eight.Start + new Vector3(eight.Heading.Z, 0f, -eight.Heading.X) * 34f;
-        var rock = b.ColourAt((int)MathF.Round(wall.X / 2f), (int)MathF.Round(wall.Z / 2f));
-        Assert.True(Math.Abs(rock.R - rock.G) < 12 && Math.Abs(rock.G - rock.B) < 12, $"gorge wall colour {rock} is not rock");
+        // The steepest face of the land (slope over 8 m, as the colouring takes it) is bare rock.
+        Heightmap map = world.Heightmap;
+        (float Slope, int X, int Z) steepest = (0f, 0, 0);
+        for (int z = 2; z < map.SamplesZ - 2; z++)
+        {
+            for (int x = 2; x < map.SamplesX - 2; x++)
+            {
+                float dx = (map[x + 2, z] - map[x - 2, z]) / 8f, dz = (map[x, z + 2] - map[x, z - 2]) / 8f;
+                float slope = 1f - 1f / MathF.Sqrt(1f + dx * dx + dz * dz);
+                if (slope > steepest.Slope)
+                {
+                    steepest = (slope, x, z);
+                }
+            }
+        }
+
+        Assert.True(steepest.Slope > 0.5f, $"the steepest face has a slope of only {steepest.Slope:0.00}");
+        var rock = b.ColourAt(steepest.X, steepest.Z);
+        Assert.True(Math.Abs(rock.R - rock.G) < 12 && Math.Abs(rock.G - rock.B) < 12, $"steep face colour {rock} is not rock");
+    }
+
+    [Theory]
+    [MemberData(nameof(CommittedWorld.LevelNumbers), MemberType = typeof(CommittedWorld))]
+    public void Land_colours_change_gradually_around_each_start(int level)
+    {
+        // Hard thresholds per vertex show as a saw-tooth along every slope and verge; blended weights do not.
+        Heightmap map = CommittedWorld.Data.Heightmap;
+        TerrainMeshBuilder b = Terrain.Value;
+        Vector3 start = CommittedWorld.Data.Level(level).Start;
+        int cx = (int)MathF.Round((start.X - map.Origin.X) / map.Spacing), cz = (int)MathF.Round((start.Z - map.Origin.Y) / map.Spacing);
+        int worst = 0;
+        string where = "";
+        for (int z = Math.Max(0, cz - 60); z < Math.Min(map.SamplesZ - 1, cz + 60); z++)
+        {
+            for (int x = Math.Max(0, cx - 60); x < Math.Min(map.SamplesX - 1, cx + 60); x++)
+            {
+                if (NearWater(x, z))
+                {
+                    // Shores follow the height above the water, which can step where a lake bed was dug.
+                    continue;
+                }
+
+                Color32 c = b.ColourAt(x, z);
+                foreach (Color32 n in (ReadOnlySpan<Color32>)[b.ColourAt(x + 1, z), b.ColourAt(x, z + 1)])
+                {
+                    int step = Math.Max(Math.Abs(c.R - n.R), Math.Max(Math.Abs(c.G - n.G), Math.Abs(c.B - n.B)));
+                    if (step > worst)
+                    {
+                        worst = step;
+                        where = $"({x}, {z})";
+                    }
+                }
+            }
+        }
+
+        Assert.True(worst <= 48, $"level {level}: colour jumps by {worst} between neighbouring samples at {where}");
+
+        bool NearWater(int x, int z)
+        {
+            float wx = map.Origin.X + x * map.Spacing, wz = map.Origin.Y + z * map.Spacing;
+            for (int k = 0; k < 9; k++)
+            {
+                float a = k * MathF.PI / 4f, r = k == 8 ? 0f : 24f;
+                if (CommittedWorld.Data.WaterAt(wx + r * MathF.Sin(a), wz + r * MathF.Cos(a)) is not null)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    [Fact]
+    public void Deck_faces_are_wound_towards_their_normals_and_yards_are_earth()
+    {
+        foreach (DeckData deck in CommittedWorld.Data.Decks)
+        {
+            Mesh mesh = DeckMeshBuilder.Build(deck);
+            for (int t = 0; t < mesh.Indices.Length; t += 3)
+            {
+                int ia = mesh.Indices[t], ib = mesh.Indices[t + 1], ic = mesh.Indices[t + 2];
+                Vector3 face = Vector3.Cross(mesh.Positions[ib] - mesh.Positions[ia], mesh.Positions[ic] - mesh.Positions[ia]);
+                if (face.LengthSquared() < 1e-10f)
+                {
+                    continue;
+                }
+
+                Vector3 normal = mesh.Normals[ia] + mesh.Normals[ib] + mesh.Normals[ic];
+                Assert.True(Vector3.Dot(face, normal) > 0f, $"{deck.Id}: triangle {t / 3} is wound against its normals");
+            }
+
+            if (deck.Kind == "yard")
+            {
+                // A packed earth and gravel floor, not one flat colour: warm (red over blue) and patchy.
+                var tops = mesh.Colors.Where((c, i) => mesh.Normals[i].Y > 0.99f && MathF.Abs(mesh.Positions[i].Y - deck.Points[0].Y) < 1e-3f).ToList();
+                Assert.All(tops, c => Assert.True(c.R > c.B, $"{deck.Id}: floor colour {c} is not earth"));
+                Assert.True(tops.Select(c => c.R).Distinct().Count() > 5, $"{deck.Id}: the floor is one flat colour");
+            }
+        }
     }
 
     [Fact]

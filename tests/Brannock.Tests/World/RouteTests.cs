@@ -21,6 +21,81 @@ public class RouteTests
 
     [Theory]
     [MemberData(nameof(CommittedWorld.LevelNumbers), MemberType = typeof(CommittedWorld))]
+    public void Land_beside_the_route_has_a_level_verge_and_opens_out_at_a_gentle_batter(int level)
+    {
+        WorldData world = CommittedWorld.Data;
+        LevelData l = world.Level(level);
+        float length = WorldGeometry.Length(l.Route), half = l.RouteWidth * 0.5f;
+        int sides = 0, steep = 0;
+        var worst = new List<string>();
+        for (float s = 30f; s < length - 40f; s += 10f)
+        {
+            Vector3 p = WorldGeometry.PointAt(l.Route, s);
+            Vector3 ahead = WorldGeometry.PointAt(l.Route, MathF.Min(length, s + 2f));
+            Vector3 d = Vector3.Normalize(WorldGeometry.Horizontal(ahead - p));
+            var right = new Vector3(d.Z, 0f, -d.X);
+            if (NearDeck(world, p, 40f) || NearOtherRoad(world, p, 80f, l.Road))
+            {
+                continue;
+            }
+
+            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                Vector3 verge = p + right * (side * (half + 2f));
+                Assert.True(MathF.Abs(world.Heightmap.Sample(verge.X, verge.Z) - p.Y) < 0.15f, $"level {level}: the verge at {s:0} m is not level with the road");
+                float previous = world.Heightmap.Sample(verge.X, verge.Z), steepest = 0f;
+                for (float o = half + 4f; o <= half + 16f; o += 2f)
+                {
+                    Vector3 q = p + right * (side * o);
+                    float h = world.Heightmap.Sample(q.X, q.Z);
+                    steepest = MathF.Max(steepest, MathF.Abs(h - previous) / 2f);
+                    previous = h;
+                }
+
+                sides++;
+                if (steepest > 0.75f)
+                {
+                    steep++;
+                    worst.Add($"{s:0} m ({steepest:0.00})");
+                }
+            }
+        }
+
+        // Cuts and fills are laid back at about 1:2; only where the natural land is itself steep may it rise faster.
+        Assert.True(sides > 20);
+        Assert.True(steep <= sides / 20, $"level {level}: {steep} of {sides} sides climb steeper than 1:1.33 within 16 m of the road: {string.Join(", ", worst.Take(8))}");
+    }
+
+    /// <summary>Whether another road passes within reach of p: between two roads at different heights the land must steepen.</summary>
+    private static bool NearOtherRoad(WorldData world, Vector3 p, float reach, string routeId)
+    {
+        foreach (RoadData r in world.Roads)
+        {
+            if (r.Id != routeId && WorldGeometry.NearestOnPolyline(r.Points, new Vector2(p.X, p.Z), out _, out _) < reach)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a deck lies within reach of p: the land under bridges and the viaduct is left as it is.</summary>
+    private static bool NearDeck(WorldData world, Vector3 p, float reach)
+    {
+        foreach (DeckData d in world.Decks)
+        {
+            if (d.Kind != "yard" && WorldGeometry.NearestOnPolyline(d.Points, new Vector2(p.X, p.Z), out _, out _) < reach)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    [Theory]
+    [MemberData(nameof(CommittedWorld.LevelNumbers), MemberType = typeof(CommittedWorld))]
     public void Route_ends_inside_the_finish_trigger_on_the_yard_floor(int level)
     {
         WorldData world = CommittedWorld.Data;
