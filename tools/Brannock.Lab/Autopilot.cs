@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brannock.Gameplay;
 using Brannock.Platform.Input;
 using Brannock.Platform.Objects;
 using Brannock.World;
@@ -17,7 +18,7 @@ public sealed class Autopilot
     public const float BendSpeed = 6f;
 
     /// <summary>The truck keeps to the right-hand lane: this far right of the route's centre line.</summary>
-    public const float LaneOffset = 2f;
+    public const float LaneOffset = 1.6f;
 
     private readonly List<GameObject> _traffic = [];
 
@@ -86,9 +87,14 @@ public sealed class Autopilot
     /// <summary>A vehicle in the truck's lane close ahead, or one crossing the road in front of it.</summary>
     private bool TrafficAhead(Transform truck)
     {
-        GameObject.FindGameObjectsWithTag(Brannock.Gameplay.GameTags.Trafic, _traffic);
+        GameObject.FindGameObjectsWithTag(GameTags.Trafic, _traffic);
         foreach (GameObject v in _traffic)
         {
+            if (v.GetComponent<TrafficVehicle>() is { arrived: true })
+            {
+                continue;
+            }
+
             Vector3 local = truck.InverseTransformPoint(v.Transform.Position);
             bool crossing = MathF.Abs(Vector3.Dot(v.Transform.Forward, truck.Right)) > 0.6f;
             if (local.Z > 0f && ((local.Z < 28f && MathF.Abs(local.X) < 2.6f) || (crossing && local.Z < 38f && MathF.Abs(local.X) < 16f)))

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Brannock.Platform.Objects;
+using Brannock.Platform.Physics;
+using Brannock.Platform.Rendering;
 using Brannock.Platform.Timing;
 
 namespace Brannock.Gameplay;
 
 /// <summary>
 /// Drives a traffic vehicle along its path at its speed, one physics step at a time, facing the way
-/// it goes; at the end of the path it stops and waits. A kinematic body on the same object carries
+/// it goes. At the end of the path it has driven on out of the scene: it is no longer drawn or
+/// solid, so it never stands parked in the truck's way. A kinematic body on the same object carries
 /// the move into the physics, so the truck feels what it hits.
 /// </summary>
 public sealed class TrafficVehicle : Behaviour
@@ -19,6 +22,11 @@ public sealed class TrafficVehicle : Behaviour
     /// <summary>Distance driven along the path so far.</summary>
     public float travelled;
 
+    /// <summary>The vehicle reached the end of its path and has left.</summary>
+    public bool arrived;
+
+    private readonly List<Collider> _colliders = [];
+
     private int _segment;
     private float _segmentStart;
 
@@ -26,13 +34,32 @@ public sealed class TrafficVehicle : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (path is null || path.points.Length < 2)
+        if (arrived || path is null || path.points.Length < 2)
         {
             return;
         }
 
         travelled += speed * Time.DeltaTime;
         Place();
+        if (travelled >= path.Length)
+        {
+            Leave();
+        }
+    }
+
+    private void Leave()
+    {
+        arrived = true;
+        if (GetComponent<MeshRenderer>() is { } body)
+        {
+            body.Enabled = false;
+        }
+
+        GameObject.GetComponentsInChildren(_colliders, includeInactive: true);
+        foreach (Collider c in _colliders)
+        {
+            c.Enabled = false;
+        }
     }
 
     private void Place()
