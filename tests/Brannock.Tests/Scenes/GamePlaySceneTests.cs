@@ -285,4 +285,21 @@ public sealed class GamePlaySceneTests
         Assert.True(PhysicsWorld.Current!.Raycast(from, Vector3.UnitX, out RaycastHit hit, 4f));
         Assert.Equal("trunk", hit.Collider!.GameObject.Name);
     }
+
+    [Fact]
+    public void BridgeEndsLeaveTheCarriagewayOpen()
+    {
+        using HeadlessHost host = GamePlayHost.Start(6, "Truck2");
+        host.RunFrames(2);
+        foreach (DeckData deck in CommittedWorld.Data.Decks.Where(d => d.Kind != "yard" && d.Railings))
+        {
+            foreach ((Vector3 end, Vector3 next) in new[] { (deck.Points[0], deck.Points[1]), (deck.Points[^1], deck.Points[^2]) })
+            {
+                Vector3 along = Vector3.Normalize(new Vector3(next.X - end.X, 0f, next.Z - end.Z));
+                Vector3 from = end - along * 3f + new Vector3(0f, 0.5f, 0f);
+                bool blocked = PhysicsWorld.Current!.Raycast(from, along, out RaycastHit hit, 6f) && hit.Collider!.GameObject.Name.StartsWith("deck", StringComparison.Ordinal);
+                Assert.False(blocked, $"{deck.Id}: something stands across the road at its end");
+            }
+        }
+    }
 }
