@@ -8,6 +8,7 @@ public static class Program
         ["loop"] = LoopBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["ads"] = AdsBench.Run,
+        ["drive"] = DriveBench.Run,
     };
 
     public static int Main(string[] args)

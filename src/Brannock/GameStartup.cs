@@ -21,6 +21,7 @@ public static class GameStartup
         AdsRuntime.Install(engine, adsSettings);
         if (engine.Physics is not PhysicsWorld)
         {
+            // The driving scene's trucks, logs and traffic are bodies of this world.
             PhysicsWorld.Install(engine);
         }
 

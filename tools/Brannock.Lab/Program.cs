@@ -8,6 +8,8 @@ public static class Program
         ["shot"] = new ShotCommand(),
         ["video"] = new VideoCommand(),
         ["ads"] = new AdShotCommand(),
+        ["fps"] = new FpsCommand(),
+        ["drive"] = new DriveCommand(),
     };
 
     public static int Main(string[] args)

@@ -7,11 +7,12 @@ namespace Brannock.Lab;
 /// <summary>Loads a scene in a real window with some store keys set, runs frames and saves a screenshot.</summary>
 public sealed class ShotCommand : ILabCommand
 {
-    public string Usage => "--scene NAME [--set KEY=VALUE ...] [--frames N] [--size WxH] [--mouse X,Y] --out FILE.png";
+    public string Usage => "--scene NAME [--set KEY=VALUE ...] [--frames N] [--size WxH] [--mouse X,Y] [--hold KEY[@F[-G]] ...] [--click FX,FY@F ...] --out FILE.png";
 
     public int Run(LabArguments args)
     {
-        args.RejectUnknown("scene", "set", "frames", "size", "out", "mouse");
+        args.RejectUnknown("scene", "set", "frames", "size", "out", "mouse", "hold", "click");
+        var script = new LabInputScript(args);
         string scene = args.Require("scene");
         string output = Path.GetFullPath(args.Require("out"));
         int frames = args.GetInt("frames", 30);
@@ -39,6 +40,7 @@ public sealed class ShotCommand : ILabCommand
                 SetKey(host, pair);
             }
 
+            host.Backend.ScriptedInput = raw => script.Apply(raw, host.Backend.ScreenWidth, host.Backend.ScreenHeight);
             host.Engine.Store.Save();
             GameStartup.Initialize(host.Engine);
             host.Engine.LoadSceneNow(scene);
@@ -80,7 +82,7 @@ public sealed class ShotCommand : ILabCommand
             : throw new LabUsageException($"--mouse must look like 640,360, not '{text}'");
     }
 
-    private static void SetKey(DesktopHost host, string pair)
+    internal static void SetKey(DesktopHost host, string pair)
     {
         int eq = pair.IndexOf('=');
         if (eq <= 0)

@@ -19,7 +19,12 @@ public static class GameScenes
 
     private static Action<Scene> BuilderFor(string name) => name switch
     {
+        SceneNames.GamePlay => GamePlayScene.Build,
         // Scenes are filled in as their screens are built; until then they load empty.
-        _ => static _ => { },
+        _ => LoadsEmpty,
     };
+
+    private static void LoadsEmpty(Scene scene)
+    {
+    }
 }

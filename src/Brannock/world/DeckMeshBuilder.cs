@@ -93,8 +93,8 @@ public static class DeckMeshBuilder
             Posts(w, p, side, half - wall * 0.5f);
         }
 
-        EndCap(w, p[0], p[0] - p[1], side[0], half, t, top);
-        EndCap(w, p[^1], p[^1] - p[^2], side[^1], half, t, top);
+        EndCap(w, p[0], p[0] - p[1], side[0], half, t, top, wall);
+        EndCap(w, p[^1], p[^1] - p[^2], side[^1], half, t, top, wall);
     }
 
     private static void YardFloor(MeshWriter w, DeckData deck, Vector3[] p, Vector3[] side)
@@ -211,15 +211,27 @@ public static class DeckMeshBuilder
         }
     }
 
-    private static void EndCap(MeshWriter w, Vector3 at, Vector3 outward, Vector3 side, float half, float thickness, float top)
+    /// <summary>
+    /// Closes a deck end: the slab's face below the carriageway across the whole width, and the
+    /// parapets' ends above it only where the parapets stand (the carriageway itself stays open).
+    /// </summary>
+    private static void EndCap(MeshWriter w, Vector3 at, Vector3 outward, Vector3 side, float half, float thickness, float top, float wall)
+    {
+        Vector3 r = Vector3.Normalize(side);
+        EndFace(w, at - r * half, at + r * half, outward, -thickness, 0f);
+        if (top > 0f && wall > 0f)
+        {
+            EndFace(w, at - r * half, at - r * (half - wall), outward, 0f, top);
+            EndFace(w, at + r * (half - wall), at + r * half, outward, 0f, top);
+        }
+    }
+
+    private static void EndFace(MeshWriter w, Vector3 a, Vector3 b, Vector3 outward, float bottom, float top)
     {
         Vector3 o = WorldGeometry.Horizontal(outward);
-        Vector3 r = Vector3.Normalize(side) * half;
-        Vector3 lo = new(0f, -thickness, 0f), hi = new(0f, top, 0f);
-        Vector3 a = at - r, b = at + r;
+        Vector3 lo = new(0f, bottom, 0f), hi = new(0f, top, 0f);
         // Seen from outside the end, counter-clockwise: the order depends on which side is right.
-        bool flip = Vector3.Dot(Vector3.Cross(b - a, hi - lo), o) < 0f;
-        if (flip)
+        if (Vector3.Dot(Vector3.Cross(b - a, hi - lo), o) < 0f)
         {
             (a, b) = (b, a);
         }

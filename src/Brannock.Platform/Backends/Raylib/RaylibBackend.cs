@@ -98,6 +98,9 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
         return Math.Max(delta, 0.0);
     }
 
+    /// <summary>Runs after each poll and may add to what the devices gave (developer tools script keys and clicks with it).</summary>
+    public Action<RawInputState>? ScriptedInput { get; set; }
+
     public void PollInput(RawInputState raw)
     {
         bool alt = Rl.IsKeyDown(Raylib_cs.KeyboardKey.LeftAlt) || Rl.IsKeyDown(Raylib_cs.KeyboardKey.RightAlt);
@@ -112,6 +115,7 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
         raw.Acceleration = TiltAxis is GamepadAxis tilt && raw.GamepadConnected
             ? new Vector3(raw.GamepadAxes[(int)tilt], 0f, 0f)
             : Vector3.Zero;
+        ScriptedInput?.Invoke(raw);
     }
 
     public void RenderWorld(Scene activeScene, Scene persistentScene)

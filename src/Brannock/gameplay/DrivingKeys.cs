@@ -1,0 +1,39 @@
+using System.Numerics;
+using Brannock.Platform.Input;
+using Brannock.Platform.Loop;
+using Brannock.Platform.Mathematics;
+using Brannock.Platform.Objects;
+
+namespace Brannock.Gameplay;
+
+/// <summary>
+/// Lets a desktop player drive with the keyboard alone: each driving key holds a finger on the
+/// middle of its on-screen button, so the keys press exactly what a touch would.
+/// </summary>
+public sealed class DrivingKeys : Behaviour
+{
+    public static readonly KeyCode[] ForwardKeys = [KeyCode.UpArrow, KeyCode.W];
+    public static readonly KeyCode[] ReverseKeys = [KeyCode.DownArrow, KeyCode.S];
+    public static readonly KeyCode[] LeftKeys = [KeyCode.LeftArrow, KeyCode.A];
+    public static readonly KeyCode[] RightKeys = [KeyCode.RightArrow, KeyCode.D];
+    public static readonly KeyCode[] BrakeKeys = [KeyCode.Space];
+    public static readonly KeyCode[] HornKeys = [KeyCode.H];
+
+    protected override void Awake()
+    {
+        InputSystem input = Engine.Current.Input;
+        input.ClearFingerBindings();
+        Bind(input, HudLayout.Forward(1f, 1f), ForwardKeys);
+        Bind(input, HudLayout.Reverse(1f, 1f), ReverseKeys);
+        Bind(input, HudLayout.SteerLeft(1f, 1f), LeftKeys);
+        Bind(input, HudLayout.SteerRight(1f, 1f), RightKeys);
+        Bind(input, HudLayout.Brake(1f, 1f), BrakeKeys);
+        Bind(input, HudLayout.Horn(1f, 1f), HornKeys);
+    }
+
+    // The bindings belong to the driving scene; menus must not get phantom fingers.
+    protected override void OnDestroy() => Engine.Current.Input.ClearFingerBindings();
+
+    private static void Bind(InputSystem input, Rect fraction, KeyCode[] keys) =>
+        input.BindFinger(new Vector2(fraction.X + fraction.Width * 0.5f, fraction.Y + fraction.Height * 0.5f), keys);
+}

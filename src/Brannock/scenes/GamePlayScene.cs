@@ -1,0 +1,180 @@
+using System.Numerics;
+using Brannock.Gameplay;
+using Brannock.Platform.Audio;
+using Brannock.Platform.Gui;
+using Brannock.Platform.Loop;
+using Brannock.Platform.Mathematics;
+using Brannock.Platform.Objects;
+using Brannock.Platform.Rendering;
+using Brannock.Platform.Resources;
+using Brannock.Platform.Scenes;
+using Brannock.Platform.Storage;
+using Brannock.State;
+using Brannock.World;
+using Vantro;
+
+namespace Brannock.Scenes;
+
+/// <summary>
+/// The driving scene "GamePlay": the world, the four trucks at a neutral place (yaw 0, only Truck1
+/// switched on), the level setup that picks and places the chosen truck, the ten levels' own sets,
+/// the cargo sets and the guard, the cameras (chase camera, opening sweep, minimap), the sun, sky and
+/// fog, and the keys that press the driving buttons.
+/// </summary>
+public static class GamePlayScene
+{
+    public const float FarClip = 620f;
+    public const string WorldFolder = "world";
+    public const string HornClip = "sounds/horn";
+    public const int MinimapSize = 256;
+
+    /// <summary>Where the trucks stand before the level setup moves one: level 1's start pad, facing +z.</summary>
+    public static readonly Vector3 FallbackNeutral = new(676f, 72.7f, 728f);
+
+    private static readonly Color Horizon = new(0.78f, 0.85f, 0.9f);
+
+    public static void Build(Scene scene)
+    {
+        SetLook();
+        WorldAssets? world = LoadWorld();
+        Vector3 neutral = world is null ? FallbackNeutral : world.Data.Level(1).Start;
+        if (world is not null)
+        {
+            WorldBuilder.Build(world);
+        }
+        else
+        {
+            WorldBuilder.BuildFallbackGround(neutral);
+        }
+
+        var cars = new GameObject[TruckDesigns.All.Count];
+        for (int i = 0; i < cars.Length; i++)
+        {
+            cars[i] = TruckBuilder.Build(TruckDesigns.All[i], neutral, active: i == 0);
+        }
+
+        GameObject chosen = ChosenTruck(cars);
+        int level = Store.GetInt(StoreKeys.Level);
+
+        var envornment = new GameObject[StoreKeys.LevelCount];
+        var cargo = new GameObject[StoreKeys.LevelCount];
+        for (int i = 0; i < envornment.Length; i++)
+        {
+            if (world is not null)
+            {
+                LevelData data = world.Data.Level(i + 1);
+                envornment[i] = LevelSetBuilder.Build(world, data, chosen.Transform);
+                cargo[i] = CargoSetBuilder.Build(world.Data, data);
+            }
+            else
+            {
+                envornment[i] = Inactive($"envornment {i + 1}");
+                cargo[i] = Inactive($"cargo {i + 1}");
+            }
+        }
+
+        if (world is not null && level is >= 1 and <= StoreKeys.LevelCount)
+        {
+            TreeTrunks.Build(world.Data, world.Data.Level(level));
+        }
+
+        GameObject guard = world is null
+            ? Inactive("Gaurds")
+            : CargoSetBuilder.BuildGuard(world.Data, world.Data.Level(level is >= 1 and <= StoreKeys.LevelCount ? level : 1));
+
+        var setup = new GameObject("Level setup");
+        setup.AddComponent(new Controller { cars = cars[..Controller.TruckCount], Obj = new GuiStyle { Name = "Obj" } });
+        setup.AddComponent(new startlevel { envornment = envornment, cars = cars });
+        setup.AddComponent(new TruckCargoController { CargoObjs = cargo, Gaurds = guard, PlayerBus = chosen });
+
+        var keys = new GameObject("Driving keys");
+        keys.AddComponent(new DrivingKeys());
+        keys.AddComponent(new AudioSource { PlayOnAwake = false });
+        keys.AddComponent(new HornButton { horn = Resources.Load<AudioClip>(HornClip) });
+
+        BuildCameras(chosen);
+        var sun = new GameObject("Sun");
+        sun.AddComponent(new Light { Intensity = 1.1f, Color = new Color(1f, 0.96f, 0.88f) });
+        sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-0.7f, 0.95f, 0f);
+    }
+
+    /// <summary>The truck the level setup will switch on: the one named in "PlayerCar", else the one the scene starts with.</summary>
+    public static GameObject ChosenTruck(GameObject[] cars)
+    {
+        string name = Store.GetString(StoreKeys.PlayerCar);
+        foreach (GameObject car in cars)
+        {
+            if (car.Name == name)
+            {
+                return car;
+            }
+        }
+
+        return cars[0];
+    }
+
+    private static WorldAssets? LoadWorld()
+    {
+        string? root = Engine.Current.Resources.ContentRoot;
+        if (root is null)
+        {
+            Platform.Logging.DebugLog.Error("No content folder: the drive goes on over flat ground.");
+            return null;
+        }
+
+        return WorldAssets.Get(Path.Combine(root, WorldFolder));
+    }
+
+    private static void SetLook()
+    {
+        RenderSettings.SkyZenith = new Color(0.36f, 0.56f, 0.86f);
+        RenderSettings.SkyHorizon = Horizon;
+        RenderSettings.AmbientSky = new Color(0.55f, 0.62f, 0.72f);
+        RenderSettings.AmbientGround = new Color(0.34f, 0.31f, 0.25f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogDensity = 0.0046f;
+        RenderSettings.FogColorOverride = null;
+    }
+
+    private static void BuildCameras(GameObject chosen)
+    {
+        var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        main.Transform.Position = chosen.Transform.Position + new Vector3(0f, 5f, -10f);
+        main.Transform.LookAt(chosen.Transform.Position);
+        main.AddComponent(new Camera { FieldOfView = 60f, NearClipPlane = 0.3f, FarClipPlane = FarClip });
+        main.AddComponent(new VehicleCameraController
+        {
+            target = chosen.Transform,
+            targetFixedPosition = chosen.Transform.Find(TruckBuilder.DriverViewName),
+            Cemra_texture = new GuiStyle { Name = "Cemra_texture" },
+        });
+
+        var map = new RenderTexture(MinimapSize, MinimapSize, "minimap");
+        var minimap = new GameObject("Minimap Camera");
+        minimap.Transform.Position = chosen.Transform.Position + new Vector3(0f, MiniMapCameraFollow.Height, 0f);
+        // Looking straight down with north at the top of the map.
+        minimap.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        minimap.AddComponent(new Camera
+        {
+            FieldOfView = 110f,
+            NearClipPlane = 1f,
+            FarClipPlane = 70f,
+            Depth = -1f,
+            TargetTexture = map,
+            Fog = false,
+            ClearFlags = CameraClearFlags.SolidColor,
+            BackgroundColor = new Color(0.2f, 0.3f, 0.2f),
+            // The map shows land, roads, water and traffic; the truck is the arrow drawn over it.
+            CullingMask = ~((1 << WorldBuilder.SceneryLayer) | (1 << TruckBuilder.VehicleLayer)),
+        });
+        minimap.AddComponent(new MiniMapCameraFollow { Target = chosen });
+        new GameObject("Minimap").AddComponent(new MinimapDisplay { map = map, Target = chosen });
+    }
+
+    private static GameObject Inactive(string name)
+    {
+        var o = new GameObject(name);
+        o.SetActive(false);
+        return o;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Brannock.Gameplay;
+using Brannock.Platform.Mathematics;
+using Brannock.Platform.Objects;
+using Brannock.Platform.Physics;
+using Brannock.Platform.Rendering;
+using Brannock.World;
+
+namespace Brannock.Scenes;
+
+/// <summary>
+/// A level's own objects, built switched off for the level setup to switch on: the finish trigger,
+/// the hazards, the traffic, the level's props, the start trigger of the opening sweep with its
+/// camera, and a bird circling the truck.
+/// </summary>
+public static class LevelSetBuilder
+{
+    public const float SweepDistance = 16f;
+    public const float SweepHeight = 7f;
+
+    public static GameObject Build(WorldAssets world, LevelData level, Transform truck)
+    {
+        var set = new GameObject($"envornment {level.Number}");
+        Transform t = set.Transform;
+
+        WorldBuilder.AddTrigger(t, "finish", level.Finish.Trigger, GameTags.LevelComplete);
+
+        var hazards = new GameObject("hazards", t);
+        foreach (ObstaclePlacement o in level.Obstacles)
+        {
+            AddObstacle(o, hazards.Transform);
+        }
+
+        var traffic = new GameObject("traffic", t);
+        foreach (TrafficPlacement p in level.Traffic)
+        {
+            TrafficBuilder.Build(p, traffic.Transform);
+        }
+
+        if (level.Props.Length > 0)
+        {
+            var props = new GameObject("props", t) { Layer = WorldBuilder.SceneryLayer };
+            var material = new Material("level props");
+            var meshes = new List<Mesh>();
+            foreach (PropBlock b in WorldAssets.MergeProps(world.Data, level.Props, 4096f))
+            {
+                meshes.AddRange(b.Meshes);
+            }
+
+            props.AddComponent(new MeshRenderer { Meshes = [.. meshes], Material = material });
+        }
+
+        AddSweep(level, t, truck);
+        AddBird(level, t);
+        set.SetActive(false);
+        return set;
+    }
+
+    private static void AddObstacle(ObstaclePlacement o, Transform parent)
+    {
+        var obstacle = new GameObject("hazard " + o.Kind, parent) { Tag = o.Tag };
+        obstacle.Transform.SetPositionAndRotation(o.Position, WorldBuilder.Yaw(o.Yaw));
+        obstacle.AddComponent(new BoxCollider { Center = new Vector3(0f, o.Size.Y * 0.5f, 0f), Size = o.Size });
+        var model = new GameObject("model", obstacle.Transform) { Layer = WorldBuilder.SceneryLayer };
+        model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, o.Tilt * MathF.PI / 180f);
+        model.Transform.LocalScale = new Vector3(o.Scale);
+        model.AddComponent(new MeshRenderer { Mesh = PropMeshFactory.Build(o.Kind, o.Seed).Mesh, Material = new Material("hazard") });
+    }
+
+    private static void AddSweep(LevelData level, Transform parent, Transform truck)
+    {
+        var start = new GameObject("start camera trigger", parent);
+        start.Transform.SetPositionAndRotation(level.StartCamera.Center, WorldBuilder.Yaw(level.StartCamera.Yaw));
+        start.AddComponent(new BoxCollider { Size = level.StartCamera.Size, IsTrigger = true });
+        var sweeper = start.AddComponent(new Startcemra());
+
+        // The sweep starts in front of the truck, a little to its side, and circles it.
+        Vector3 heading = level.Heading;
+        var side = new Vector3(heading.Z, 0f, -heading.X);
+        var camera = new GameObject("sweep camera", parent);
+        camera.Transform.Position = level.Start + heading * SweepDistance + side * 5f + new Vector3(0f, SweepHeight, 0f);
+        camera.Transform.LookAt(level.Start + new Vector3(0f, 1.5f, 0f));
+        camera.AddComponent(new Camera { FieldOfView = 55f, NearClipPlane = 0.3f, FarClipPlane = GamePlayScene.FarClip, Depth = 2f });
+        camera.AddComponent(new CemraRotation { target = truck.GameObject });
+        sweeper.cemra = camera;
+    }
+
+    private static void AddBird(LevelData level, Transform parent)
+    {
+        PropModel bird = PropMeshFactory.Build(PropKinds.Bird, level.Number);
+        var o = new GameObject("bird", parent) { Layer = WorldBuilder.SceneryLayer };
+        o.Transform.Position = level.Start + new Vector3(22f, 16f, 0f);
+        o.Transform.LocalScale = new Vector3(3f);
+        o.AddComponent(new MeshRenderer { Mesh = bird.Mesh, Material = new Material("bird") });
+        foreach (PropPart part in bird.Parts)
+        {
+            var wing = new GameObject(part.Name, o.Transform);
+            wing.Transform.LocalPosition = part.Pivot;
+            wing.AddComponent(new MeshRenderer { Mesh = part.Mesh, Material = new Material("bird") });
+        }
+
+        o.AddComponent(new rotate());
+    }
+}

@@ -1,0 +1,7 @@
+using Brannock.Platform.Mathematics;
+using Brannock.Platform.Rendering;
+
+namespace Brannock.Scenes;
+
+/// <summary>One square of terrain: its surface bounds and a mesh per detail level (0 is the finest).</summary>
+public sealed record TerrainChunk(Bounds Bounds, Mesh[] Lods);

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Brannock.Gameplay;
+using Brannock.Platform.Audio;
+using Brannock.Platform.Mathematics;
+using Brannock.Platform.Objects;
+using Brannock.Platform.Physics;
+using Brannock.Platform.Rendering;
+using Brannock.Platform.Resources;
+using Brannock.World;
+using Vantro;
+
+namespace Brannock.Scenes;
+
+/// <summary>
+/// Builds a drivable truck from its design: body meshes, a rigid body with the design's mass and
+/// centre of mass, box colliders, wheel colliders with their visible wheels, the vehicle's
+/// components, the HUD, the engine sound, a roof watcher against rollovers and the log load, each
+/// log a body of its own that fails the drive on "Ground" and comes off on "ground".
+/// </summary>
+public static class TruckBuilder
+{
+    public const string SteeringWheelTexture = "hud/steering-wheel";
+    public const string EngineClip = "sounds/engine-loop";
+    public const string RoofWatcherName = "roof watcher";
+    public const string DriverViewName = "driver view";
+
+    /// <summary>Layer of the truck's and the logs' visible meshes (the minimap leaves them out).</summary>
+    public const int VehicleLayer = 9;
+
+    /// <summary>Wood of a fresh conifer log, kg per cubic metre.</summary>
+    public const float LogDensity = 750f;
+
+    private static readonly Dictionary<string, (TruckModel Model, IReadOnlyList<Mesh> Logs)> Models = new(StringComparer.Ordinal);
+    private static readonly Lock Gate = new();
+
+    public static PhysicsMaterial BedMaterial { get; } = new("truck bed", 0.9f, 0f);
+
+    public static PhysicsMaterial BarkMaterial { get; } = new("bark", 0.8f, 0.02f);
+
+    /// <summary>The truck object (tag "Player", named after the design) standing at <paramref name="position"/> with yaw 0; its load is a separate object returned too.</summary>
+    public static GameObject Build(TruckDesign design, Vector3 position, bool active)
+    {
+        (TruckModel model, IReadOnlyList<Mesh> logMeshes) = ModelOf(design);
+        var truck = new GameObject(design.ObjectName) { Tag = GameTags.Player };
+        truck.Transform.Position = position;
+
+        var body = new GameObject("body", truck.Transform) { Layer = VehicleLayer };
+        body.AddComponent(new MeshRenderer { Meshes = [.. model.Body], Material = new Material(design.ObjectName) });
+
+        foreach (ColliderBox box in design.Colliders)
+        {
+            var part = new GameObject(box.Name, truck.Transform);
+            part.Transform.LocalPosition = box.Center;
+            part.AddComponent(new BoxCollider { Size = box.Size, Material = box.Name is "bed" or "headboard" || box.Name.StartsWith("stake", StringComparison.Ordinal) ? BedMaterial : null });
+        }
+
+        AddRoofWatcher(truck, design);
+        AddBinders(truck, design);
+
+        // The fixed camera's mount: above the cab's front edge, looking a little down the road.
+        var view = new GameObject(DriverViewName, truck.Transform);
+        view.Transform.LocalPosition = new Vector3(0f, design.Cab.RoofY + 0.9f, design.Cab.FrontZ - 0.2f);
+        view.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 9f * MathF.PI / 180f);
+
+        var com = new GameObject("centre of mass", truck.Transform);
+        com.Transform.LocalPosition = design.CenterOfMass;
+        truck.AddComponent(new Rigidbody { Mass = design.Mass, Interpolate = true });
+
+        // The springs carry the loaded truck at its design ride height.
+        float loadShare = (design.Mass + LoadMass(design)) / design.Mass;
+        var wheels = new List<Wheel>();
+        var wheelMaterial = new Material(design.ObjectName + " wheel");
+        foreach (TruckWheel w in design.Wheels)
+        {
+            var wo = new GameObject(w.IsLeft ? "wheel collider L" : "wheel collider R", truck.Transform);
+            // The spring rests half compressed, which puts the wheel centre at its design position.
+            wo.Transform.LocalPosition = w.Position + new Vector3(0f, w.SuspensionTravel * 0.5f, 0f);
+            var wc = wo.AddComponent(new WheelCollider
+            {
+                Radius = w.Radius,
+                SuspensionDistance = w.SuspensionTravel,
+                SuspensionSpring = new JointSpring(w.Spring, w.Damper, 0.5f),
+                SprungMass = w.SprungMass * loadShare,
+            });
+            var visual = new GameObject("wheel", truck.Transform) { Layer = VehicleLayer };
+            visual.Transform.LocalPosition = w.Position;
+            visual.AddComponent(new MeshRenderer { Mesh = model.Wheel, Material = wheelMaterial });
+            wheels.Add(new Wheel { wheelCollider = wc, wheelTransform = visual.Transform, steer = w.Steered, drive = w.Driven, brake = true, handbrake = w.Driven });
+        }
+
+        int driven = Math.Max(1, design.Wheels.Count(w => w.Driven));
+        float loaded = design.Mass + LoadMass(design);
+        // The companion goes first: its values are the base the controller's own input stage overrides.
+        truck.AddComponent(new VehicleStandardInput());
+        var vc = truck.AddComponent(new VehicleController
+        {
+            wheels = [.. wheels],
+            centerOfMass = com.Transform,
+            maxSpeedForward = design.TopSpeedKmh / 3.6f,
+            maxSpeedReverse = 6f,
+            maxDriveForce = loaded * 2.6f / driven,
+            driveForceToMaxSlip = loaded * 1.3f / driven,
+            maxBrakeForce = loaded * 7f / design.Wheels.Count,
+            brakeForceToMaxSlip = loaded * 3.5f / design.Wheels.Count,
+            maxSteerAngle = 32f,
+            aeroDrag = 1.6f,
+        });
+        truck.AddComponent(new Steering { wheelTexture = Resources.Load<Texture2D>(SteeringWheelTexture) }).Enabled = false;
+
+        var hud = new GameGUI();
+        DrivingHudStyles.Apply(hud);
+        truck.AddComponent(hud);
+
+        truck.AddComponent(new AudioSource { Clip = Resources.Load<AudioClip>(EngineClip), Loop = true, PlayOnAwake = true, Volume = 0.45f });
+        truck.AddComponent(new EngineSound { vehicle = vc });
+
+        GameObject load = BuildLoad(design, logMeshes, truck.Transform);
+        truck.AddComponent(new LoadKeeper { load = load });
+
+        truck.SetActive(active);
+        load.SetActive(active);
+        return truck;
+    }
+
+    /// <summary>Total mass of the design's logs.</summary>
+    public static float LoadMass(TruckDesign design)
+    {
+        float m = 0f;
+        foreach (LogPlacement log in design.Logs)
+        {
+            m += LogMass(log);
+        }
+
+        return m;
+    }
+
+    public static float LogMass(LogPlacement log) => MathF.PI * log.Radius * log.Radius * log.Length * LogDensity;
+
+    /// <summary>
+    /// Binder straps across the top of the load at every pair of stakes, as log haulers tie their
+    /// loads down; without them the top logs jump the stakes on the first bump.
+    /// </summary>
+    private static void AddBinders(GameObject truck, TruckDesign design)
+    {
+        TruckBed bed = design.Bed;
+        float top = design.LoadTopY + 0.05f;
+        var size = new Vector3(bed.Width + 2f * bed.StakeSize, 0.05f, 0.1f);
+        var strap = new MeshBuilder();
+        strap.AddBox(Vector3.Zero, size, new Color(0.86f, 0.62f, 0.12f));
+        Mesh mesh = strap.ToMesh("binder");
+        var material = new Material("binder");
+        for (int i = 0; i < bed.StakeZ.Count; i++)
+        {
+            var binder = new GameObject("binder", truck.Transform) { Layer = VehicleLayer };
+            binder.Transform.LocalPosition = new Vector3(0f, top, bed.StakeZ[i]);
+            binder.AddComponent(new BoxCollider { Size = size, Material = BedMaterial });
+            binder.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
+        }
+    }
+
+    private static void AddRoofWatcher(GameObject truck, TruckDesign design)
+    {
+        TruckCab cab = design.Cab;
+        var roof = new GameObject(RoofWatcherName, truck.Transform);
+        roof.Transform.LocalPosition = new Vector3(0f, cab.RoofY + 0.05f, (cab.RearZ + cab.FrontZ) * 0.5f);
+        roof.AddComponent(new BoxCollider { Size = new Vector3(cab.Width * 0.9f, 0.1f, (cab.FrontZ - cab.RearZ) * 0.9f) });
+        roof.AddComponent(new ObjectFallScript());
+    }
+
+    private static GameObject BuildLoad(TruckDesign design, IReadOnlyList<Mesh> meshes, Transform truck)
+    {
+        var load = new GameObject(design.ObjectName + " load");
+        var bark = new Material("bark");
+        for (int i = 0; i < design.Logs.Count; i++)
+        {
+            LogPlacement p = design.Logs[i];
+            var log = new GameObject($"log {i + 1}", load.Transform) { Tag = "log", Layer = VehicleLayer };
+            log.Transform.SetPositionAndRotation(truck.TransformPoint(p.Position), truck.Rotation);
+            log.AddComponent(new MeshRenderer { Mesh = meshes[i], Material = bark });
+            log.AddComponent(new CylinderCollider { Radius = p.Radius, Height = p.Length, Direction = CapsuleDirection.Z, Material = BarkMaterial });
+            log.AddComponent(new Rigidbody { Mass = LogMass(p), Interpolate = true });
+            log.AddComponent(new ObjectFallScript());
+            log.AddComponent(new woodcollision());
+        }
+
+        return load;
+    }
+
+    private static (TruckModel, IReadOnlyList<Mesh>) ModelOf(TruckDesign design)
+    {
+        lock (Gate)
+        {
+            if (!Models.TryGetValue(design.ObjectName, out var known))
+            {
+                known = (TruckMeshFactory.Build(design), TruckMeshFactory.BuildLogs(design));
+                Models[design.ObjectName] = known;
+            }
+
+            return known;
+        }
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Brannock.Platform.Logging;
+using Brannock.Platform.Mathematics;
+using Brannock.Platform.Physics;
+using Brannock.Platform.Rendering;
+using Brannock.World;
+
+namespace Brannock.Scenes;
+
+/// <summary>
+/// The world files and everything derived from them that never changes: terrain chunk meshes at each
+/// detail level, road, water and deck meshes, trees and props merged per block, and the collision
+/// heightfield. Loaded once per process (a restart reloads the scene, not the world).
+/// </summary>
+public sealed class WorldAssets
+{
+    /// <summary>Side of a scenery block in terrain chunks; trees are merged per block.</summary>
+    public const int PropBlockChunks = 1;
+
+    private static readonly Lock Gate = new();
+    private static readonly Dictionary<string, WorldAssets?> Cache = new(StringComparer.Ordinal);
+
+    private WorldAssets(WorldData data)
+    {
+        Data = data;
+        var terrain = new TerrainMeshBuilder(data);
+        ChunksX = terrain.ChunksX;
+        ChunksZ = terrain.ChunksZ;
+        TerrainChunks = new TerrainChunk[ChunksX * ChunksZ];
+        for (int cz = 0; cz < ChunksZ; cz++)
+        {
+            for (int cx = 0; cx < ChunksX; cx++)
+            {
+                var lods = new Mesh[TerrainMeshBuilder.LodCount];
+                for (int l = 0; l < lods.Length; l++)
+                {
+                    lods[l] = terrain.BuildChunk(cx, cz, l);
+                }
+
+                TerrainChunks[cz * ChunksX + cx] = new TerrainChunk(terrain.ChunkBounds(cx, cz), lods);
+            }
+        }
+
+        Roads = [.. data.Roads.Select(r => (r, RoadMeshBuilder.Build(data, r)))];
+        Water = [.. data.Water.Select(WaterMeshBuilder.Build)];
+        Decks = [.. data.Decks.Select(DeckMeshBuilder.Build)];
+        PropBlocks = MergeProps(data, data.Props, ChunkSize * PropBlockChunks);
+        Heightmap map = data.Heightmap;
+        Heightfield = new Heightfield(map.SamplesX, map.SamplesZ, map.Spacing, map.Heights.ToArray());
+    }
+
+    public static float ChunkSize => TerrainMeshBuilder.ChunkCells * 2f;
+
+    public WorldData Data { get; }
+
+    public int ChunksX { get; }
+
+    public int ChunksZ { get; }
+
+    public TerrainChunk[] TerrainChunks { get; }
+
+    public (RoadData Road, Mesh Mesh)[] Roads { get; }
+
+    public Mesh[] Water { get; }
+
+    public Mesh[] Decks { get; }
+
+    public PropBlock[] PropBlocks { get; }
+
+    public Heightfield Heightfield { get; }
+
+    /// <summary>The world in <paramref name="directory"/>, loaded on first use; null (logged once) when it cannot be read.</summary>
+    public static WorldAssets? Get(string directory)
+    {
+        string key = Path.GetFullPath(directory);
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(key, out WorldAssets? known))
+            {
+                return known;
+            }
+
+            WorldAssets? loaded = null;
+            try
+            {
+                loaded = new WorldAssets(WorldLoader.Load(key));
+            }
+            catch (Exception ex) when (ex is WorldDataException or IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+            {
+                DebugLog.Error($"The world in '{key}' cannot be loaded: {ex.Message}. The drive goes on over flat ground.");
+            }
+
+            Cache[key] = loaded;
+            return loaded;
+        }
+    }
+
+    /// <summary>Merges placed props into one renderer's meshes per square block of <paramref name="blockSize"/> metres.</summary>
+    public static PropBlock[] MergeProps(WorldData data, IReadOnlyList<PropPlacement> props, float blockSize)
+    {
+        var variants = new Dictionary<(string, int), (Mesh Near, Mesh? Far)>();
+        var blocks = new SortedDictionary<(int, int), (List<(Mesh, Matrix4x4)> Near, List<(Mesh, Matrix4x4)> Far)>();
+        Vector2 origin = data.Heightmap.Origin;
+        foreach (PropPlacement p in props)
+        {
+            // A handful of shapes per kind keeps the build quick; yaw, scale and tilt vary every copy.
+            int variant = (p.Seed & int.MaxValue) % 6;
+            if (!variants.TryGetValue((p.Kind, variant), out (Mesh Near, Mesh? Far) mesh))
+            {
+                Mesh near = PropMeshFactory.Build(p.Kind, variant + 1).Mesh;
+                mesh = (near, FarTreeMeshes.For(p.Kind, near));
+                variants[(p.Kind, variant)] = mesh;
+            }
+
+            var key = ((int)MathF.Floor((p.Position.X - origin.X) / blockSize), (int)MathF.Floor((p.Position.Z - origin.Y) / blockSize));
+            if (!blocks.TryGetValue(key, out var lists))
+            {
+                lists = ([], []);
+                blocks[key] = lists;
+            }
+
+            Matrix4x4 placement = Placement(p.Position, p.Yaw, p.Scale, p.Tilt);
+            lists.Near.Add((mesh.Near, placement));
+            if (mesh.Far is not null)
+            {
+                lists.Far.Add((mesh.Far, placement));
+            }
+        }
+
+        var result = new List<PropBlock>(blocks.Count);
+        foreach (((int bx, int bz), var lists) in blocks)
+        {
+            IReadOnlyList<Mesh> merged = MeshMerger.Merge(lists.Near, $"props {bx},{bz}");
+            Bounds b = merged[0].Bounds;
+            foreach (Mesh m in merged)
+            {
+                b = b.Encapsulate(m.Bounds);
+            }
+
+            Mesh[] far = lists.Far.Count > 0 ? [.. MeshMerger.Merge(lists.Far, $"far props {bx},{bz}")] : [];
+            result.Add(new PropBlock(b, [.. merged], far));
+        }
+
+        return [.. result];
+    }
+
+    /// <summary>Scale, then the lean about the object's right axis, then the yaw, then the foot point.</summary>
+    public static Matrix4x4 Placement(Vector3 position, float yaw, float scale, float tilt) =>
+        Matrix4x4.CreateScale(scale)
+        * Matrix4x4.CreateRotationX(tilt * MathF.PI / 180f)
+        * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f)
+        * Matrix4x4.CreateTranslation(position);
+}

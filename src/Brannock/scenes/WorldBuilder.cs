@@ -1,0 +1,168 @@
+using System.Numerics;
+using Brannock.Gameplay;
+using Brannock.Platform.Mathematics;
+using Brannock.Platform.Objects;
+using Brannock.Platform.Physics;
+using Brannock.Platform.Rendering;
+using Brannock.Platform.Resources;
+using Brannock.World;
+using Vantro;
+
+namespace Brannock.Scenes;
+
+/// <summary>
+/// Puts the shared world into a scene: terrain chunks with their detail levels, roads, water with its
+/// "Water" triggers, decks and yard floors, and the scenery merged per block; the terrain heightfield
+/// ("Ground"), the deck floors (their own tag) and the ground surfaces the tires feel.
+/// </summary>
+public static class WorldBuilder
+{
+    /// <summary>Layer of trees and props: the minimap leaves them out.</summary>
+    public const int SceneryLayer = 8;
+
+    public const string GroundDetailTexture = "surfaces/ground-detail";
+    public const string RoadTexture = "surfaces/road";
+    public const string WaterTexture = "surfaces/water";
+
+    public static PhysicsMaterial LandMaterial { get; } = new("land", 0.9f, 0f);
+
+    public static PhysicsMaterial DeckMaterial { get; } = new("deck", 1f, 0f);
+
+    public static void Build(WorldAssets world)
+    {
+        var root = new GameObject("World");
+        BuildTerrain(world, root.Transform);
+        BuildRoads(world, root.Transform);
+        BuildWater(world, root.Transform);
+        BuildDecks(world, root.Transform);
+        BuildScenery(world, root);
+
+        var grounds = root.AddComponent(new GroundMaterialManager());
+        grounds.groundMaterials =
+        [
+            new GroundMaterial { physicMaterial = LandMaterial, grip = 0.85f, drag = 0.25f, surfaceType = SurfaceType.Soft },
+            new GroundMaterial { physicMaterial = DeckMaterial, grip = 1f, drag = 0.05f },
+        ];
+    }
+
+    /// <summary>A flat field for when the world files cannot be read, so the truck still has something to stand on.</summary>
+    public static void BuildFallbackGround(Vector3 centre)
+    {
+        var g = new GameObject("Fallback ground") { Tag = GameTags.FailGround };
+        g.Transform.Position = centre - new Vector3(0f, 0.5f, 0f);
+        g.AddComponent(new BoxCollider { Size = new Vector3(4000f, 1f, 4000f), Material = LandMaterial });
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, new Vector3(4000f, 1f, 4000f), new Color(0.36f, 0.55f, 0.23f));
+        g.AddComponent(new MeshRenderer { Mesh = b.ToMesh("fallback ground"), Material = new Material("land") });
+    }
+
+    private static void BuildTerrain(WorldAssets world, Transform parent)
+    {
+        Heightmap map = world.Data.Heightmap;
+        var terrain = new GameObject("Terrain", parent) { Tag = world.Data.Terrain.Tag };
+        terrain.Transform.Position = new Vector3(map.Origin.X, 0f, map.Origin.Y);
+        terrain.AddComponent(new TerrainCollider { Heightfield = world.Heightfield, Material = LandMaterial });
+
+        var material = new Material("terrain")
+        {
+            DetailTexture = Resources.Load<Texture2D>(GroundDetailTexture),
+            DetailTileSize = 5f,
+            DetailStrength = 0.55f,
+        };
+        int n = world.TerrainChunks.Length;
+        var renderers = new MeshRenderer[n];
+        var lods = new Mesh[n][];
+        var centres = new Vector2[n];
+        var chunks = new GameObject("Terrain chunks", parent);
+        for (int i = 0; i < n; i++)
+        {
+            TerrainChunk c = world.TerrainChunks[i];
+            var o = new GameObject("chunk", chunks.Transform);
+            renderers[i] = o.AddComponent(new MeshRenderer { Mesh = c.Lods[^1], Material = material });
+            lods[i] = c.Lods;
+            centres[i] = new Vector2(c.Bounds.Center.X, c.Bounds.Center.Z);
+        }
+
+        chunks.AddComponent(new WorldDetail()).SetTerrain(renderers, lods, centres);
+    }
+
+    private static void BuildRoads(WorldAssets world, Transform parent)
+    {
+        var asphalt = new Material("road") { Texture = Resources.Load<Texture2D>(RoadTexture), UseVertexColors = false };
+        var gravel = new Material("gravel road") { DetailTexture = Resources.Load<Texture2D>(GroundDetailTexture), DetailTileSize = 3f, DetailStrength = 0.5f };
+        var roads = new GameObject("Roads", parent);
+        foreach ((RoadData road, Mesh mesh) in world.Roads)
+        {
+            var o = new GameObject("road " + road.Id, roads.Transform);
+            o.AddComponent(new MeshRenderer { Mesh = mesh, Material = road.Kind == "side" ? gravel : asphalt });
+        }
+    }
+
+    private static void BuildWater(WorldAssets world, Transform parent)
+    {
+        var material = new Material("water")
+        {
+            Texture = Resources.Load<Texture2D>(WaterTexture),
+            TextureScale = new Vector2(0.05f, 0.05f),
+            Color = new Color(0.55f, 0.75f, 0.85f, 0.82f),
+            UseVertexColors = false,
+        };
+        var waters = new GameObject("Water", parent);
+        for (int i = 0; i < world.Data.Water.Length; i++)
+        {
+            WaterBody w = world.Data.Water[i];
+            var o = new GameObject("water " + w.Id, waters.Transform);
+            o.AddComponent(new MeshRenderer { Mesh = world.Water[i], Material = material });
+            foreach (BoxVolume box in w.Triggers)
+            {
+                AddTrigger(o.Transform, "water trigger", box, GameTags.Water).Layer = Layers.Water;
+            }
+        }
+    }
+
+    private static void BuildDecks(WorldAssets world, Transform parent)
+    {
+        // Concrete under full sun reads white; a grey tint keeps it apart from the road markings.
+        var material = new Material("deck") { Color = new Color(0.66f, 0.66f, 0.68f), DetailTexture = Resources.Load<Texture2D>(GroundDetailTexture), DetailTileSize = 2f, DetailStrength = 0.3f };
+        var decks = new GameObject("Decks", parent);
+        for (int i = 0; i < world.Data.Decks.Length; i++)
+        {
+            DeckData d = world.Data.Decks[i];
+            var o = new GameObject("deck " + d.Id, decks.Transform) { Tag = d.Tag };
+            o.AddComponent(new MeshRenderer { Mesh = world.Decks[i], Material = material });
+            o.AddComponent(new MeshCollider { SharedMesh = world.Decks[i], Material = DeckMaterial });
+        }
+    }
+
+    private static void BuildScenery(WorldAssets world, GameObject root)
+    {
+        var scenery = new GameObject("Scenery", root.Transform) { Layer = SceneryLayer };
+        var material = new Material("scenery");
+        var renderers = new MeshRenderer[world.PropBlocks.Length];
+        var near = new Mesh[renderers.Length][];
+        var far = new Mesh[renderers.Length][];
+        var centres = new Vector2[renderers.Length];
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            PropBlock block = world.PropBlocks[i];
+            var o = new GameObject("block", scenery.Transform) { Layer = SceneryLayer };
+            renderers[i] = o.AddComponent(new MeshRenderer { Meshes = block.Meshes, Material = material });
+            near[i] = block.Meshes;
+            far[i] = block.FarMeshes;
+            centres[i] = new Vector2(block.Bounds.Center.X, block.Bounds.Center.Z);
+        }
+
+        scenery.AddComponent(new WorldDetail()).SetScenery(renderers, near, far, centres);
+    }
+
+    /// <summary>A trigger box object tagged <paramref name="tag"/>, turned by the box's yaw.</summary>
+    public static GameObject AddTrigger(Transform? parent, string name, BoxVolume box, string tag)
+    {
+        var o = new GameObject(name, parent) { Tag = tag };
+        o.Transform.SetPositionAndRotation(box.Center, Yaw(box.Yaw));
+        o.AddComponent(new BoxCollider { Size = box.Size, IsTrigger = true });
+        return o;
+    }
+
+    public static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+}

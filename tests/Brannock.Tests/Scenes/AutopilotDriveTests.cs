@@ -1,0 +1,50 @@
+using System.Numerics;
+using Brannock.Gameplay;
+using Brannock.Lab;
+using Brannock.Platform.Hosting;
+using Brannock.Platform.Objects;
+using Brannock.Tests.World;
+using Vantro;
+
+namespace Brannock.Tests.Scenes;
+
+/// <summary>Whole drives of the real scene, pressing only the driving buttons' keys.</summary>
+public sealed class AutopilotDriveTests
+{
+    [Fact]
+    public void Level1CanBeDrivenToTheFinishWithTheWholeLoad()
+    {
+        (bool won, double time, int logsLost, _) = Drive(1, "Truck2");
+
+        Assert.True(won);
+        Assert.Equal(0, logsLost);
+        Assert.InRange(time, 30, 80);
+    }
+
+    [Fact]
+    public void TheSameDriveEndsTheSameWayTwice()
+    {
+        (_, double timeA, _, Vector3 endA) = Drive(2, "Truck4", maxSeconds: 20);
+        (_, double timeB, _, Vector3 endB) = Drive(2, "Truck4", maxSeconds: 20);
+
+        Assert.Equal(timeA, timeB);
+        Assert.Equal(endA, endB);
+    }
+
+    private static (bool Won, double Time, int LogsLost, Vector3 End) Drive(int level, string truck, double maxSeconds = 150)
+    {
+        using HeadlessHost host = GamePlayHost.Start(level, truck);
+        GameObject car = GamePlayHost.Truck(host, truck);
+        VehicleController vehicle = car.GetComponent<VehicleController>()!;
+        LoadKeeper keeper = car.GetComponent<LoadKeeper>()!;
+        int logs = keeper.LogsLeft;
+        var pilot = new Autopilot(CommittedWorld.Data.Level(level));
+        while (!GameGUI.levelCompleted && !GameGUI.isCrashed && host.Engine.Clock.TimeSinceSceneLoad < maxSeconds)
+        {
+            pilot.Drive(car.Transform, vehicle, host.Backend.SetKey);
+            host.RunFrames(1);
+        }
+
+        return (GameGUI.levelCompleted && !GameGUI.isCrashed, host.Engine.Clock.TimeSinceSceneLoad, logs - keeper.LogsLeft, car.Transform.Position);
+    }
+}

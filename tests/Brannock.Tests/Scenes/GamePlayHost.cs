@@ -1,0 +1,40 @@
+using Brannock.Platform.Ads;
+using Brannock.Platform.Audio;
+using Brannock.Platform.Hosting;
+using Brannock.Platform.Objects;
+using Brannock.Scenes;
+using Brannock.State;
+using Brannock.Tests.World;
+
+namespace Brannock.Tests.Scenes;
+
+/// <summary>A headless engine with the game's real scenes and content, loading "GamePlay" for a level and truck.</summary>
+internal static class GamePlayHost
+{
+    public static string ContentRoot => Path.GetDirectoryName(CommittedWorld.Directory)!;
+
+    public static HeadlessHost Create(int width = 1280, int height = 720)
+    {
+        ProcessFlags.ResetAll();
+        AudioListener.Reset();
+        var host = new HeadlessHost(GameScenes.CreateRegistry(), width, height, contentRoot: ContentRoot);
+        // No ad ever fills here: a full-screen ad would hold the game over the HUD's dialogs.
+        GameStartup.Initialize(host.Engine, new AdsSettings { FillRate = 0 });
+        return host;
+    }
+
+    /// <summary>Loads "GamePlay" with "level" and "PlayerCar" set and runs its first frame.</summary>
+    public static HeadlessHost Start(int level, string truck, string steering = SteeringSchemes.Button)
+    {
+        HeadlessHost host = Create();
+        host.Store.SetInt(StoreKeys.Level, level);
+        host.Store.SetString(StoreKeys.PlayerCar, truck);
+        host.Store.SetString(StoreKeys.Steering, steering);
+        host.LoadScene(SceneNames.GamePlay);
+        host.RunFrames(1);
+        return host;
+    }
+
+    public static GameObject Truck(HeadlessHost host, string name) =>
+        host.Scene.FindObjectIncludingInactive(name) ?? throw new InvalidOperationException("no truck " + name);
+}

@@ -1,0 +1,288 @@
+using System.Numerics;
+using Brannock.Gameplay;
+using Brannock.Platform.Hosting;
+using Brannock.Platform.Input;
+using Brannock.Platform.Logging;
+using Brannock.Platform.Mathematics;
+using Brannock.Platform.Objects;
+using Brannock.Platform.Physics;
+using Brannock.Platform.Rendering;
+using Brannock.Scenes;
+using Brannock.State;
+using Brannock.Tests.World;
+using Brannock.World;
+using Vantro;
+
+namespace Brannock.Tests.Scenes;
+
+/// <summary>The real driving scene on the headless host: built from the committed world and trucks.</summary>
+public sealed class GamePlaySceneTests
+{
+    public static TheoryData<int, string> LevelsAndTrucks()
+    {
+        var data = new TheoryData<int, string>();
+        for (int level = 0; level <= StoreKeys.LevelCount; level++)
+        {
+            foreach (TruckDesign d in TruckDesigns.All)
+            {
+                data.Add(level, d.ObjectName);
+            }
+        }
+
+        return data;
+    }
+
+    public static TheoryData<string> Trucks()
+    {
+        var data = new TheoryData<string>();
+        foreach (TruckDesign d in TruckDesigns.All)
+        {
+            data.Add(d.ObjectName);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAndTrucks))]
+    public void BuildsCleanlyWithOnlyTheChosenTruckAndLevelSetOn(int level, string truck)
+    {
+        using HeadlessHost host = GamePlayHost.Start(level, truck);
+        host.RunFrames(2);
+
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level >= LogLevel.Error);
+        var players = new List<GameObject>();
+        GameObject.FindGameObjectsWithTag(GameTags.Player, players);
+        GameObject active = Assert.Single(players);
+        Assert.Equal(truck, active.Name);
+
+        for (int i = 1; i <= StoreKeys.LevelCount; i++)
+        {
+            GameObject set = host.Scene.FindObjectIncludingInactive($"envornment {i}")!;
+            Assert.Equal(i == level, set.ActiveSelf);
+        }
+
+        if (level is >= 1 and <= StoreKeys.LevelCount)
+        {
+            Vector3 start = startlevel.StartPosition(level);
+            Assert.InRange(Vector3.Distance(start, active.Transform.Position), 0f, 0.3f);
+            float yaw = active.Transform.EulerAngles.Y;
+            float want = ((startlevel.StartTurn(level) % 360f) + 360f) % 360f;
+            Assert.InRange(MathF.Abs(Mathx.DeltaAngle(yaw, want)), 0f, 1f);
+        }
+        else
+        {
+            // No level: the truck stays at the scene's neutral place, facing +z.
+            Assert.InRange(Vector3.Distance(active.Transform.Position, CommittedWorld.Data.Level(1).Start), 0f, 0.3f);
+        }
+    }
+
+    [Fact]
+    public void Level5TruckStandsOnItsPadAndDoesNotSinkThroughTheGround()
+    {
+        using HeadlessHost host = GamePlayHost.Start(5, "Truck3");
+        host.RunSeconds(2);
+
+        GameObject truck = GamePlayHost.Truck(host, "Truck3");
+        Vector3 p = truck.Transform.Position;
+        Assert.InRange(p.X, 852.5f, 853.5f);
+        Assert.InRange(p.Z, 407.5f, 408.5f);
+        Assert.InRange(p.Y, 21.6f, 22.4f);
+        Assert.InRange(Mathx.DeltaAngle(truck.Transform.EulerAngles.Y, -217f), -1.5f, 1.5f);
+        VehicleController vc = truck.GetComponent<VehicleController>()!;
+        Assert.All(vc.wheels, w => Assert.True(w.wheelCollider!.IsGrounded));
+        Assert.False(GameGUI.isCrashed);
+    }
+
+    [Theory]
+    [MemberData(nameof(Trucks))]
+    public void ATruckAtRestKeepsItsWholeLoadForTenSeconds(string name)
+    {
+        using HeadlessHost host = GamePlayHost.Start(2, name);
+        GameObject truck = GamePlayHost.Truck(host, name);
+        LoadKeeper keeper = truck.GetComponent<LoadKeeper>()!;
+        TruckDesign design = TruckDesigns.Find(name)!;
+        host.RunSeconds(10);
+
+        Assert.False(GameGUI.isCrashed);
+        Assert.Equal(design.Logs.Count, keeper.LogsLeft);
+        Transform load = keeper.load!.Transform;
+        for (int i = 0; i < design.Logs.Count; i++)
+        {
+            Vector3 local = truck.Transform.InverseTransformPoint(load.GetChild(i).Position);
+            Assert.InRange(Vector3.Distance(local, design.Logs[i].Position), 0f, 0.25f);
+        }
+    }
+
+    [Fact]
+    public void LogsAndWheelsMoveWithTheTruckWhenTheLevelSetupPlacesIt()
+    {
+        using HeadlessHost host = GamePlayHost.Start(7, "Truck4");
+        host.RunFrames(3);
+        GameObject truck = GamePlayHost.Truck(host, "Truck4");
+        Transform load = truck.GetComponent<LoadKeeper>()!.load!.Transform;
+        foreach (Transform log in load.Children)
+        {
+            Assert.InRange(Vector3.Distance(log.Position, truck.Transform.Position), 0f, 8f);
+        }
+
+        VehicleController vc = truck.GetComponent<VehicleController>()!;
+        foreach (Wheel w in vc.wheels)
+        {
+            Assert.InRange(Vector3.Distance(w.wheelTransform!.Position, truck.Transform.Position), 0f, 8f);
+        }
+    }
+
+    [Theory]
+    [InlineData(KeyCode.UpArrow)]
+    [InlineData(KeyCode.W)]
+    public void HoldingTheForwardKeyDrivesTheTruckAlongItsHeading(KeyCode key)
+    {
+        using HeadlessHost host = GamePlayHost.Start(5, "Truck2");
+        host.RunSeconds(0.5);
+        GameObject truck = GamePlayHost.Truck(host, "Truck2");
+        Vector3 from = truck.Transform.Position;
+        Vector3 heading = truck.Transform.Forward;
+
+        host.HoldKey(key);
+        host.RunSeconds(4);
+
+        Vector3 moved = truck.Transform.Position - from;
+        Assert.True(Vector3.Dot(moved, heading) > 4f, $"moved {moved} along {heading}");
+        Assert.True(truck.GetComponent<VehicleController>()!.speed > 1.5f);
+        Assert.False(truck.GetComponent<VehicleController>()!.isstart);
+    }
+
+    [Fact]
+    public void TheLeftKeyPressesTheSteerLeftButtonInTheButtonScheme()
+    {
+        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
+        host.HoldKey(KeyCode.LeftArrow);
+        host.RunFrames(5);
+        Assert.Equal(-0.5f, GamePlayHost.Truck(host, "Truck1").GetComponent<VehicleController>()!.steerInput);
+    }
+
+    [Fact]
+    public void TheSteeringWheelIsOffUntilTheSteerSchemeSwitchesItOn()
+    {
+        using (HeadlessHost host = GamePlayHost.Start(2, "Truck1"))
+        {
+            host.RunFrames(3);
+            Assert.False(GamePlayHost.Truck(host, "Truck1").GetComponent<Steering>()!.Enabled);
+        }
+
+        using (HeadlessHost host = GamePlayHost.Start(2, "Truck1", SteeringSchemes.Steer))
+        {
+            host.RunFrames(3);
+            Assert.True(GamePlayHost.Truck(host, "Truck1").GetComponent<Steering>()!.Enabled);
+        }
+    }
+
+    [Fact]
+    public void DrivingIntoTheFinishYardShowsTheSuccessDialog()
+    {
+        using HeadlessHost host = GamePlayHost.Start(3, "Truck1");
+        host.RunSeconds(0.5);
+        GameObject truck = GamePlayHost.Truck(host, "Truck1");
+        LevelData level = CommittedWorld.Data.Level(3);
+        BoxVolume finish = level.Finish.Trigger;
+        float floor = CommittedWorld.Data.SurfaceHeight(finish.Center.X, finish.Center.Z, finish.Center.Y);
+        truck.Transform.SetPositionAndRotation(new Vector3(finish.Center.X, floor + 0.05f, finish.Center.Z), truck.Transform.Rotation);
+
+        host.RunSeconds(0.5);
+        Assert.False(GameGUI.levelCompleted);
+        host.RunSeconds(1);
+
+        Assert.True(GameGUI.levelCompleted);
+        Assert.False(GameGUI.isCrashed);
+        Assert.Contains(host.Backend.LastGui, c => c.Texture?.Name == GameGUI.SuccessFrameTexture);
+        Assert.Equal(4, host.Store.GetInt(StoreKeys.UnlockedLevel));
+    }
+
+    [Fact]
+    public void ARestartBuildsTheSceneAgainFromTheSameLoadedWorld()
+    {
+        using HeadlessHost host = GamePlayHost.Start(4, "Truck2");
+        WorldAssets? first = WorldAssets.Get(CommittedWorld.Directory);
+        host.LoadScene(SceneNames.GamePlay);
+        host.RunFrames(2);
+
+        Assert.Same(first, WorldAssets.Get(CommittedWorld.Directory));
+        Assert.True(GamePlayHost.Truck(host, "Truck2").ActiveInHierarchy);
+        Assert.Equal(6, host.Engine.Input.FingerBindings.Count);
+    }
+
+    [Fact]
+    public void AMissingWorldIsLoggedAndLeavesNoWorld()
+    {
+        using HeadlessHost host = GamePlayHost.Create();
+        string empty = Directory.CreateTempSubdirectory("brannock-no-world-").FullName;
+
+        Assert.Null(WorldAssets.Get(empty));
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("cannot be loaded", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheMinimapIsNotRedrawnEveryFrame()
+    {
+        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
+        GameObject cam = host.Scene.FindObject("Minimap Camera")!;
+        RenderTexture map = cam.GetComponent<Camera>()!.TargetTexture!;
+        host.RunFrames(2);
+        int updates = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            host.RunFrames(1);
+            if (map.ConsumeUpdate())
+            {
+                updates++;
+            }
+        }
+
+        Assert.False(map.UpdateEveryFrame);
+        Assert.InRange(updates, 5, 15);
+    }
+
+    [Fact]
+    public void TrafficWakesAsTheTruckComesNearAndDrivesItsRoute()
+    {
+        using HeadlessHost host = GamePlayHost.Start(5, "Truck3");
+        host.RunFrames(2);
+        TrafficPlacement placement = CommittedWorld.Data.Level(5).Traffic[^1];
+        var triggers = new List<TraficTrigger>();
+        host.Scene.FindComponents(triggers);
+        TraficTrigger trigger = triggers.Single(t => t.GameObject.ActiveInHierarchy && t.Transform.Position == placement.Trigger);
+        GameObject vehicle = trigger.TriggerVehicle!;
+        Assert.False(vehicle.ActiveSelf);
+        var colliders = new List<Collider>();
+        vehicle.GetComponentsInChildren(colliders, includeInactive: true);
+        Assert.NotEmpty(colliders);
+        Assert.All(colliders, c => Assert.Equal(GameTags.Trafic, c.GameObject.Tag));
+
+        // Park the truck well off the road next to the trigger, out of the vehicle's way.
+        GameObject truck = GamePlayHost.Truck(host, "Truck3");
+        Vector3 near = placement.Trigger + new Vector3(0f, 0f, placement.TriggerDistance * 0.5f);
+        near.Y = CommittedWorld.Data.SurfaceHeight(near.X, near.Z, near.Y) + 0.1f;
+        truck.Transform.Position = near;
+        host.RunFrames(3);
+        Assert.True(vehicle.ActiveSelf);
+        Vector3 from = vehicle.Transform.Position;
+        host.RunSeconds(2);
+
+        float moved = Vector3.Distance(from, vehicle.Transform.Position);
+        Assert.InRange(moved, placement.Speed * 1.5f, placement.Speed * 2.5f);
+    }
+
+    [Fact]
+    public void TreesBesideTheRouteAreSolid()
+    {
+        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
+        host.RunFrames(2);
+        PropPlacement tree = TreeTrunks.TreesNear(CommittedWorld.Data, CommittedWorld.Data.Level(2))[0];
+        Vector3 aim = tree.Position + new Vector3(0f, 1.2f, 0f);
+        Vector3 from = aim - new Vector3(2f, 0f, 0f);
+
+        Assert.True(PhysicsWorld.Current!.Raycast(from, Vector3.UnitX, out RaycastHit hit, 4f));
+        Assert.Equal("trunk", hit.Collider!.GameObject.Name);
+    }
+}

@@ -1,0 +1,223 @@
+using System.Globalization;
+using System.Numerics;
+using Brannock.Gameplay;
+using Brannock.Platform.Ads;
+using Brannock.Platform.Hosting;
+using Brannock.Platform.Input;
+using Brannock.Platform.Logging;
+using Brannock.Platform.Loop;
+using Brannock.Platform.Objects;
+using Brannock.Platform.Resources;
+using Brannock.Scenes;
+using Brannock.State;
+using Brannock.World;
+using Vantro;
+
+namespace Brannock.Lab;
+
+/// <summary>
+/// Drives a level with the autopilot pressing the on-screen buttons through their keys, headless
+/// (deterministic, fixed frames of 1/60 s) or in a window, and prints one line with the outcome.
+/// </summary>
+public sealed class DriveCommand : ILabCommand
+{
+    public const double GiveUpSeconds = 175;
+    public const double StuckSeconds = 15;
+
+    public string Usage => "--level N --truck NAME [--window]";
+
+    public int Run(LabArguments args)
+    {
+        args.RejectUnknown("level", "truck", "window");
+        int level = args.GetInt("level", 0);
+        string truck = args.Require("truck");
+        if (level is < 1 or > StoreKeys.LevelCount)
+        {
+            throw new LabUsageException("--level must be 1 to 10");
+        }
+
+        if (TruckDesigns.Find(truck) is null)
+        {
+            throw new LabUsageException($"no truck '{truck}'");
+        }
+
+        string? content = ContentLocator.Find();
+        WorldAssets? world = content is null ? null : WorldAssets.Get(Path.Combine(content, GamePlayScene.WorldFolder));
+        if (world is null)
+        {
+            Console.Error.WriteLine("drive: the world cannot be loaded.");
+            return 1;
+        }
+
+        string data = Directory.CreateTempSubdirectory("brannock-lab-").FullName;
+        try
+        {
+            string line = args.Get("window") is not null
+                ? DriveInWindow(level, truck, world, data, out int code)
+                : DriveHeadless(level, truck, world, data, out code);
+            Console.WriteLine(line);
+            return code;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>Loads the level on a headless host ready for the autopilot.</summary>
+    public static HeadlessHost StartHeadless(int level, string truck, string dataFolder)
+    {
+        ProcessFlags.ResetAll();
+        var host = new HeadlessHost(LabScenes.CreateRegistry(), 1280, 720, 1.0 / 60.0, dataFolder, ContentLocator.Find());
+        Prepare(host.Engine, level, truck);
+        host.LoadScene(SceneNames.GamePlay);
+        return host;
+    }
+
+    private static string DriveHeadless(int level, string truck, WorldAssets world, string data, out int code)
+    {
+        using HeadlessHost host = StartHeadless(level, truck, data);
+        var run = new Drive(level, truck, world);
+        return run.Go(host.Engine, () => host.RunFrames(1), (k, on) => host.Backend.SetKey(k, on), out code);
+    }
+
+    private static string DriveInWindow(int level, string truck, WorldAssets world, string data, out int code)
+    {
+        using DesktopHost? host = DesktopHost.TryStart(
+            new DesktopHostOptions { Scenes = LabScenes.CreateRegistry(), Title = "Brannock autopilot", DataFolder = data, DefaultFont = "arial", LogToFile = false },
+            out string? problem);
+        if (host is null)
+        {
+            code = DesktopHost.NoDisplayExitCode;
+            return $"drive: {problem}.";
+        }
+
+        var held = new bool[RawInputState.KeyCount];
+        host.Backend.ScriptedInput = raw =>
+        {
+            for (int i = 0; i < held.Length; i++)
+            {
+                raw.KeysHeld[i] |= held[i];
+            }
+        };
+        Prepare(host.Engine, level, truck);
+        host.Engine.LoadSceneNow(SceneNames.GamePlay);
+        var run = new Drive(level, truck, world);
+        return run.Go(host.Engine, () => host.RunFrames(1), (k, on) => held[(int)k] = on, out code);
+    }
+
+    private static void Prepare(Engine engine, int level, string truck)
+    {
+        engine.Store.SetInt(StoreKeys.Level, level);
+        engine.Store.SetString(StoreKeys.PlayerCar, truck);
+        engine.Store.SetString(StoreKeys.Steering, SteeringSchemes.Button);
+        // No ad fills: a full-screen ad would hold the drive at random points of it.
+        GameStartup.Initialize(engine, new AdsSettings { FillRate = 0 });
+    }
+
+    /// <summary>One drive from the first frame to its outcome.</summary>
+    public sealed class Drive(int level, string truck, WorldAssets world)
+    {
+        public Autopilot Pilot { get; } = new(world.Data.Level(level));
+
+        public string Go(Engine engine, Action frame, Action<KeyCode, bool> hold, out int code)
+        {
+            frame();
+            GameObject car = engine.ActiveScene.FindObject(truck) ?? throw new InvalidOperationException("no truck " + truck);
+            VehicleController vehicle = car.GetComponent<VehicleController>()!;
+            LoadKeeper keeper = car.GetComponent<LoadKeeper>()!;
+            int logs = keeper.LogsLeft;
+            HazardRecorder recorder = car.AddComponent(new HazardRecorder());
+            var watch = new GroundWatch();
+            DebugLog.AddSink(watch);
+            try
+            {
+                return Loop(engine, frame, hold, car, vehicle, keeper, logs, recorder, watch, out code);
+            }
+            finally
+            {
+                DebugLog.RemoveSink(watch);
+            }
+        }
+
+        private string Loop(Engine engine, Action frame, Action<KeyCode, bool> hold, GameObject car, VehicleController vehicle, LoadKeeper keeper, int logs, HazardRecorder recorder, GroundWatch watch, out int code)
+        {
+            float bestProgress = 0f;
+            double bestAt = 0;
+            while (true)
+            {
+                double t = engine.Clock.TimeSinceSceneLoad;
+                if (GameGUI.levelCompleted && !GameGUI.isCrashed)
+                {
+                    code = 0;
+                    return $"level {level} {truck}: won at {Seconds(t)} s, logs lost {logs - keeper.LogsLeft}";
+                }
+
+                if (GameGUI.isCrashed)
+                {
+                    code = 3;
+                    string reason = t >= GameGUI.DefaultTimeDuration - 1.5 ? "time over"
+                        : recorder.Last switch
+                        {
+                            GameTags.Trafic => "traffic",
+                            GameTags.Crashed => "obstacle",
+                            GameTags.Water => "water",
+                            _ => watch.Touched ? GroundReason(car, keeper) : "crash",
+                        };
+                    return $"level {level} {truck}: lost ({reason}) at {Seconds(t)} s";
+                }
+
+                if (Pilot.Progress > bestProgress + 2f)
+                {
+                    bestProgress = Pilot.Progress;
+                    bestAt = t;
+                }
+
+                if (t > GiveUpSeconds || t - bestAt > StuckSeconds)
+                {
+                    code = 3;
+                    return $"level {level} {truck}: lost (stuck at {bestProgress:0} of {Pilot.RouteLength:0} m) at {Seconds(t)} s";
+                }
+
+                Pilot.Drive(car.Transform, vehicle, hold);
+                frame();
+            }
+        }
+
+        /// <summary>What touched the ground: the cab roof (a rollover) or a log that came off the bed.</summary>
+        private static string GroundReason(GameObject car, LoadKeeper keeper)
+        {
+            if (car.Transform.Up.Y < 0.3f)
+            {
+                return "rollover";
+            }
+
+            TruckDesign design = TruckDesigns.Find(car.Name)!;
+            int off = 0;
+            foreach (Transform log in keeper.load!.Transform.Children)
+            {
+                Vector3 local = car.Transform.InverseTransformPoint(log.Position);
+                if (local.Y < design.Bed.FloorY - 0.3f || MathF.Abs(local.X) > design.Bed.Width * 0.5f + 0.4f)
+                {
+                    off++;
+                }
+            }
+
+            return off > 0 ? $"log fell, {off} off the bed" : "ground contact";
+        }
+
+        /// <summary>The ground-contact watchers write "Ground" when they end the drive.</summary>
+        private sealed class GroundWatch : ILogSink
+        {
+            public bool Touched { get; private set; }
+
+            public void Write(in LogEntry entry) => Touched |= entry.Message == GameTags.FailGround;
+
+            public void Flush()
+            {
+            }
+        }
+
+        private static string Seconds(double t) => t.ToString("0.0", CultureInfo.InvariantCulture);
+    }
+}
