@@ -397,38 +397,10 @@ public sealed class MeshBuilder
     /// <summary>All vertices so far as one or more meshes, each under the vertex limit.</summary>
     public IReadOnlyList<Mesh> ToMeshes(string name = "mesh")
     {
-        var meshes = new List<Mesh>();
+        var acc = new MeshAccumulator(name);
         int[] remap = new int[_positions.Count];
         int[] stamp = new int[_positions.Count];
         int chunk = 1;
-        var pos = new List<Vector3>();
-        var nor = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var col = new List<Color32>();
-        var idx = new List<ushort>();
-
-        void Flush()
-        {
-            if (idx.Count == 0)
-            {
-                return;
-            }
-
-            var mesh = new Mesh { Name = meshes.Count == 0 ? name : $"{name}.{meshes.Count}" };
-            mesh.Positions = [.. pos];
-            mesh.Normals = [.. nor];
-            mesh.Uvs = [.. uv];
-            mesh.Colors = [.. col];
-            mesh.Indices = [.. idx];
-            mesh.RecalculateBounds();
-            meshes.Add(mesh);
-            pos.Clear();
-            nor.Clear();
-            uv.Clear();
-            col.Clear();
-            idx.Clear();
-        }
-
         for (int t = 0; t + 2 < _indices.Count; t += 3)
         {
             int fresh = 0;
@@ -440,9 +412,8 @@ public sealed class MeshBuilder
                 }
             }
 
-            if (pos.Count + fresh > Mesh.MaxVertices)
+            if (acc.Reserve(fresh))
             {
-                Flush();
                 chunk++;
             }
 
@@ -452,19 +423,16 @@ public sealed class MeshBuilder
                 if (stamp[g] != chunk)
                 {
                     stamp[g] = chunk;
-                    remap[g] = pos.Count;
-                    pos.Add(_positions[g]);
-                    nor.Add(_normals[g]);
-                    uv.Add(_uvs[g]);
-                    col.Add(_colors[g]);
+                    remap[g] = acc.VertexCount;
+                    acc.AddVertex(_positions[g], _normals[g], _uvs[g], _colors[g]);
                 }
 
-                idx.Add((ushort)remap[g]);
+                acc.Indices.Add((ushort)remap[g]);
             }
         }
 
-        Flush();
-        return meshes;
+        acc.Flush();
+        return acc.Meshes;
     }
 
     /// <summary>The result as a single mesh; fails when it would need more than one.</summary>
