@@ -10,6 +10,7 @@ public static class Program
         ["ads"] = new AdShotCommand(),
         ["fps"] = new FpsCommand(),
         ["drive"] = new DriveCommand(),
+        ["play"] = new PlayCommand(),
     };
 
     public static int Main(string[] args)

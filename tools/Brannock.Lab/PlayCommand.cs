@@ -1,0 +1,49 @@
+using Brannock.Platform.Hosting;
+using Brannock.Scenes;
+using Brannock.State;
+
+namespace Brannock.Lab;
+
+/// <summary>
+/// Opens the driving scene in a window to be played by hand with the keyboard or mouse, with the
+/// level, truck and control scheme chosen on the command line and a scratch save folder, so a
+/// developer can drive any level without touching the real saves.
+/// </summary>
+public sealed class PlayCommand : ILabCommand
+{
+    public string Usage => "--level N --truck NAME [--steering button|Steer|Tilt] [--size WxH]";
+
+    public int Run(LabArguments args)
+    {
+        args.RejectUnknown("level", "truck", "steering", "size");
+        int level = args.GetInt("level", 1);
+        string truck = args.Get("truck") ?? "Truck1";
+        string steering = args.Get("steering") ?? SteeringSchemes.Button;
+        (int width, int height) = args.GetSize("size", 1280, 720);
+
+        string data = Directory.CreateTempSubdirectory("brannock-play-").FullName;
+        try
+        {
+            using DesktopHost? host = DesktopHost.TryStart(
+                new DesktopHostOptions { Scenes = GameScenes.CreateRegistry(), Title = "Brannock", Width = width, Height = height, DataFolder = data, DefaultFont = "arial", LogToFile = false },
+                out string? problem);
+            if (host is null)
+            {
+                Console.Error.WriteLine($"play: {problem}.");
+                return DesktopHost.NoDisplayExitCode;
+            }
+
+            host.Engine.Store.SetInt(StoreKeys.Level, level);
+            host.Engine.Store.SetString(StoreKeys.PlayerCar, truck);
+            host.Engine.Store.SetString(StoreKeys.Steering, steering);
+            GameStartup.Initialize(host.Engine);
+            host.Engine.LoadSceneNow(SceneNames.GamePlay);
+            host.Run();
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
