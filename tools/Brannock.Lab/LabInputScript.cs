@@ -65,18 +65,18 @@ public sealed class LabInputScript
         _frame++;
     }
 
-    private static (string What, int From, int To) Split(string spec)
+    private static (string What, int From, int To) Split(string entry)
     {
-        int at = spec.LastIndexOf('@');
+        int at = entry.LastIndexOf('@');
         if (at <= 0)
         {
-            return (spec, 0, int.MaxValue);
+            return (entry, 0, int.MaxValue);
         }
 
-        string range = spec[(at + 1)..];
+        string range = entry[(at + 1)..];
         string[] parts = range.Split('-');
         int from = int.Parse(parts[0], CultureInfo.InvariantCulture);
         int to = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : int.MaxValue;
-        return (spec[..at], from, to);
+        return (entry[..at], from, to);
     }
 }

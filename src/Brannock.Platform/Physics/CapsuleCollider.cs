@@ -1,57 +1,13 @@
-using System.Numerics;
 using Jitter2.Collision.Shapes;
 
 namespace Brannock.Platform.Physics;
 
 /// <summary>A capsule: total height (end to end, caps included) and radius along a local axis.</summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : AxialCollider
 {
-    private Vector3 _center;
-    private float _radius = 0.5f;
-    private float _height = 2f;
-    private CapsuleDirection _direction = CapsuleDirection.Y;
-
-    public Vector3 Center
+    internal override RigidBodyShape CreateAxialShape(float height, float radius)
     {
-        get => _center;
-        set { _center = value; MarkDirty(); }
+        float r = MathF.Max(radius, 1e-3f);
+        return new CapsuleShape(r, MathF.Max(height - 2f * r, 0f));
     }
-
-    public float Radius
-    {
-        get => _radius;
-        set { _radius = value; MarkDirty(); }
-    }
-
-    public float Height
-    {
-        get => _height;
-        set { _height = value; MarkDirty(); }
-    }
-
-    public CapsuleDirection Direction
-    {
-        get => _direction;
-        set { _direction = value; MarkDirty(); }
-    }
-
-    internal override RigidBodyShape? CreateShape(Vector3 scale, out Vector3 localCenter, out Quaternion localRotation)
-    {
-        localCenter = _center * scale;
-        localRotation = AxisRotation(_direction);
-        Vector3 a = Vector3.Abs(scale);
-        float along = _direction switch { CapsuleDirection.X => a.X, CapsuleDirection.Z => a.Z, _ => a.Y };
-        float across = _direction switch { CapsuleDirection.X => MathF.Max(a.Y, a.Z), CapsuleDirection.Z => MathF.Max(a.X, a.Y), _ => MathF.Max(a.X, a.Z) };
-        float r = MathF.Max(_radius * across, 1e-3f);
-        float length = MathF.Max(_height * along - 2f * r, 0f);
-        return new CapsuleShape(r, length);
-    }
-
-    /// <summary>The rotation that turns the shape's own y axis onto the chosen axis.</summary>
-    internal static Quaternion AxisRotation(CapsuleDirection direction) => direction switch
-    {
-        CapsuleDirection.X => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f),
-        CapsuleDirection.Z => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
-        _ => Quaternion.Identity,
-    };
 }
