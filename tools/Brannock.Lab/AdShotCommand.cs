@@ -21,21 +21,14 @@ public sealed class AdShotCommand : ILabCommand
         string output = Path.GetFullPath(args.Require("out"));
         double extraSeconds = double.TryParse(args.Get("seconds") ?? "0", System.Globalization.CultureInfo.InvariantCulture, out double s) && s >= 0 ? s : throw new LabUsageException("--seconds must be a number of seconds");
         (int width, int height) = args.GetSize("size", 1280, 720);
-        SceneRegistry registry = LabScenes.CreateRegistry();
-        if (!registry.Contains(scene))
-        {
-            throw new LabUsageException($"no scene '{scene}'; known: {string.Join(", ", registry.BuildOrder)}");
-        }
+        SceneRegistry registry = LabWindow.RegistryWith(scene);
 
         string data = Directory.CreateTempSubdirectory("brannock-lab-").FullName;
         try
         {
-            using DesktopHost? host = DesktopHost.TryStart(
-                new DesktopHostOptions { Scenes = registry, Title = "Brannock", Width = width, Height = height, DataFolder = data, DefaultFont = "arial", LogToFile = false },
-                out string? problem);
+            using DesktopHost? host = LabWindow.Open("ads", registry, width, height, data);
             if (host is null)
             {
-                Console.Error.WriteLine($"ads: {problem}.");
                 return DesktopHost.NoDisplayExitCode;
             }
 

@@ -24,21 +24,14 @@ public sealed class FpsCommand : ILabCommand
         string scene = args.Require("scene");
         int frames = Math.Max(10, args.GetInt("frames", 600));
         (int width, int height) = args.GetSize("size", 1280, 720);
-        SceneRegistry registry = LabScenes.CreateRegistry();
-        if (!registry.Contains(scene))
-        {
-            throw new LabUsageException($"no scene '{scene}'; known: {string.Join(", ", registry.BuildOrder)}");
-        }
+        SceneRegistry registry = LabWindow.RegistryWith(scene);
 
         string data = Directory.CreateTempSubdirectory("brannock-lab-").FullName;
         try
         {
-            using DesktopHost? host = DesktopHost.TryStart(
-                new DesktopHostOptions { Scenes = registry, Title = "Brannock", Width = width, Height = height, DataFolder = data, DefaultFont = "arial", LogToFile = false },
-                out string? problem);
+            using DesktopHost? host = LabWindow.Open("fps", registry, width, height, data);
             if (host is null)
             {
-                Console.Error.WriteLine($"fps: {problem}.");
                 return DesktopHost.NoDisplayExitCode;
             }
 

@@ -24,12 +24,9 @@ public sealed class PlayCommand : ILabCommand
         string data = Directory.CreateTempSubdirectory("brannock-play-").FullName;
         try
         {
-            using DesktopHost? host = DesktopHost.TryStart(
-                new DesktopHostOptions { Scenes = GameScenes.CreateRegistry(), Title = "Brannock", Width = width, Height = height, DataFolder = data, DefaultFont = "arial", LogToFile = false },
-                out string? problem);
+            using DesktopHost? host = LabWindow.Open("play", GameScenes.CreateRegistry(), width, height, data);
             if (host is null)
             {
-                Console.Error.WriteLine($"play: {problem}.");
                 return DesktopHost.NoDisplayExitCode;
             }
 

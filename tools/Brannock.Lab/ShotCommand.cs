@@ -17,21 +17,14 @@ public sealed class ShotCommand : ILabCommand
         string output = Path.GetFullPath(args.Require("out"));
         int frames = args.GetInt("frames", 30);
         (int width, int height) = args.GetSize("size", 1280, 720);
-        SceneRegistry registry = LabScenes.CreateRegistry();
-        if (!registry.Contains(scene))
-        {
-            throw new LabUsageException($"no scene '{scene}'; known: {string.Join(", ", registry.BuildOrder)}");
-        }
+        SceneRegistry registry = LabWindow.RegistryWith(scene);
 
         string data = Directory.CreateTempSubdirectory("brannock-lab-").FullName;
         try
         {
-            using DesktopHost? host = DesktopHost.TryStart(
-                new DesktopHostOptions { Scenes = registry, Title = "Brannock", Width = width, Height = height, DataFolder = data, DefaultFont = "arial", LogToFile = false },
-                out string? problem);
+            using DesktopHost? host = LabWindow.Open("shot", registry, width, height, data);
             if (host is null)
             {
-                Console.Error.WriteLine($"shot: {problem}.");
                 return DesktopHost.NoDisplayExitCode;
             }
 
