@@ -24,11 +24,11 @@ public sealed class DriveCommand : ILabCommand
     public const double GiveUpSeconds = 175;
     public const double StuckSeconds = 15;
 
-    public string Usage => "--level N --truck NAME [--window]";
+    public string Usage => "--level N --truck NAME [--window] [--trace FRAMES]";
 
     public int Run(LabArguments args)
     {
-        args.RejectUnknown("level", "truck", "window");
+        args.RejectUnknown("level", "truck", "window", "trace");
         int level = args.GetInt("level", 0);
         string truck = args.Require("truck");
         if (level is < 1 or > StoreKeys.LevelCount)
@@ -54,7 +54,7 @@ public sealed class DriveCommand : ILabCommand
         {
             string line = args.Get("window") is not null
                 ? DriveInWindow(level, truck, world, data, out int code)
-                : DriveHeadless(level, truck, world, data, out code);
+                : DriveHeadless(level, truck, world, data, args.GetInt("trace", 0), out code);
             Console.WriteLine(line);
             return code;
         }
@@ -74,10 +74,10 @@ public sealed class DriveCommand : ILabCommand
         return host;
     }
 
-    private static string DriveHeadless(int level, string truck, WorldAssets world, string data, out int code)
+    private static string DriveHeadless(int level, string truck, WorldAssets world, string data, int traceFrames, out int code)
     {
         using HeadlessHost host = StartHeadless(level, truck, data);
-        var run = new Drive(level, truck, world);
+        var run = new Drive(level, truck, world) { Trace = traceFrames > 0 ? new DriveTrace(Console.Out, traceFrames) : null };
         return run.Go(host.Engine, () => host.RunFrames(1), (k, on) => host.Backend.SetKey(k, on), out code);
     }
 
@@ -120,6 +120,9 @@ public sealed class DriveCommand : ILabCommand
     {
         public Autopilot Pilot { get; } = new(world.Data.Level(level));
 
+        /// <summary>Prints the drive's course to the console when set.</summary>
+        public DriveTrace? Trace { get; init; }
+
         public string Go(Engine engine, Action frame, Action<KeyCode, bool> hold, out int code)
         {
             frame();
@@ -128,6 +131,7 @@ public sealed class DriveCommand : ILabCommand
             LoadKeeper keeper = car.GetComponent<LoadKeeper>()!;
             int logs = keeper.LogsLeft;
             HazardRecorder recorder = car.AddComponent(new HazardRecorder());
+            Trace?.Begin(car, keeper);
             var watch = new GroundWatch();
             DebugLog.AddSink(watch);
             try
@@ -180,6 +184,7 @@ public sealed class DriveCommand : ILabCommand
                 }
 
                 Pilot.Drive(car.Transform, vehicle, hold);
+                Trace?.Sample(t, Pilot.Progress, car, vehicle);
                 frame();
             }
         }

@@ -67,10 +67,10 @@ public static class TruckBuilder
         truck.AddComponent(new Rigidbody { Mass = design.Mass, Interpolate = true });
 
         // The springs carry the loaded truck at its design ride height.
-        float loadShare = (design.Mass + LoadMass(design)) / design.Mass;
+        IReadOnlyList<TruckWheel> suspension = LoadedWheels(design);
         var wheels = new List<Wheel>();
         var wheelMaterial = new Material(design.ObjectName + " wheel");
-        foreach (TruckWheel w in design.Wheels)
+        foreach (TruckWheel w in suspension)
         {
             var wo = new GameObject(w.IsLeft ? "wheel collider L" : "wheel collider R", truck.Transform);
             // The spring rests half compressed, which puts the wheel centre at its design position.
@@ -80,7 +80,7 @@ public static class TruckBuilder
                 Radius = w.Radius,
                 SuspensionDistance = w.SuspensionTravel,
                 SuspensionSpring = new JointSpring(w.Spring, w.Damper, 0.5f),
-                SprungMass = w.SprungMass * loadShare,
+                SprungMass = w.SprungMass,
             });
             var visual = new GameObject("wheel", truck.Transform) { Layer = VehicleLayer };
             visual.Transform.LocalPosition = w.Position;
@@ -132,6 +132,61 @@ public static class TruckBuilder
         }
 
         return m;
+    }
+
+    /// <summary>
+    /// The design's wheels with their springs tuned for the loaded truck. The load sits mostly over
+    /// the rear axles, so each axle carries its share of truck and logs by where their centres of
+    /// mass lie; spring and damper keep the design's bounce frequency and damping for that weight.
+    /// Sharing the load out like the empty truck's weight left the rear springs on their bump
+    /// stops and the nose up.
+    /// </summary>
+    public static IReadOnlyList<TruckWheel> LoadedWheels(TruckDesign design)
+    {
+        float load = 0f, loadZ = 0f;
+        foreach (LogPlacement log in design.Logs)
+        {
+            float m = LogMass(log);
+            load += m;
+            loadZ += m * log.Position.Z;
+        }
+
+        float total = design.Mass + load;
+        float comZ = (design.Mass * design.CenterOfMass.Z + loadZ) / total;
+        float front = float.MinValue, rear = 0f;
+        int frontAxles = 0, rearAxles = 0;
+        foreach (TruckWheel w in design.Wheels)
+        {
+            front = MathF.Max(front, w.Position.Z);
+        }
+
+        foreach (TruckWheel w in design.Wheels)
+        {
+            if (w.Position.Z == front)
+            {
+                frontAxles++;
+            }
+            else
+            {
+                rear += w.Position.Z;
+                rearAxles++;
+            }
+        }
+
+        // Axle counts here are wheel counts (two per axle); a rear bogie shares its load evenly.
+        rear /= Math.Max(1, rearAxles);
+        float frontShare = Math.Clamp((comZ - rear) / (front - rear), 0.1f, 0.9f);
+        var wheels = new List<TruckWheel>(design.Wheels.Count);
+        foreach (TruckWheel w in design.Wheels)
+        {
+            bool isFront = w.Position.Z == front;
+            float sprung = total * (isFront ? frontShare / frontAxles : (1f - frontShare) / rearAxles);
+            // Same frequency and damping ratio as the design's spring for its share of the empty truck.
+            float scale = sprung / w.SprungMass;
+            wheels.Add(w with { Spring = MathF.Round(w.Spring * scale), Damper = MathF.Round(w.Damper * scale), SprungMass = MathF.Round(sprung) });
+        }
+
+        return wheels;
     }
 
     public static float LogMass(LogPlacement log) => MathF.PI * log.Radius * log.Radius * log.Length * LogDensity;
