@@ -116,6 +116,16 @@ public static class TruckBuilder
 
         GameObject load = BuildLoad(design, logMeshes, truck.Transform);
         truck.AddComponent(new LoadKeeper { load = load });
+        TruckBed bed = design.Bed;
+        truck.AddComponent(new BinderStraps
+        {
+            load = load,
+            bedWidth = bed.Width,
+            floorY = bed.FloorY,
+            strapY = design.LoadTopY + 0.05f,
+            rearZ = bed.RearZ,
+            frontZ = bed.FrontZ,
+        });
 
         truck.SetActive(active);
         load.SetActive(active);
