@@ -118,7 +118,7 @@ public sealed class DriveCommand : ILabCommand
     /// <summary>One drive from the first frame to its outcome.</summary>
     public sealed class Drive(int level, string truck, WorldAssets world)
     {
-        public Autopilot Pilot { get; } = new(world.Data.Level(level));
+        public Autopilot Pilot { get; } = new(world.Data.Level(level), TruckDesigns.Find(truck));
 
         /// <summary>Prints the drive's course to the console when set.</summary>
         public DriveTrace? Trace { get; init; }
@@ -184,7 +184,7 @@ public sealed class DriveCommand : ILabCommand
                 }
 
                 Pilot.Drive(car.Transform, vehicle, hold);
-                Trace?.Sample(t, Pilot.Progress, car, vehicle);
+                Trace?.Sample(t, Pilot, car, vehicle);
                 frame();
             }
         }

@@ -41,10 +41,10 @@ public sealed class DriveTrace(TextWriter output, int everyFrames)
             log.GameObject.AddComponent(new ContactTracer { output = output, frame = truck.Transform });
         }
 
-        output.WriteLine("t route speed pitch roll along_g side_g up_g x y z steer | logs: min_dz max_dz min_dy max_dx worst");
+        output.WriteLine("t route speed/wanted pitch roll along_g side_g up_g x y z steer | logs: min_dz max_dz min_dy max_dx worst");
     }
 
-    public void Sample(double t, float route, GameObject truck, VehicleController vehicle)
+    public void Sample(double t, Autopilot pilot, GameObject truck, VehicleController vehicle)
     {
         if (_frame++ % everyFrames != 0)
         {
@@ -83,6 +83,6 @@ public sealed class DriveTrace(TextWriter output, int everyFrames)
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{t:0.00} {route:0} {vehicle.speed:0.0} {pitch:0.0} {roll:0.0} {Vector3.Dot(g, tr.Forward):0.00} {Vector3.Dot(g, tr.Right):0.00} {Vector3.Dot(g, tr.Up):0.00} {tr.Position.X:0.0} {tr.Position.Y:0.0} {tr.Position.Z:0.0} {vehicle.steerInput:0.0} | {minDz:0.00} {maxDz:0.00} {minDy:0.00} {maxDx:0.00} {worst}"));
+            $"{t:0.00} {pilot.Progress:0} {vehicle.speed:0.0}/{pilot.Wanted:0.0} {pitch:0.0} {roll:0.0} {Vector3.Dot(g, tr.Forward):0.00} {Vector3.Dot(g, tr.Right):0.00} {Vector3.Dot(g, tr.Up):0.00} {tr.Position.X:0.0} {tr.Position.Y:0.0} {tr.Position.Z:0.0} {vehicle.steerInput:0.0} | {minDz:0.00} {maxDz:0.00} {minDy:0.00} {maxDx:0.00} {worst} {pilot.Yielding}"));
     }
 }
