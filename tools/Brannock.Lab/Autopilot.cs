@@ -196,7 +196,10 @@ public sealed class Autopilot
                 return "ahead " + v.Name;
             }
 
-            if (crossing && local.Z > 0f && local.Z < 38f + reach && MathF.Abs(local.X) < 16f)
+            // A crossing vehicle matters until it has cleared the truck's lane and is driving away from it.
+            float away = local.X * Vector3.Dot(v.Transform.Forward, truck.Right);
+            bool cleared = MathF.Abs(local.X) > 3.5f && away > 0f;
+            if (crossing && !cleared && local.Z > 0f && local.Z < 38f + reach && MathF.Abs(local.X) < 16f)
             {
                 return "crossing " + v.Name;
             }
