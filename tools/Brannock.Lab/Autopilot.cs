@@ -129,7 +129,7 @@ public sealed class Autopilot
 
         _nearest = best;
         float speed = vehicle.speed;
-        float ahead = _along[_nearest] + 7f + MathF.Max(0f, speed) * 0.6f;
+        float ahead = _along[_nearest] + 5f + MathF.Max(0f, speed) * 0.45f;
         Vector3 target = PointAt(ahead);
         Vector3 dir = Flat(PointAt(ahead + 2f) - PointAt(ahead - 2f));
         if (dir.LengthSquared() > 1e-4f)
@@ -191,7 +191,9 @@ public sealed class Autopilot
 
             Vector3 local = truck.InverseTransformPoint(v.Transform.Position);
             bool crossing = MathF.Abs(Vector3.Dot(v.Transform.Forward, truck.Right)) > 0.6f;
-            if (local.Z > 0f && local.Z < 28f + reach && MathF.Abs(local.X) < 2.6f)
+            // Oncoming vehicles keep to their own lane; whether one is really in the way the look-ahead below decides.
+            bool sameWay = Vector3.Dot(v.Transform.Forward, truck.Forward) > 0.3f;
+            if (sameWay && local.Z > 0f && local.Z < 28f + reach && MathF.Abs(local.X) < 2.6f)
             {
                 return "ahead " + v.Name;
             }
@@ -199,13 +201,16 @@ public sealed class Autopilot
             // A crossing vehicle matters until it has cleared the truck's lane and is driving away from it.
             float away = local.X * Vector3.Dot(v.Transform.Forward, truck.Right);
             bool cleared = MathF.Abs(local.X) > 3.5f && away > 0f;
-            if (crossing && !cleared && local.Z > 0f && local.Z < 38f + reach && MathF.Abs(local.X) < 16f)
+            // Stopping short is no use when braking leaves the truck standing in the vehicle's way; then it drives on.
+            TrafficVehicle? mover = v.GetComponent<TrafficVehicle>();
+            bool stopMeets = mover is not null && Meets(truck, speed, mover, braking: true);
+            if (crossing && !cleared && !stopMeets && local.Z > 0f && local.Z < 38f + reach && MathF.Abs(local.X) < 16f)
             {
                 return "crossing " + v.Name;
             }
 
             // A vehicle whose way meets the truck's in the next seconds: give way if stopping avoids it.
-            if (v.GetComponent<TrafficVehicle>() is { } mover && Meets(truck, speed, mover, braking: false) && !Meets(truck, speed, mover, braking: true))
+            if (mover is not null && !stopMeets && Meets(truck, speed, mover, braking: false))
             {
                 return "meeting " + v.Name;
             }
