@@ -4,6 +4,7 @@ using Brannock.Lab;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Objects;
 using Brannock.Tests.World;
+using Brannock.World;
 using Vantro;
 
 namespace Brannock.Tests.Scenes;
@@ -19,6 +20,17 @@ public sealed class AutopilotDriveTests
         Assert.True(won);
         Assert.Equal(0, logsLost);
         Assert.InRange(time, 30, 80);
+    }
+
+    [Fact]
+    public void TheLightestTruckDeliversItsWholeLoadOnTheBridgeRoute()
+    {
+        // Level 4 crosses a bridge and winds downhill: the load of Truck1 once crept off its bed here.
+        (bool won, double time, int logsLost, _) = Drive(4, "Truck1");
+
+        Assert.True(won);
+        Assert.Equal(0, logsLost);
+        Assert.InRange(time, 40, 140);
     }
 
     [Fact]
@@ -38,7 +50,7 @@ public sealed class AutopilotDriveTests
         VehicleController vehicle = car.GetComponent<VehicleController>()!;
         LoadKeeper keeper = car.GetComponent<LoadKeeper>()!;
         int logs = keeper.LogsLeft;
-        var pilot = new Autopilot(CommittedWorld.Data.Level(level));
+        var pilot = new Autopilot(CommittedWorld.Data.Level(level), TruckDesigns.Find(truck));
         while (!GameGUI.levelCompleted && !GameGUI.isCrashed && host.Engine.Clock.TimeSinceSceneLoad < maxSeconds)
         {
             pilot.Drive(car.Transform, vehicle, host.Backend.SetKey);

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Brannock.Gameplay;
+using Brannock.Platform.Ads;
+using Brannock.Platform.Hosting;
+using Brannock.Platform.Input;
+using Brannock.Platform.Objects;
+using Brannock.Scenes;
+using Brannock.State;
+using Brannock.World;
+using Vantro;
+
+namespace Brannock.Tests.Scenes;
+
+/// <summary>How the trucks carry their logs: springs sized for the loaded axles and a load that stays between the stakes.</summary>
+public sealed class TruckLoadTests
+{
+    private const double SwervePeriod = 1.6, SwerveTap = 0.35;
+
+    public static TheoryData<string> Trucks => ["Truck1", "Truck2", "Truck3", "Truck4"];
+
+    [Theory]
+    [MemberData(nameof(Trucks))]
+    public void LoadedSpringsCarryTruckAndLogsWhereTheirWeightSits(string name)
+    {
+        TruckDesign d = TruckDesigns.Find(name)!;
+        IReadOnlyList<TruckWheel> wheels = TruckBuilder.LoadedWheels(d);
+        float load = d.Logs.Sum(TruckBuilder.LogMass);
+        float total = d.Mass + load;
+        float moment = d.Mass * d.CenterOfMass.Z + d.Logs.Sum(l => TruckBuilder.LogMass(l) * l.Position.Z);
+        float wheelbase = d.Wheels.Max(w => w.Position.Z) - d.Wheels.Min(w => w.Position.Z);
+
+        Assert.Equal(total, wheels.Sum(w => w.SprungMass), total * 0.005f);
+        // The springs balance the loaded truck about its real centre of mass, so it rides level.
+        Assert.Equal(moment / total, wheels.Sum(w => w.SprungMass * w.Position.Z) / total, wheelbase * 0.01f);
+        foreach (TruckWheel w in wheels)
+        {
+            Assert.Equal(1.5f, MathF.Sqrt(w.Spring / w.SprungMass) / MathF.Tau, 0.02f);
+            Assert.Equal(0.4f, w.Damper / (2f * MathF.Sqrt(w.Spring * w.SprungMass)), 0.01f);
+            Assert.True(w.SprungMass * 9.81f / w.Spring < w.SuspensionTravel * 0.6f, "the static sag uses most of the travel");
+        }
+    }
+
+    [Theory]
+    [InlineData("Truck1")]
+    [InlineData("Truck4")]
+    public void ALoadedTruckRidesLevelAndKeepsItsLogsBetweenTheStakesThroughHardSwerves(string name)
+    {
+        using HeadlessHost host = FlatGroundHost(name);
+        GameObject truck = GamePlayHost.Truck(host, name);
+        VehicleController vehicle = truck.GetComponent<VehicleController>()!;
+        LoadKeeper keeper = truck.GetComponent<LoadKeeper>()!;
+        TruckDesign design = TruckDesigns.Find(name)!;
+        host.RunSeconds(2);
+        float pitch = MathF.Asin(truck.Transform.Forward.Y) * 180f / MathF.PI;
+        Assert.InRange(pitch, -1f, 1f);
+
+        // Up to 12 m/s, then weaving on taps of the steer buttons: the swerves of a hurried driver.
+        for (int frame = 0; frame < 60 * 25; frame++)
+        {
+            double t = frame / 60.0;
+            host.Backend.SetKey(KeyCode.W, vehicle.speed < 12f);
+            double phase = t > 8 ? (t - 8) % SwervePeriod : -1;
+            host.Backend.SetKey(KeyCode.D, phase is >= 0 and < SwerveTap);
+            host.Backend.SetKey(KeyCode.A, phase >= SwervePeriod / 2 && phase < SwervePeriod / 2 + SwerveTap);
+            host.RunFrames(1);
+        }
+
+        Assert.False(GameGUI.isCrashed);
+        Assert.True(truck.Transform.Up.Y > 0.95f, "the truck did not stay on its wheels");
+        Assert.Equal(design.Logs.Count, keeper.LogsLeft);
+        TruckBed bed = design.Bed;
+        Transform load = keeper.load!.Transform;
+        for (int i = 0; i < design.Logs.Count; i++)
+        {
+            LogPlacement placed = design.Logs[i];
+            Vector3 local = truck.Transform.InverseTransformPoint(load.GetChild(i).Position);
+            Assert.InRange(MathF.Abs(local.X) + placed.Radius, 0f, bed.Width / 2f + 0.02f);
+            Assert.InRange(local.Y - placed.Radius, bed.FloorY - 0.05f, bed.StakeTopY);
+            // No log creeps towards the back of the bed (nor was one thrown forward past its place).
+            Assert.InRange(local.Z - placed.Position.Z, -0.2f, 0.15f);
+        }
+    }
+
+    /// <summary>The driving scene without a world: its trucks stand on the flat fallback ground (tagged "Ground").</summary>
+    private static HeadlessHost FlatGroundHost(string truck)
+    {
+        ProcessFlags.ResetAll();
+        // A content folder without a world: the scene falls back to its flat ground.
+        string empty = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "no-world-content")).FullName;
+        var host = new HeadlessHost(GameScenes.CreateRegistry(), 1280, 720, contentRoot: empty);
+        GameStartup.Initialize(host.Engine, new AdsSettings { FillRate = 0 });
+        host.Store.SetInt(StoreKeys.Level, 0);
+        host.Store.SetString(StoreKeys.PlayerCar, truck);
+        host.Store.SetString(StoreKeys.Steering, SteeringSchemes.Button);
+        host.LoadScene(SceneNames.GamePlay);
+        host.RunFrames(1);
+        return host;
+    }
+}
