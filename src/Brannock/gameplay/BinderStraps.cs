@@ -62,6 +62,10 @@ public sealed class BinderStraps : Behaviour
         Transform truck = Transform;
         Vector3 down = -truck.Up;
         float g = PhysicsWorld.Current?.Gravity.Length() ?? 9.81f;
+        // The lever arms come from the transforms, like the log positions: right after the truck is
+        // put somewhere else the physics body still stands where it was until the next step.
+        Vector3 com = truck.TransformPoint(_truck.CenterOfMass);
+        Vector3 pullSum = Vector3.Zero, torque = Vector3.Zero;
         for (int i = 0; i < _logs.Count; i++)
         {
             (Transform log, Rigidbody body) = _logs[i];
@@ -72,8 +76,12 @@ public sealed class BinderStraps : Behaviour
 
             Vector3 pull = down * (tension * body.Mass * g);
             body.AddForce(pull);
-            _truck.AddForceAtPosition(-pull, log.Position);
+            pullSum += pull;
+            torque += Vector3.Cross(log.Position - com, -pull);
         }
+
+        _truck.AddForce(-pullSum);
+        _truck.AddTorque(torque);
     }
 
     /// <summary>Whether a log centre (truck frame) is within the straps' reach.</summary>
