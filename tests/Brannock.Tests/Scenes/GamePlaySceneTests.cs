@@ -116,6 +116,28 @@ public sealed class GamePlaySceneTests
         }
     }
 
+    [Theory]
+    [InlineData("Truck1", 90f)]
+    [InlineData("Truck1", -90f)]
+    [InlineData("Truck1", 180f)]
+    [InlineData("Truck4", 90f)]
+    [InlineData("Truck4", 180f)]
+    public void ATruckThatLandsOnItsSideOrRoofEndsTheDrive(string name, float roll)
+    {
+        using HeadlessHost host = GamePlayHost.Start(2, name);
+        host.RunFrames(2);
+        GameObject truck = GamePlayHost.Truck(host, name);
+        // Without its load, so only the cab can be what touches the land.
+        truck.GetComponent<LoadKeeper>()!.load!.SetActive(false);
+        Quaternion rolled = truck.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathF.PI / 180f);
+        truck.Transform.SetPositionAndRotation(truck.Transform.Position + new Vector3(0f, 2.5f, 0f), rolled);
+
+        host.RunSeconds(3);
+
+        Assert.True(GameGUI.isCrashed);
+        Assert.Contains(host.Log.Entries, e => e.Message == GameTags.FailGround);
+    }
+
     [Fact]
     public void LogsAndWheelsMoveWithTheTruckWhenTheLevelSetupPlacesIt()
     {
