@@ -106,6 +106,7 @@ public static class TruckBuilder
             maxSteerAngle = 32f,
             aeroDrag = 1.6f,
         });
+        truck.AddComponent(new AntiRollBar { vehicle = vc });
         truck.AddComponent(new Steering { wheelTexture = Resources.Load<Texture2D>(SteeringWheelTexture) }).Enabled = false;
 
         var hud = new GameGUI();
