@@ -4,6 +4,7 @@ using Brannock.Platform.Ads;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Input;
 using Brannock.Platform.Objects;
+using Brannock.Platform.Physics;
 using Brannock.Scenes;
 using Brannock.State;
 using Brannock.World;
@@ -79,6 +80,28 @@ public sealed class TruckLoadTests
             // No log creeps towards the back of the bed (nor was one thrown forward past its place).
             Assert.InRange(local.Z - placed.Position.Z, -0.2f, 0.15f);
         }
+    }
+
+    [Theory]
+    [InlineData("Truck1")]
+    [InlineData("Truck3")]
+    public void ALoadedTruckStandsAcrossASideSlope(string name)
+    {
+        using HeadlessHost host = FlatGroundHost(name);
+        GameObject truck = GamePlayHost.Truck(host, name);
+        // A bank of 22 degrees across the truck's heading, steeper than the cut slopes beside the roads.
+        const float bank = 22f * MathF.PI / 180f;
+        Vector3 at = truck.Transform.Position;
+        var slope = new GameObject("bank");
+        // Raised clear of the flat ground, so every wheel stands on the bank.
+        slope.Transform.SetPositionAndRotation(at + new Vector3(0f, 5f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, bank));
+        slope.AddComponent(new BoxCollider { Size = new Vector3(30f, 1f, 30f) });
+        truck.Transform.Position = at + new Vector3(0f, 5.8f, 0f);
+        host.RunSeconds(4);
+
+        // Leaning with the bank and a little more on its springs, but standing (without the
+        // anti-roll bars the loaded trucks fall over here).
+        Assert.InRange(MathF.Acos(truck.Transform.Up.Y) * 180f / MathF.PI, 20f, 26f);
     }
 
     /// <summary>The driving scene without a world: its trucks stand on the flat fallback ground (tagged "Ground").</summary>
