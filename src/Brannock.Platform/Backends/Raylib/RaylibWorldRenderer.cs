@@ -11,7 +11,8 @@ namespace Brannock.Platform.Backends.Raylib;
 
 /// <summary>
 /// Draws every enabled camera in depth order: clear (sky gradient, colour or depth), then each
-/// mesh renderer that survives the frustum test, opaque first and transparent after, with the
+/// mesh renderer that survives the frustum test, opaque first (near to far, so software GL's depth
+/// test throws away hidden pixels before shading them) and transparent after (far to near), with the
 /// lit shader. Objects with an interpolated body are drawn at the body's in-between pose.
 /// </summary>
 internal sealed unsafe class RaylibWorldRenderer
@@ -20,14 +21,20 @@ internal sealed unsafe class RaylibWorldRenderer
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    // Where, as fractions of the far plane distance, the fog starts closing and is complete.
+    private const float FogCloseStart = 0.6f;
+    private const float FogCloseEnd = 0.97f;
+
     private readonly List<Camera> _cameras = [];
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Model)> _transparent = [];
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 Model, float Distance)> _opaque = [];
     private readonly Plane[] _planes = new Plane[6];
     private Raylib_cs.Shader _shader;
     private Raylib_cs.Material _material;
     private Raylib_cs.Texture2D _white;
-    private int _locSun, _locSunColor, _locSky, _locGround, _locFog, _locFogDensity, _locCamera, _locLit, _locVertexColors, _locTexScale, _locDetailTile, _locDetailStrength;
+    private int _locSun, _locSunColor, _locSky, _locGround, _locFog, _locFogDensity, _locFogClose, _locCamera, _locLit, _locVertexColors, _locTexScale, _locDetailTile, _locDetailStrength;
     private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 Model)> _farToNear;
+    private static readonly Comparison<(MeshRenderer Renderer, Matrix4x4 Model, float Distance)> NearToFar = static (a, b) => a.Distance.CompareTo(b.Distance);
     private Vector3 _eye;
     private Rendering.Material? _lastMaterial;
     private int? _lastTextureVersion;
@@ -107,6 +114,7 @@ internal sealed unsafe class RaylibWorldRenderer
         _locGround = Rl.GetShaderLocation(_shader, "ambientGround");
         _locFog = Rl.GetShaderLocation(_shader, "fogColor");
         _locFogDensity = Rl.GetShaderLocation(_shader, "fogDensity");
+        _locFogClose = Rl.GetShaderLocation(_shader, "fogClose");
         _locCamera = Rl.GetShaderLocation(_shader, "cameraPosition");
         _locLit = Rl.GetShaderLocation(_shader, "lit");
         _locVertexColors = Rl.GetShaderLocation(_shader, "useVertexColors");
@@ -167,12 +175,20 @@ internal sealed unsafe class RaylibWorldRenderer
         _lastMaterial = null;
 
         _transparent.Clear();
-        DrawScene(active.Objects, cam.CullingMask);
-        DrawScene(persistent.Objects, cam.CullingMask);
+        _opaque.Clear();
+        _eye = cam.Transform.Position;
+        CollectVisible(active.Objects, cam.CullingMask);
+        CollectVisible(persistent.Objects, cam.CullingMask);
+        _opaque.Sort(NearToFar);
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            (MeshRenderer mr, Matrix4x4 model, _) = _opaque[i];
+            DrawRenderer(mr, model, transparentPass: false);
+        }
+
         if (_transparent.Count > 0)
         {
             // Blended surfaces go far to near so nearer ones cover farther ones.
-            _eye = cam.Transform.Position;
             _transparent.Sort(_farToNear);
             Rlgl.DisableDepthMask();
             foreach ((MeshRenderer mr, Matrix4x4 model) in _transparent)
@@ -233,11 +249,15 @@ internal sealed unsafe class RaylibWorldRenderer
         Rl.SetShaderValue(_shader, _locSky, ToV3(RenderSettings.AmbientSky), Raylib_cs.ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(_shader, _locGround, ToV3(RenderSettings.AmbientGround), Raylib_cs.ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(_shader, _locFog, ToV3(RenderSettings.FogColor), Raylib_cs.ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_shader, _locFogDensity, RenderSettings.Fog && cam.Fog ? RenderSettings.FogDensity : 0f, Raylib_cs.ShaderUniformDataType.Float);
+        bool fog = RenderSettings.Fog && cam.Fog;
+        Rl.SetShaderValue(_shader, _locFogDensity, fog ? RenderSettings.FogDensity : 0f, Raylib_cs.ShaderUniformDataType.Float);
+        // The haze thickens to the full fog colour just before the far plane, so nothing is seen to be cut off.
+        Vector2 close = fog ? new Vector2(cam.FarClipPlane * FogCloseStart, cam.FarClipPlane * FogCloseEnd) : new Vector2(float.MaxValue);
+        Rl.SetShaderValue(_shader, _locFogClose, close, Raylib_cs.ShaderUniformDataType.Vec2);
         Rl.SetShaderValue(_shader, _locCamera, cam.Transform.Position, Raylib_cs.ShaderUniformDataType.Vec3);
     }
 
-    private void DrawScene(IReadOnlyList<GameObject> objects, int mask)
+    private void CollectVisible(IReadOnlyList<GameObject> objects, int mask)
     {
         for (int i = 0; i < objects.Count; i++)
         {
@@ -248,7 +268,8 @@ internal sealed unsafe class RaylibWorldRenderer
             }
 
             Matrix4x4 model = RenderPose.ModelMatrix(o, Engine.Current.Clock.FixedStepFraction);
-            if (!IsVisible(mr, model))
+            float distance = NearestVisible(mr, model);
+            if (distance < 0f)
             {
                 mr.WasVisible = false;
                 continue;
@@ -256,7 +277,7 @@ internal sealed unsafe class RaylibWorldRenderer
 
             mr.WasVisible = true;
             DrawnObjects++;
-            DrawRenderer(mr, model, transparentPass: false);
+            _opaque.Add((mr, model, distance));
             if (HasTransparentPart(mr))
             {
                 _transparent.Add((mr, model));
@@ -277,8 +298,10 @@ internal sealed unsafe class RaylibWorldRenderer
         return false;
     }
 
-    private bool IsVisible(MeshRenderer mr, in Matrix4x4 model)
+    /// <summary>Squared distance from the eye to the nearest mesh box inside the frustum, or −1 when none is.</summary>
+    private float NearestVisible(MeshRenderer mr, in Matrix4x4 model)
     {
+        float nearest = -1f;
         for (int i = 0; i < mr.MeshCount; i++)
         {
             if (mr.GetMesh(i) is { } mesh)
@@ -288,14 +311,16 @@ internal sealed unsafe class RaylibWorldRenderer
                     mesh.RecalculateBounds();
                 }
 
-                if (CameraMath.Intersects(_planes, mesh.Bounds.Transform(model)))
+                Bounds box = mesh.Bounds.Transform(model);
+                if (CameraMath.Intersects(_planes, box))
                 {
-                    return true;
+                    float d = Vector3.DistanceSquared(_eye, Vector3.Clamp(_eye, box.Min, box.Max));
+                    nearest = nearest < 0f ? d : MathF.Min(nearest, d);
                 }
             }
         }
 
-        return false;
+        return nearest;
     }
 
     private void DrawRenderer(MeshRenderer mr, in Matrix4x4 model, bool transparentPass)
