@@ -11,10 +11,10 @@ namespace Brannock.Gameplay;
 public sealed class WorldDetail : Behaviour
 {
     /// <summary>Horizontal distance up to which a chunk uses detail level i (the last level beyond).</summary>
-    public float[] lodDistances = [60f, 170f];
+    public float[] lodDistances = [60f, 170f, 330f];
 
     /// <summary>Terrain chunks further than this are switched off before the renderer even tests them.</summary>
-    public float terrainDistance = 680f;
+    public float terrainDistance = 580f;
 
     /// <summary>Scenery blocks nearer than this show their full trees and props.</summary>
     public float nearSceneryDistance = 85f;

@@ -32,7 +32,7 @@ internal sealed unsafe class RaylibWorldRenderer
     private Raylib_cs.Shader _shader;
     private Raylib_cs.Material _material;
     private Raylib_cs.Texture2D _white;
-    private int _locSun, _locSunColor, _locSky, _locGround, _locFog, _locFogDensity, _locFogClose, _locCamera, _locLit, _locVertexColors, _locTexScale, _locDetailTile, _locDetailStrength;
+    private int _locSun, _locSunColor, _locSky, _locGround, _locFog, _locFogDensity, _locFogClose, _locCamera, _locLit, _locVertexColors, _locTexScale, _locDetailTile, _locDetailStrength, _locUseTexture;
     private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 Model)> _farToNear;
     private static readonly Comparison<(MeshRenderer Renderer, Matrix4x4 Model, float Distance)> NearToFar = static (a, b) => a.Distance.CompareTo(b.Distance);
     private Vector3 _eye;
@@ -121,6 +121,7 @@ internal sealed unsafe class RaylibWorldRenderer
         _locTexScale = Rl.GetShaderLocation(_shader, "textureScale");
         _locDetailTile = Rl.GetShaderLocation(_shader, "detailTile");
         _locDetailStrength = Rl.GetShaderLocation(_shader, "detailStrength");
+        _locUseTexture = Rl.GetShaderLocation(_shader, "useTexture");
     }
 
     private void RenderCamera(Camera cam, Scene active, Scene persistent, Light? sun, int screenWidth, int screenHeight)
@@ -359,6 +360,7 @@ internal sealed unsafe class RaylibWorldRenderer
         _material.Maps[0].Color = RaylibGuiRenderer.ToRl(mat.Color);
         bool detail = mat.DetailTexture is not null && mat.DetailStrength > 0f;
         _material.Maps[(int)Raylib_cs.MaterialMapIndex.Specular].Texture = detail ? RaylibTextures.Get(mat.DetailTexture!) : _white;
+        Rl.SetShaderValue(_shader, _locUseTexture, mat.Texture is null ? 0f : 1f, Raylib_cs.ShaderUniformDataType.Float);
         Rl.SetShaderValue(_shader, _locLit, mat.Lit ? 1f : 0f, Raylib_cs.ShaderUniformDataType.Float);
         Rl.SetShaderValue(_shader, _locVertexColors, mat.UseVertexColors ? 1f : 0f, Raylib_cs.ShaderUniformDataType.Float);
         Rl.SetShaderValue(_shader, _locTexScale, mat.TextureScale, Raylib_cs.ShaderUniformDataType.Vec2);
