@@ -32,6 +32,11 @@ public sealed class WorldDetail : Behaviour
 
     public void SetTerrain(MeshRenderer[] chunks, Mesh[][] lods, Vector2[] centres)
     {
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            chunks[i].StandbyMeshes = lods[i];
+        }
+
         _chunks = chunks;
         _lods = lods;
         _chunkCentres = centres;
@@ -39,6 +44,11 @@ public sealed class WorldDetail : Behaviour
 
     public void SetScenery(MeshRenderer[] blocks, Mesh[][] near, Mesh[][] far, Vector2[] centres)
     {
+        for (int i = 0; i < blocks.Length; i++)
+        {
+            blocks[i].StandbyMeshes = [.. near[i], .. far[i]];
+        }
+
         _scenery = blocks;
         _near = near;
         _far = far;

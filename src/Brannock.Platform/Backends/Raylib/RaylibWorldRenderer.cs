@@ -38,6 +38,7 @@ internal sealed unsafe class RaylibWorldRenderer
     private Vector3 _eye;
     private Rendering.Material? _lastMaterial;
     private int? _lastTextureVersion;
+    private Scene? _preparedScene;
     private bool _ready;
     private bool _warnedDepth;
 
@@ -53,6 +54,13 @@ internal sealed unsafe class RaylibWorldRenderer
     public void Render(Scene active, Scene persistent, int screenWidth, int screenHeight)
     {
         EnsureReady();
+        if (!ReferenceEquals(active, _preparedScene))
+        {
+            _preparedScene = active;
+            Prepare(active.Objects);
+            Prepare(persistent.Objects);
+        }
+
         _cameras.Clear();
         CollectCameras(active.Objects);
         CollectCameras(persistent.Objects);
@@ -76,6 +84,42 @@ internal sealed unsafe class RaylibWorldRenderer
                 list.Add(cam);
             }
         }
+    }
+
+    /// <summary>
+    /// Uploads every mesh a new scene's renderers hold or may switch to, switched-off objects included, so
+    /// steady play uploads (and allocates) nothing; the draw lists get room for every renderer.
+    /// </summary>
+    private void Prepare(IReadOnlyList<GameObject> objects)
+    {
+        int renderers = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (objects[i].IsDestroyed || objects[i].GetComponent<MeshRenderer>() is not { } mr)
+            {
+                continue;
+            }
+
+            renderers++;
+            for (int m = 0; m < mr.MeshCount; m++)
+            {
+                if (mr.GetMesh(m) is { } mesh)
+                {
+                    RaylibMeshes.Get(mesh);
+                }
+            }
+
+            if (mr.StandbyMeshes is { } standby)
+            {
+                for (int m = 0; m < standby.Count; m++)
+                {
+                    RaylibMeshes.Get(standby[m]);
+                }
+            }
+        }
+
+        _opaque.EnsureCapacity(_opaque.Count + renderers);
+        _transparent.EnsureCapacity(_transparent.Count + renderers);
     }
 
     private static Light? FindSun(IReadOnlyList<GameObject> objects)
