@@ -231,6 +231,11 @@ internal sealed unsafe class RaylibWorldRenderer
             DrawRenderer(mr, model, transparentPass: false);
         }
 
+        if (cam.ClearFlags == CameraClearFlags.Skybox)
+        {
+            DrawSky(view, proj);
+        }
+
         if (_transparent.Count > 0)
         {
             // Blended surfaces go far to near so nearer ones cover farther ones.
@@ -256,14 +261,46 @@ internal sealed unsafe class RaylibWorldRenderer
         }
     }
 
+    /// <summary>
+    /// The sky's gradient from the zenith colour at the top of the viewport to the horizon colour 55 % of the
+    /// way down, as a quad just in front of the far plane: the depth test leaves it only where no land, tree
+    /// or truck was drawn, so software GL does not shade sky pixels that are covered anyway.
+    /// </summary>
+    private static void DrawSky(in Matrix4x4 view, in Matrix4x4 proj)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib_cs.Color zenith = RaylibGuiRenderer.ToRl(RenderSettings.SkyZenith), horizon = RaylibGuiRenderer.ToRl(RenderSettings.SkyHorizon);
+        const float Depth = 0.99999f, Bottom = 1f - (2f * 0.55f);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+        Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, 255);
+        Rlgl.Vertex3f(-1f, 1f, Depth);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255);
+        Rlgl.Vertex3f(-1f, Bottom, Depth);
+        Rlgl.Vertex3f(1f, Bottom, Depth);
+        Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, 255);
+        Rlgl.Vertex3f(1f, 1f, Depth);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
     private void Clear(Camera cam, int x, int y, int w, int h)
     {
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
                 Rl.BeginScissorMode(x, y, w, h);
+                // The gradient above the horizon colour is drawn after the opaque scene, behind it (DrawSky).
                 Rl.ClearBackground(RaylibGuiRenderer.ToRl(RenderSettings.SkyHorizon));
-                Rl.DrawRectangleGradientV(x, y, w, (int)(h * 0.55f), RaylibGuiRenderer.ToRl(RenderSettings.SkyZenith), RaylibGuiRenderer.ToRl(RenderSettings.SkyHorizon));
                 Rl.EndScissorMode();
                 break;
             case CameraClearFlags.SolidColor:
