@@ -435,12 +435,29 @@ internal sealed unsafe class RaylibWorldRenderer
 
     private static readonly Rendering.Material DefaultMaterial = new("default");
 
+    private readonly HashSet<uint> _detailFiltered = [];
+
+    /// <summary>
+    /// A detail texture on the GPU, sampled from the nearest mip level only: it is fine grain spread over most
+    /// of the screen, where blending two levels costs software GL twice the fetches and shows no difference.
+    /// </summary>
+    private Raylib_cs.Texture2D DetailTexture(Resources.Texture2D texture)
+    {
+        Raylib_cs.Texture2D t = RaylibTextures.Get(texture);
+        if (t.Mipmaps > 1 && _detailFiltered.Add(t.Id))
+        {
+            Rl.SetTextureFilter(t, Raylib_cs.TextureFilter.Bilinear);
+        }
+
+        return t;
+    }
+
     private void ApplyMaterial(Rendering.Material mat)
     {
         _material.Maps[0].Texture = mat.Texture is { } tex ? RaylibTextures.Get(tex) : _white;
         _material.Maps[0].Color = RaylibGuiRenderer.ToRl(mat.Color);
         bool detail = mat.DetailTexture is not null && mat.DetailStrength > 0f;
-        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Specular].Texture = detail ? RaylibTextures.Get(mat.DetailTexture!) : _white;
+        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Specular].Texture = detail ? DetailTexture(mat.DetailTexture!) : _white;
         Rl.SetShaderValue(_shader, _locUseTexture, mat.Texture is null ? 0f : 1f, Raylib_cs.ShaderUniformDataType.Float);
         Rl.SetShaderValue(_shader, _locLit, mat.Lit ? 1f : 0f, Raylib_cs.ShaderUniformDataType.Float);
         Rl.SetShaderValue(_shader, _locVertexColors, mat.UseVertexColors ? 1f : 0f, Raylib_cs.ShaderUniformDataType.Float);
