@@ -14,7 +14,11 @@ namespace Brannock.Scenes;
 /// </summary>
 public static class FarTreeMeshes
 {
-    private const int Sides = 6;
+    /// <summary>Sides of a conifer tier: smooth normals round them off, so five are enough at this distance.</summary>
+    private const int Sides = 5;
+
+    /// <summary>Sides of a broadleaf crown, which is cheap next to the full tree's many blobs.</summary>
+    private const int CrownSides = 7;
 
     /// <summary>The far version of <paramref name="full"/> for a prop kind, or null when the kind has none.</summary>
     public static Mesh? For(string kind, Mesh full)
@@ -82,7 +86,11 @@ public static class FarTreeMeshes
                 b.AddTriangle(rim + s, rim + ((s + 1) % Sides), tip);
             }
 
-            AddCap(b, y0, axis, r, turn, shade * 0.6f);
+            if (i == 0)
+            {
+                // Only the lowest tier shows its underside from a road below; the others hide theirs in the tier beneath.
+                AddCap(b, y0, axis, r, turn, shade * 0.6f);
+            }
         }
     }
 
@@ -97,10 +105,10 @@ public static class FarTreeMeshes
         for (int ring = 0; ring < latitudes.Length; ring++)
         {
             float lat = latitudes[ring];
-            float turn = ring * MathF.PI / Sides;
-            for (int s = 0; s < Sides; s++)
+            float turn = ring * MathF.PI / CrownSides;
+            for (int s = 0; s < CrownSides; s++)
             {
-                Vector3 dir = Direction(turn + s * MathF.Tau / Sides);
+                Vector3 dir = Direction(turn + s * MathF.Tau / CrownSides);
                 float lump = ((s + ring) % 2 == 0 ? 1.06f : 0.9f) * MathF.Cos(lat);
                 var unit = new Vector3(dir.X * MathF.Cos(lat), MathF.Sin(lat), dir.Z * MathF.Cos(lat));
                 var p = centre + new Vector3(dir.X * radius * lump, MathF.Sin(lat) * halfHeight, dir.Z * radius * lump);
@@ -110,10 +118,10 @@ public static class FarTreeMeshes
 
         int bottom = b.AddVertex(centre - new Vector3(0f, halfHeight, 0f), -Vector3.UnitY, foliage * 0.65f);
         int crest = b.AddVertex(centre + new Vector3(0f, halfHeight, 0f), Vector3.UnitY, foliage * 1.1f);
-        int low = first, high = first + Sides;
-        for (int s = 0; s < Sides; s++)
+        int low = first, high = first + CrownSides;
+        for (int s = 0; s < CrownSides; s++)
         {
-            int n = (s + 1) % Sides;
+            int n = (s + 1) % CrownSides;
             b.AddTriangle(low + n, low + s, bottom);
             // The upper ring is turned half a side, so each band quad is split along its short diagonal.
             b.AddTriangle(low + s, low + n, high + s);
