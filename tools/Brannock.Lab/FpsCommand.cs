@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Loop;
+using Brannock.Platform.Objects;
+using Brannock.Platform.Rendering;
 using Brannock.Platform.Scenes;
 using Brannock.Scenes;
 
@@ -49,6 +51,7 @@ public sealed class FpsCommand : ILabCommand
             host.Engine.Profiler.Reset();
             var times = new double[frames];
             var clock = new Stopwatch();
+            long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
             for (int i = 0; i < frames; i++)
             {
                 clock.Restart();
@@ -56,6 +59,7 @@ public sealed class FpsCommand : ILabCommand
                 times[i] = clock.Elapsed.TotalMilliseconds;
             }
 
+            long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
             Array.Sort(times);
             double median = times[frames / 2];
             double p95 = times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.95) - 1)];
@@ -73,11 +77,55 @@ public sealed class FpsCommand : ILabCommand
             }
 
             Console.WriteLine(stages.ToString());
+            // Every thread's allocations, then the loop thread's per stage: steady play should show zero.
+            Console.WriteLine($"fps.alloc_bytes_per_frame: {allocated / frames}");
+            var bytes = new System.Text.StringBuilder("fps.stage_alloc_bytes:");
+            foreach (FrameStage stage in Enum.GetValues<FrameStage>())
+            {
+                long perFrame = host.Engine.Profiler.BytesIn(stage) / frames;
+                if (perFrame > 0)
+                {
+                    bytes.Append(CultureInfo.InvariantCulture, $" {stage}={perFrame}");
+                }
+            }
+
+            Console.WriteLine(bytes.ToString());
+            Console.WriteLine($"fps.triangles_by_group: {TrianglesByGroup(host.Engine.ActiveScene)}");
             return 0;
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>Triangles of the renderers the last frame drew, summed per top-level object (the world per part).</summary>
+    private static string TrianglesByGroup(Scene scene)
+    {
+        var groups = new SortedDictionary<string, (int Objects, int Triangles)>(StringComparer.Ordinal);
+        foreach (GameObject o in scene.Objects)
+        {
+            if (!o.ActiveInHierarchy || o.GetComponent<MeshRenderer>() is not { Enabled: true, WasVisible: true } mr)
+            {
+                continue;
+            }
+
+            Transform t = o.Transform;
+            while (t.Parent is { } p && (p.Parent is not null || p.GameObject.Name != "World"))
+            {
+                t = p;
+            }
+
+            int triangles = 0;
+            for (int i = 0; i < mr.MeshCount; i++)
+            {
+                triangles += mr.GetMesh(i)?.TriangleCount ?? 0;
+            }
+
+            string key = t.GameObject.Name;
+            groups[key] = groups.TryGetValue(key, out var g) ? (g.Objects + 1, g.Triangles + triangles) : (1, triangles);
+        }
+
+        return string.Join(", ", groups.Select(g => $"{g.Key}={g.Value.Triangles}/{g.Value.Objects}"));
     }
 }

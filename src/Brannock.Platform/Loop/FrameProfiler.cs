@@ -2,11 +2,16 @@ using System.Diagnostics;
 
 namespace Brannock.Platform.Loop;
 
-/// <summary>Wall-clock time spent per frame stage, for benchmarks and the developer overlay; never read by the simulation.</summary>
+/// <summary>
+/// Wall-clock time and managed allocations (on the loop's thread) per frame stage, for benchmarks and the
+/// developer overlay; never read by the simulation.
+/// </summary>
 public sealed class FrameProfiler
 {
     private readonly long[] _ticks = new long[Enum.GetValues<FrameStage>().Length];
+    private readonly long[] _bytes = new long[Enum.GetValues<FrameStage>().Length];
     private long _stageStart;
+    private long _stageBytes;
 
     public bool Enabled { get; set; }
 
@@ -14,9 +19,13 @@ public sealed class FrameProfiler
 
     public double MillisecondsIn(FrameStage stage) => _ticks[(int)stage] * 1000.0 / Stopwatch.Frequency;
 
+    /// <summary>Bytes allocated on the loop's thread in <paramref name="stage"/> since the last reset.</summary>
+    public long BytesIn(FrameStage stage) => _bytes[(int)stage];
+
     public void Reset()
     {
         Array.Clear(_ticks);
+        Array.Clear(_bytes);
         Frames = 0;
     }
 
@@ -26,6 +35,7 @@ public sealed class FrameProfiler
         {
             Frames++;
             _stageStart = Stopwatch.GetTimestamp();
+            _stageBytes = GC.GetAllocatedBytesForCurrentThread();
         }
     }
 
@@ -39,5 +49,8 @@ public sealed class FrameProfiler
         long now = Stopwatch.GetTimestamp();
         _ticks[(int)stage] += now - _stageStart;
         _stageStart = now;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _bytes[(int)stage] += bytes - _stageBytes;
+        _stageBytes = bytes;
     }
 }

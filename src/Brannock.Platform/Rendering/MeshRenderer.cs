@@ -21,6 +21,12 @@ public sealed class MeshRenderer : Component
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// Meshes this renderer may be switched to later (detail levels, stand-ins): a window uploads them with
+    /// the scene, so a switch mid-drive neither stalls nor allocates.
+    /// </summary>
+    public IReadOnlyList<Mesh>? StandbyMeshes { get; set; }
+
     /// <summary>Set by the renderer each frame: whether the object passed the frustum test of the last camera.</summary>
     public bool WasVisible { get; internal set; }
 

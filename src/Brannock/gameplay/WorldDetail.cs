@@ -11,10 +11,10 @@ namespace Brannock.Gameplay;
 public sealed class WorldDetail : Behaviour
 {
     /// <summary>Horizontal distance up to which a chunk uses detail level i (the last level beyond).</summary>
-    public float[] lodDistances = [60f, 170f];
+    public float[] lodDistances = [60f, 170f, 330f];
 
     /// <summary>Terrain chunks further than this are switched off before the renderer even tests them.</summary>
-    public float terrainDistance = 680f;
+    public float terrainDistance = 580f;
 
     /// <summary>Scenery blocks nearer than this show their full trees and props.</summary>
     public float nearSceneryDistance = 85f;
@@ -32,6 +32,11 @@ public sealed class WorldDetail : Behaviour
 
     public void SetTerrain(MeshRenderer[] chunks, Mesh[][] lods, Vector2[] centres)
     {
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            chunks[i].StandbyMeshes = lods[i];
+        }
+
         _chunks = chunks;
         _lods = lods;
         _chunkCentres = centres;
@@ -39,6 +44,11 @@ public sealed class WorldDetail : Behaviour
 
     public void SetScenery(MeshRenderer[] blocks, Mesh[][] near, Mesh[][] far, Vector2[] centres)
     {
+        for (int i = 0; i < blocks.Length; i++)
+        {
+            blocks[i].StandbyMeshes = [.. near[i], .. far[i]];
+        }
+
         _scenery = blocks;
         _near = near;
         _far = far;

@@ -23,7 +23,7 @@ namespace Brannock.Scenes;
 /// </summary>
 public static class GamePlayScene
 {
-    public const float FarClip = 620f;
+    public const float FarClip = 530f;
     public const string WorldFolder = "world";
     public const string HornClip = "sounds/horn";
     public const int MinimapSize = 256;

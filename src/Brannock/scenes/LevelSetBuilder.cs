@@ -39,15 +39,9 @@ public static class LevelSetBuilder
 
         if (level.Props.Length > 0)
         {
+            // Blocks of a terrain chunk, like the shared scenery, so far trees get their stand-ins.
             var props = new GameObject("props", t) { Layer = WorldBuilder.SceneryLayer };
-            var material = new Material("level props");
-            var meshes = new List<Mesh>();
-            foreach (PropBlock b in WorldAssets.MergeProps(world.Data, level.Props, 4096f))
-            {
-                meshes.AddRange(b.Meshes);
-            }
-
-            props.AddComponent(new MeshRenderer { Meshes = [.. meshes], Material = material });
+            WorldBuilder.AddSceneryBlocks(props, WorldAssets.MergeProps(world.Data, level.Props, WorldAssets.ChunkSize), new Material("level props"));
         }
 
         AddSweep(level, t, truck);

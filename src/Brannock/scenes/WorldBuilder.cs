@@ -137,22 +137,30 @@ public static class WorldBuilder
     private static void BuildScenery(WorldAssets world, GameObject root)
     {
         var scenery = new GameObject("Scenery", root.Transform) { Layer = SceneryLayer };
-        var material = new Material("scenery");
-        var renderers = new MeshRenderer[world.PropBlocks.Length];
+        AddSceneryBlocks(scenery, world.PropBlocks, new Material("scenery"));
+    }
+
+    /// <summary>
+    /// One renderer per block under <paramref name="parent"/>, with the detail component that shows each block's
+    /// full props near the camera, its stand-ins further out and nothing beyond the fog.
+    /// </summary>
+    public static void AddSceneryBlocks(GameObject parent, PropBlock[] blocks, Material material)
+    {
+        var renderers = new MeshRenderer[blocks.Length];
         var near = new Mesh[renderers.Length][];
         var far = new Mesh[renderers.Length][];
         var centres = new Vector2[renderers.Length];
         for (int i = 0; i < renderers.Length; i++)
         {
-            PropBlock block = world.PropBlocks[i];
-            var o = new GameObject("block", scenery.Transform) { Layer = SceneryLayer };
+            PropBlock block = blocks[i];
+            var o = new GameObject("block", parent.Transform) { Layer = SceneryLayer };
             renderers[i] = o.AddComponent(new MeshRenderer { Meshes = block.Meshes, Material = material });
             near[i] = block.Meshes;
             far[i] = block.FarMeshes;
             centres[i] = new Vector2(block.Bounds.Center.X, block.Bounds.Center.Z);
         }
 
-        scenery.AddComponent(new WorldDetail()).SetScenery(renderers, near, far, centres);
+        parent.AddComponent(new WorldDetail()).SetScenery(renderers, near, far, centres);
     }
 
     /// <summary>A trigger box object tagged <paramref name="tag"/>, turned by the box's yaw.</summary>

@@ -14,7 +14,7 @@ public sealed class TerrainMeshBuilder
     public const int ChunkCells = 32;
 
     /// <summary>Detail levels: 0 is every sample, each further level halves the resolution.</summary>
-    public const int LodCount = 3;
+    public const int LodCount = 4;
 
     private const float ShoreReach = 16f;
 

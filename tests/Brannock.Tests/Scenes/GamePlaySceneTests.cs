@@ -344,6 +344,35 @@ public sealed class GamePlaySceneTests
         Assert.InRange(moved, placement.Speed * 1.5f, placement.Speed * 2.5f);
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void ALevelsOwnTreesShowInFullNearTheCameraAsStandInsFurtherOutAndNotBeyondTheFog(int level)
+    {
+        using HeadlessHost host = GamePlayHost.Start(level, "Truck3");
+        Transform props = host.Scene.FindObjectIncludingInactive($"envornment {level}")!.Transform.Find("props")!;
+        WorldDetail detail = props.GameObject.GetComponent<WorldDetail>()!;
+        var blocks = new List<MeshRenderer>();
+        props.GameObject.GetComponentsInChildren(blocks);
+        Assert.True(blocks.Count > 1, "the level's props are one block: far trees would be drawn in full");
+
+        MeshRenderer block = blocks[0];
+        Vector3 centre = block.StandbyMeshes![0].Bounds.Center;
+        detail.Refresh(centre);
+        Mesh[] near = block.Meshes!;
+        Assert.Same(block.StandbyMeshes[0], near[0]);
+
+        Assert.True(block.Enabled);
+        Assert.Same(near, block.Meshes);
+
+        detail.Refresh(centre + new Vector3(detail.nearSceneryDistance + 40f, 0f, 0f));
+        Assert.NotSame(near, block.Meshes);
+        Assert.All(block.Meshes!, m => Assert.Contains(m, block.StandbyMeshes!));
+
+        detail.Refresh(centre + new Vector3(detail.sceneryDistance + 100f, 0f, 0f));
+        Assert.False(block.Enabled);
+    }
+
     [Fact]
     public void TreesBesideTheRouteAreSolid()
     {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Brannock.Platform.Gui;
 using Brannock.Platform.Mathematics;
 using Rl = Raylib_cs.Raylib;
@@ -15,9 +17,15 @@ internal sealed class RaylibGuiRenderer
     private readonly RaylibFonts _fonts;
     private const int MaxCachedLayouts = 512;
 
-    // Laid-out lines relative to their rectangle, so steady texts cost no work or garbage per frame.
-    private readonly Dictionary<(string Text, float Width, float Height, Resources.Font? Font, int Size, FontStyle Style, TextAnchor Anchor, bool Wrap), TextLine[]> _layouts = [];
+    // Texts unused for this many frames give their line arrays back for the next new text.
+    private const int LayoutIdleFrames = 120;
+
+    // Laid-out lines relative to their rectangle, so steady texts cost no work or garbage per frame; a text that
+    // changes (a running clock) reuses the arrays of texts no longer shown, so it costs no garbage either.
+    private readonly Dictionary<(string Text, float Width, float Height, Resources.Font? Font, int Size, FontStyle Style, TextAnchor Anchor, bool Wrap), (TextLine[] Lines, int Count, int Frame)> _layouts = [];
+    private readonly List<TextLine[]> _spareLines = [];
     private readonly List<TextLine> _lines = [];
+    private int _frame;
     private Rect? _activeClip;
 
     public RaylibGuiRenderer(RaylibFonts fonts)
@@ -30,6 +38,11 @@ internal sealed class RaylibGuiRenderer
     public void Draw(IReadOnlyList<GuiDrawCommand> commands, int screenWidth, int screenHeight)
     {
         _activeClip = null;
+        if (++_frame % LayoutIdleFrames == 0)
+        {
+            RecycleIdleLayouts();
+        }
+
         for (int i = 0; i < commands.Count; i++)
         {
             GuiDrawCommand c = commands[i];
@@ -120,27 +133,74 @@ internal sealed class RaylibGuiRenderer
         Resources.Font? font = style.Font ?? SkinFont();
         Raylib_cs.Font f = _fonts.Get(font, size, style.FontStyle);
         var key = (text, rect.Width, rect.Height, font, size, style.FontStyle, style.Alignment, style.WordWrap);
-        if (!_layouts.TryGetValue(key, out TextLine[]? lines))
+        ref (TextLine[] Lines, int Count, int Frame) known = ref CollectionsMarshal.GetValueRefOrNullRef(_layouts, key);
+        (TextLine[] Lines, int Count, int Frame) layout;
+        if (!Unsafe.IsNullRef(ref known))
+        {
+            known.Frame = _frame;
+            layout = known;
+        }
+        else
         {
             if (_layouts.Count >= MaxCachedLayouts)
             {
-                _layouts.Clear();
+                RecycleAllLayouts();
             }
 
             TextLayout.Layout(text, new Rect(0, 0, rect.Width, rect.Height), style.Alignment, style.WordWrap, font, size, style.FontStyle, _fonts, _lines);
-            lines = [.. _lines];
-            _layouts[key] = lines;
+            TextLine[] lines = SpareLines(_lines.Count);
+            _lines.CopyTo(lines);
+            layout = (lines, _lines.Count, _frame);
+            _layouts[key] = layout;
         }
 
         Raylib_cs.Color tint = ToRl(color);
         var origin = new Vector2(MathF.Round(rect.X), MathF.Round(rect.Y));
-        foreach (TextLine line in lines)
+        for (int i = 0; i < layout.Count; i++)
         {
+            TextLine line = layout.Lines[i];
             if (line.Text.Length > 0)
             {
                 Rl.DrawTextEx(f, line.Text, line.Position + origin, size, 0f, tint);
             }
         }
+    }
+
+    private TextLine[] SpareLines(int count)
+    {
+        for (int i = 0; i < _spareLines.Count; i++)
+        {
+            TextLine[] spare = _spareLines[i];
+            if (spare.Length >= count)
+            {
+                _spareLines.RemoveAt(i);
+                return spare;
+            }
+        }
+
+        return new TextLine[Math.Max(1, count)];
+    }
+
+    private void RecycleIdleLayouts()
+    {
+        foreach (var (key, layout) in _layouts)
+        {
+            if (_frame - layout.Frame >= LayoutIdleFrames)
+            {
+                _layouts.Remove(key);
+                _spareLines.Add(layout.Lines);
+            }
+        }
+    }
+
+    private void RecycleAllLayouts()
+    {
+        foreach (var layout in _layouts.Values)
+        {
+            _spareLines.Add(layout.Lines);
+        }
+
+        _layouts.Clear();
     }
 
     private void ApplyClip(in GuiDrawCommand c, int screenWidth, int screenHeight)

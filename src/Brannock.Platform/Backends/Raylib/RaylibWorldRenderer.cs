@@ -11,7 +11,8 @@ namespace Brannock.Platform.Backends.Raylib;
 
 /// <summary>
 /// Draws every enabled camera in depth order: clear (sky gradient, colour or depth), then each
-/// mesh renderer that survives the frustum test, opaque first and transparent after, with the
+/// mesh renderer that survives the frustum test, opaque first (near to far, so software GL's depth
+/// test throws away hidden pixels before shading them) and transparent after (far to near), with the
 /// lit shader. Objects with an interpolated body are drawn at the body's in-between pose.
 /// </summary>
 internal sealed unsafe class RaylibWorldRenderer
@@ -20,17 +21,24 @@ internal sealed unsafe class RaylibWorldRenderer
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    // Where, as fractions of the far plane distance, the fog starts closing and is complete.
+    private const float FogCloseStart = 0.6f;
+    private const float FogCloseEnd = 0.97f;
+
     private readonly List<Camera> _cameras = [];
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Model)> _transparent = [];
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 Model, float Distance)> _opaque = [];
     private readonly Plane[] _planes = new Plane[6];
     private Raylib_cs.Shader _shader;
     private Raylib_cs.Material _material;
     private Raylib_cs.Texture2D _white;
-    private int _locSun, _locSunColor, _locSky, _locGround, _locFog, _locFogDensity, _locCamera, _locLit, _locVertexColors, _locTexScale, _locDetailTile, _locDetailStrength;
+    private int _locSun, _locSunColor, _locSky, _locGround, _locFog, _locFogDensity, _locFogClose, _locCamera, _locLit, _locVertexColors, _locTexScale, _locDetailTile, _locDetailStrength, _locUseTexture;
     private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 Model)> _farToNear;
+    private static readonly Comparison<(MeshRenderer Renderer, Matrix4x4 Model, float Distance)> NearToFar = static (a, b) => a.Distance.CompareTo(b.Distance);
     private Vector3 _eye;
     private Rendering.Material? _lastMaterial;
     private int? _lastTextureVersion;
+    private Scene? _preparedScene;
     private bool _ready;
     private bool _warnedDepth;
 
@@ -46,6 +54,13 @@ internal sealed unsafe class RaylibWorldRenderer
     public void Render(Scene active, Scene persistent, int screenWidth, int screenHeight)
     {
         EnsureReady();
+        if (!ReferenceEquals(active, _preparedScene))
+        {
+            _preparedScene = active;
+            Prepare(active.Objects);
+            Prepare(persistent.Objects);
+        }
+
         _cameras.Clear();
         CollectCameras(active.Objects);
         CollectCameras(persistent.Objects);
@@ -69,6 +84,42 @@ internal sealed unsafe class RaylibWorldRenderer
                 list.Add(cam);
             }
         }
+    }
+
+    /// <summary>
+    /// Uploads every mesh a new scene's renderers hold or may switch to, switched-off objects included, so
+    /// steady play uploads (and allocates) nothing; the draw lists get room for every renderer.
+    /// </summary>
+    private void Prepare(IReadOnlyList<GameObject> objects)
+    {
+        int renderers = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (objects[i].IsDestroyed || objects[i].GetComponent<MeshRenderer>() is not { } mr)
+            {
+                continue;
+            }
+
+            renderers++;
+            for (int m = 0; m < mr.MeshCount; m++)
+            {
+                if (mr.GetMesh(m) is { } mesh)
+                {
+                    RaylibMeshes.Get(mesh);
+                }
+            }
+
+            if (mr.StandbyMeshes is { } standby)
+            {
+                for (int m = 0; m < standby.Count; m++)
+                {
+                    RaylibMeshes.Get(standby[m]);
+                }
+            }
+        }
+
+        _opaque.EnsureCapacity(_opaque.Count + renderers);
+        _transparent.EnsureCapacity(_transparent.Count + renderers);
     }
 
     private static Light? FindSun(IReadOnlyList<GameObject> objects)
@@ -107,12 +158,14 @@ internal sealed unsafe class RaylibWorldRenderer
         _locGround = Rl.GetShaderLocation(_shader, "ambientGround");
         _locFog = Rl.GetShaderLocation(_shader, "fogColor");
         _locFogDensity = Rl.GetShaderLocation(_shader, "fogDensity");
+        _locFogClose = Rl.GetShaderLocation(_shader, "fogClose");
         _locCamera = Rl.GetShaderLocation(_shader, "cameraPosition");
         _locLit = Rl.GetShaderLocation(_shader, "lit");
         _locVertexColors = Rl.GetShaderLocation(_shader, "useVertexColors");
         _locTexScale = Rl.GetShaderLocation(_shader, "textureScale");
         _locDetailTile = Rl.GetShaderLocation(_shader, "detailTile");
         _locDetailStrength = Rl.GetShaderLocation(_shader, "detailStrength");
+        _locUseTexture = Rl.GetShaderLocation(_shader, "useTexture");
     }
 
     private void RenderCamera(Camera cam, Scene active, Scene persistent, Light? sun, int screenWidth, int screenHeight)
@@ -167,12 +220,25 @@ internal sealed unsafe class RaylibWorldRenderer
         _lastMaterial = null;
 
         _transparent.Clear();
-        DrawScene(active.Objects, cam.CullingMask);
-        DrawScene(persistent.Objects, cam.CullingMask);
+        _opaque.Clear();
+        _eye = cam.Transform.Position;
+        CollectVisible(active.Objects, cam.CullingMask);
+        CollectVisible(persistent.Objects, cam.CullingMask);
+        _opaque.Sort(NearToFar);
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            (MeshRenderer mr, Matrix4x4 model, _) = _opaque[i];
+            DrawRenderer(mr, model, transparentPass: false);
+        }
+
+        if (cam.ClearFlags == CameraClearFlags.Skybox)
+        {
+            DrawSky(view, proj);
+        }
+
         if (_transparent.Count > 0)
         {
             // Blended surfaces go far to near so nearer ones cover farther ones.
-            _eye = cam.Transform.Position;
             _transparent.Sort(_farToNear);
             Rlgl.DisableDepthMask();
             foreach ((MeshRenderer mr, Matrix4x4 model) in _transparent)
@@ -195,14 +261,46 @@ internal sealed unsafe class RaylibWorldRenderer
         }
     }
 
+    /// <summary>
+    /// The sky's gradient from the zenith colour at the top of the viewport to the horizon colour 55 % of the
+    /// way down, as a quad just in front of the far plane: the depth test leaves it only where no land, tree
+    /// or truck was drawn, so software GL does not shade sky pixels that are covered anyway.
+    /// </summary>
+    private static void DrawSky(in Matrix4x4 view, in Matrix4x4 proj)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib_cs.Color zenith = RaylibGuiRenderer.ToRl(RenderSettings.SkyZenith), horizon = RaylibGuiRenderer.ToRl(RenderSettings.SkyHorizon);
+        const float Depth = 0.99999f, Bottom = 1f - (2f * 0.55f);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+        Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, 255);
+        Rlgl.Vertex3f(-1f, 1f, Depth);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255);
+        Rlgl.Vertex3f(-1f, Bottom, Depth);
+        Rlgl.Vertex3f(1f, Bottom, Depth);
+        Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, 255);
+        Rlgl.Vertex3f(1f, 1f, Depth);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
     private void Clear(Camera cam, int x, int y, int w, int h)
     {
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
                 Rl.BeginScissorMode(x, y, w, h);
+                // The gradient above the horizon colour is drawn after the opaque scene, behind it (DrawSky).
                 Rl.ClearBackground(RaylibGuiRenderer.ToRl(RenderSettings.SkyHorizon));
-                Rl.DrawRectangleGradientV(x, y, w, (int)(h * 0.55f), RaylibGuiRenderer.ToRl(RenderSettings.SkyZenith), RaylibGuiRenderer.ToRl(RenderSettings.SkyHorizon));
                 Rl.EndScissorMode();
                 break;
             case CameraClearFlags.SolidColor:
@@ -233,11 +331,15 @@ internal sealed unsafe class RaylibWorldRenderer
         Rl.SetShaderValue(_shader, _locSky, ToV3(RenderSettings.AmbientSky), Raylib_cs.ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(_shader, _locGround, ToV3(RenderSettings.AmbientGround), Raylib_cs.ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(_shader, _locFog, ToV3(RenderSettings.FogColor), Raylib_cs.ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_shader, _locFogDensity, RenderSettings.Fog && cam.Fog ? RenderSettings.FogDensity : 0f, Raylib_cs.ShaderUniformDataType.Float);
+        bool fog = RenderSettings.Fog && cam.Fog;
+        Rl.SetShaderValue(_shader, _locFogDensity, fog ? RenderSettings.FogDensity : 0f, Raylib_cs.ShaderUniformDataType.Float);
+        // The haze thickens to the full fog colour just before the far plane, so nothing is seen to be cut off.
+        Vector2 close = fog ? new Vector2(cam.FarClipPlane * FogCloseStart, cam.FarClipPlane * FogCloseEnd) : new Vector2(float.MaxValue);
+        Rl.SetShaderValue(_shader, _locFogClose, close, Raylib_cs.ShaderUniformDataType.Vec2);
         Rl.SetShaderValue(_shader, _locCamera, cam.Transform.Position, Raylib_cs.ShaderUniformDataType.Vec3);
     }
 
-    private void DrawScene(IReadOnlyList<GameObject> objects, int mask)
+    private void CollectVisible(IReadOnlyList<GameObject> objects, int mask)
     {
         for (int i = 0; i < objects.Count; i++)
         {
@@ -248,7 +350,8 @@ internal sealed unsafe class RaylibWorldRenderer
             }
 
             Matrix4x4 model = RenderPose.ModelMatrix(o, Engine.Current.Clock.FixedStepFraction);
-            if (!IsVisible(mr, model))
+            float distance = NearestVisible(mr, model);
+            if (distance < 0f)
             {
                 mr.WasVisible = false;
                 continue;
@@ -256,7 +359,7 @@ internal sealed unsafe class RaylibWorldRenderer
 
             mr.WasVisible = true;
             DrawnObjects++;
-            DrawRenderer(mr, model, transparentPass: false);
+            _opaque.Add((mr, model, distance));
             if (HasTransparentPart(mr))
             {
                 _transparent.Add((mr, model));
@@ -277,8 +380,10 @@ internal sealed unsafe class RaylibWorldRenderer
         return false;
     }
 
-    private bool IsVisible(MeshRenderer mr, in Matrix4x4 model)
+    /// <summary>Squared distance from the eye to the nearest mesh box inside the frustum, or −1 when none is.</summary>
+    private float NearestVisible(MeshRenderer mr, in Matrix4x4 model)
     {
+        float nearest = -1f;
         for (int i = 0; i < mr.MeshCount; i++)
         {
             if (mr.GetMesh(i) is { } mesh)
@@ -288,14 +393,16 @@ internal sealed unsafe class RaylibWorldRenderer
                     mesh.RecalculateBounds();
                 }
 
-                if (CameraMath.Intersects(_planes, mesh.Bounds.Transform(model)))
+                Bounds box = mesh.Bounds.Transform(model);
+                if (CameraMath.Intersects(_planes, box))
                 {
-                    return true;
+                    float d = Vector3.DistanceSquared(_eye, Vector3.Clamp(_eye, box.Min, box.Max));
+                    nearest = nearest < 0f ? d : MathF.Min(nearest, d);
                 }
             }
         }
 
-        return false;
+        return nearest;
     }
 
     private void DrawRenderer(MeshRenderer mr, in Matrix4x4 model, bool transparentPass)
@@ -328,12 +435,30 @@ internal sealed unsafe class RaylibWorldRenderer
 
     private static readonly Rendering.Material DefaultMaterial = new("default");
 
+    private readonly HashSet<uint> _detailFiltered = [];
+
+    /// <summary>
+    /// A detail texture on the GPU, sampled from the nearest mip level only: it is fine grain spread over most
+    /// of the screen, where blending two levels costs software GL twice the fetches and shows no difference.
+    /// </summary>
+    private Raylib_cs.Texture2D DetailTexture(Resources.Texture2D texture)
+    {
+        Raylib_cs.Texture2D t = RaylibTextures.Get(texture);
+        if (t.Mipmaps > 1 && _detailFiltered.Add(t.Id))
+        {
+            Rl.SetTextureFilter(t, Raylib_cs.TextureFilter.Bilinear);
+        }
+
+        return t;
+    }
+
     private void ApplyMaterial(Rendering.Material mat)
     {
         _material.Maps[0].Texture = mat.Texture is { } tex ? RaylibTextures.Get(tex) : _white;
         _material.Maps[0].Color = RaylibGuiRenderer.ToRl(mat.Color);
         bool detail = mat.DetailTexture is not null && mat.DetailStrength > 0f;
-        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Specular].Texture = detail ? RaylibTextures.Get(mat.DetailTexture!) : _white;
+        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Specular].Texture = detail ? DetailTexture(mat.DetailTexture!) : _white;
+        Rl.SetShaderValue(_shader, _locUseTexture, mat.Texture is null ? 0f : 1f, Raylib_cs.ShaderUniformDataType.Float);
         Rl.SetShaderValue(_shader, _locLit, mat.Lit ? 1f : 0f, Raylib_cs.ShaderUniformDataType.Float);
         Rl.SetShaderValue(_shader, _locVertexColors, mat.UseVertexColors ? 1f : 0f, Raylib_cs.ShaderUniformDataType.Float);
         Rl.SetShaderValue(_shader, _locTexScale, mat.TextureScale, Raylib_cs.ShaderUniformDataType.Vec2);
