@@ -104,6 +104,8 @@ public static class TruckBuilder
             maxBrakeForce = loaded * 7f / design.Wheels.Count,
             brakeForceToMaxSlip = loaded * 3.5f / design.Wheels.Count,
             maxSteerAngle = 32f,
+            espEnabled = true,
+            espRatio = 2.5f,
             aeroDrag = 1.6f,
         });
         truck.AddComponent(new AntiRollBar { vehicle = vc });
