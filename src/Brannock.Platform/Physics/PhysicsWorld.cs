@@ -87,6 +87,18 @@ public sealed class PhysicsWorld : IPhysicsSystem
 
     public int StaticBodyCount => _staticBodies.Count;
 
+    /// <summary>When on, each step adds the world's own phase timings to <see cref="PhaseMilliseconds"/> (benchmarks only).</summary>
+    public bool ProfilePhases { get; set; }
+
+    /// <summary>Wall time per phase of the underlying world's step, summed over profiled steps.</summary>
+    public double[] PhaseMilliseconds { get; } = new double[Enum.GetValues<World.Timings>().Length];
+
+    public static IReadOnlyList<string> PhaseNames { get; } = Enum.GetNames<World.Timings>();
+
+    /// <summary>What the broad phase holds now: proxies, those it tracks for movement, candidate pairs and the pair table's size.</summary>
+    public (int Proxies, int ActiveProxies, int Pairs, int PairSlots, int Arbiters) BroadPhaseStats =>
+        (_world.DynamicTree.Proxies.Count, _world.DynamicTree.Proxies.ActiveCount, _world.DynamicTree.HashSetInfo.Count, _world.DynamicTree.HashSetInfo.TotalSize, _world.RawData.ActiveContacts.Length);
+
     internal ContactRecorder Contacts { get; } = new();
 
     /// <summary>Installs a new physics world on the engine; call before loading the first scene.</summary>
@@ -147,6 +159,15 @@ public sealed class PhysicsWorld : IPhysicsSystem
         Contacts.BeginStep();
         _substep = 0;
         _world.Step(dt, false);
+        if (ProfilePhases)
+        {
+            ReadOnlySpan<double> t = _world.DebugTimings;
+            for (int i = 0; i < PhaseMilliseconds.Length && i < t.Length; i++)
+            {
+                PhaseMilliseconds[i] += t[i];
+            }
+        }
+
         for (int i = 0; i < _forceBodies.Count; i++)
         {
             Rigidbody rb = _forceBodies[i];

@@ -6,7 +6,9 @@ namespace Brannock.Gameplay;
 
 /// <summary>
 /// Picks each terrain chunk's detail level and switches far scenery blocks off by their distance
-/// from the main camera, so software GL only draws the triangles that matter.
+/// from the main camera, so software GL only draws the triangles that matter. A chunk or block is
+/// looked at again only once the camera has travelled far enough to bring it to one of the
+/// distances that change it, so a frame touches the few near a boundary, not all of them.
 /// </summary>
 public sealed class WorldDetail : Behaviour
 {
@@ -30,11 +32,26 @@ public sealed class WorldDetail : Behaviour
     private Mesh[][] _far = [];
     private Vector2[] _sceneryCentres = [];
 
+    // Camera path length (plan view) so far, and per item the length at which it may next change.
+    private double _travel;
+    private double _nextDue;
+    private Vector2 _lastEye;
+    private double[] _chunkDue = [];
+    private double[] _sceneryDue = [];
+    private float[] _seenLods = [];
+    private float _seenTerrain, _seenNear, _seenFar;
+    private bool _settingsKnown;
+
+    // Rounding in distances and in the travelled length never eats more than this.
+    private const double Safety = 0.01;
+
     public void SetTerrain(MeshRenderer[] chunks, Mesh[][] lods, Vector2[] centres)
     {
         _chunks = chunks;
         _lods = lods;
         _chunkCentres = centres;
+        _chunkDue = new double[chunks.Length];
+        _settingsKnown = false;
     }
 
     public void SetScenery(MeshRenderer[] blocks, Mesh[][] near, Mesh[][] far, Vector2[] centres)
@@ -43,14 +60,41 @@ public sealed class WorldDetail : Behaviour
         _near = near;
         _far = far;
         _sceneryCentres = centres;
+        _sceneryDue = new double[blocks.Length];
+        _settingsKnown = false;
     }
 
     /// <summary>Chooses levels for a viewer at <paramref name="eye"/>.</summary>
     public void Refresh(Vector3 eye)
     {
         var e = new Vector2(eye.X, eye.Z);
+        if (SettingsChanged())
+        {
+            // New distances: every item is looked at again now.
+            Array.Clear(_chunkDue);
+            Array.Clear(_sceneryDue);
+            _nextDue = _travel;
+        }
+        else
+        {
+            _travel += Vector2.Distance(e, _lastEye);
+        }
+
+        _lastEye = e;
+        if (_travel < _nextDue)
+        {
+            return;
+        }
+
+        double next = double.PositiveInfinity;
         for (int i = 0; i < _chunks.Length; i++)
         {
+            if (_chunkDue[i] > _travel)
+            {
+                next = Math.Min(next, _chunkDue[i]);
+                continue;
+            }
+
             float d = Vector2.Distance(e, _chunkCentres[i]);
             int lod = 0;
             while (lod < lodDistances.Length && d > lodDistances[lod])
@@ -62,17 +106,62 @@ public sealed class WorldDetail : Behaviour
             MeshRenderer chunk = _chunks[i];
             chunk.Mesh = lods[Math.Min(lod, lods.Length - 1)];
             chunk.Enabled = d <= terrainDistance;
+            float slack = MathF.Abs(d - terrainDistance);
+            for (int k = 0; k < lodDistances.Length; k++)
+            {
+                slack = MathF.Min(slack, MathF.Abs(d - lodDistances[k]));
+            }
+
+            _chunkDue[i] = _travel + slack - Safety;
+            next = Math.Min(next, _chunkDue[i]);
         }
 
         float near = nearSceneryDistance * nearSceneryDistance, far = sceneryDistance * sceneryDistance;
         for (int i = 0; i < _scenery.Length; i++)
         {
+            if (_sceneryDue[i] > _travel)
+            {
+                next = Math.Min(next, _sceneryDue[i]);
+                continue;
+            }
+
             float d2 = Vector2.DistanceSquared(e, _sceneryCentres[i]);
             Mesh[] meshes = d2 <= near ? _near[i] : _far[i];
             MeshRenderer r = _scenery[i];
             r.Enabled = d2 <= far && meshes.Length > 0;
             r.Meshes = meshes;
+            float d = MathF.Sqrt(d2);
+            _sceneryDue[i] = _travel + MathF.Min(MathF.Abs(d - nearSceneryDistance), MathF.Abs(d - sceneryDistance)) - Safety;
+            next = Math.Min(next, _sceneryDue[i]);
         }
+
+        _nextDue = next;
+    }
+
+    private bool SettingsChanged()
+    {
+        bool same = _settingsKnown && _seenLods.Length == lodDistances.Length && _seenTerrain == terrainDistance && _seenNear == nearSceneryDistance && _seenFar == sceneryDistance;
+        for (int k = 0; same && k < lodDistances.Length; k++)
+        {
+            same = _seenLods[k] == lodDistances[k];
+        }
+
+        if (same)
+        {
+            return false;
+        }
+
+        if (_seenLods.Length != lodDistances.Length)
+        {
+            _seenLods = new float[lodDistances.Length];
+        }
+
+        Array.Copy(lodDistances, _seenLods, lodDistances.Length);
+        _seenTerrain = terrainDistance;
+        _seenNear = nearSceneryDistance;
+        _seenFar = sceneryDistance;
+        _settingsKnown = true;
+        return true;
     }
 
     protected override void LateUpdate()
