@@ -34,6 +34,9 @@ public sealed class Transform
 
     public Transform Root => Parent is null ? this : Parent.Root;
 
+    /// <summary>Goes up whenever the world pose may have changed (this transform's or a parent's), so watchers can skip unchanged ones.</summary>
+    internal int Version { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -317,6 +320,7 @@ public sealed class Transform
         }
 
         _dirty = true;
+        Version++;
         foreach (Transform child in _children)
         {
             child.MarkDirty();

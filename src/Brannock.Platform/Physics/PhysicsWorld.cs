@@ -159,11 +159,20 @@ public sealed class PhysicsWorld : IPhysicsSystem
 
         for (int i = 0; i < _staticBodies.Count; i++)
         {
+            // Most static things never move: an untouched transform needs no pose comparison.
             PhysicsBody b = _staticBodies[i];
+            Transform t = b.Owner.Transform;
+            if (t.Version == b.SeenVersion)
+            {
+                continue;
+            }
+
             if (b.TransformMoved())
             {
                 b.ReadTransform();
             }
+
+            b.SeenVersion = t.Version;
         }
 
         Contacts.BeginStep();
