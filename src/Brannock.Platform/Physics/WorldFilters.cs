@@ -58,7 +58,14 @@ internal sealed class WorldFilters : IBroadPhaseFilter, INarrowPhaseFilter
     public bool PairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         // The tree asks this of every candidate pair every step: the engine's own proxy types are
-        // told apart by exact type, which is far cheaper than interface tests.
+        // told apart by exact type, which is far cheaper than interface tests. Two shapes of
+        // bodies (a truck and its load) are by far the most common pair.
+        if (proxyA is ColliderShape csa && proxyB is ColliderShape csb)
+        {
+            Collider a = csa.Collider, b = csb.Collider;
+            return !ReferenceEquals(csa.RigidBody, csb.RigidBody) && !(a.IsTrigger && b.IsTrigger) && _physics.LayersCollide(a, b);
+        }
+
         if (!Known(proxyA, out RigidBodyShape? shapeA, out Collider? colliderA) || !Known(proxyB, out RigidBodyShape? shapeB, out Collider? colliderB))
         {
             return GeneralPairFilter(proxyA, proxyB);

@@ -32,12 +32,14 @@ public sealed class WorldDetail : Behaviour
     private Mesh[][] _far = [];
     private Vector2[] _sceneryCentres = [];
 
-    // Camera path length (plan view) so far, and per item the length at which it may next change.
+    // Camera path length (plan view) so far; every chunk and block waits in a heap keyed by the
+    // length at which it may next change (chunks first, then blocks, by index).
     private double _travel;
-    private double _nextDue;
     private Vector2 _lastEye;
-    private double[] _chunkDue = [];
-    private double[] _sceneryDue = [];
+    private double[] _heapDue = [];
+    private int[] _heapItem = [];
+    private int[] _dueNow = [];
+    private int _heapCount;
     private float[] _seenLods = [];
     private float _seenTerrain, _seenNear, _seenFar;
     private bool _settingsKnown;
@@ -50,7 +52,6 @@ public sealed class WorldDetail : Behaviour
         _chunks = chunks;
         _lods = lods;
         _chunkCentres = centres;
-        _chunkDue = new double[chunks.Length];
         _settingsKnown = false;
     }
 
@@ -60,7 +61,6 @@ public sealed class WorldDetail : Behaviour
         _near = near;
         _far = far;
         _sceneryCentres = centres;
-        _sceneryDue = new double[blocks.Length];
         _settingsKnown = false;
     }
 
@@ -70,10 +70,8 @@ public sealed class WorldDetail : Behaviour
         var e = new Vector2(eye.X, eye.Z);
         if (SettingsChanged())
         {
-            // New distances: every item is looked at again now.
-            Array.Clear(_chunkDue);
-            Array.Clear(_sceneryDue);
-            _nextDue = _travel;
+            // New items or distances: every item is looked at again now.
+            RefillHeap();
         }
         else
         {
@@ -81,61 +79,131 @@ public sealed class WorldDetail : Behaviour
         }
 
         _lastEye = e;
-        if (_travel < _nextDue)
+        int due = 0;
+        while (_heapCount > 0 && _heapDue[0] <= _travel)
+        {
+            _dueNow[due++] = _heapItem[0];
+            PopMin();
+        }
+
+        float near = nearSceneryDistance * nearSceneryDistance, far = sceneryDistance * sceneryDistance;
+        for (int k = 0; k < due; k++)
+        {
+            int item = _dueNow[k];
+            double slack = item < _chunks.Length ? RefreshChunk(item, e) : RefreshBlock(item - _chunks.Length, e, near, far);
+            Push(item, _travel + slack - Safety);
+        }
+    }
+
+    private float RefreshChunk(int i, Vector2 e)
+    {
+        float d = Vector2.Distance(e, _chunkCentres[i]);
+        int lod = 0;
+        while (lod < lodDistances.Length && d > lodDistances[lod])
+        {
+            lod++;
+        }
+
+        Mesh[] lods = _lods[i];
+        MeshRenderer chunk = _chunks[i];
+        chunk.Mesh = lods[Math.Min(lod, lods.Length - 1)];
+        chunk.Enabled = d <= terrainDistance;
+        float slack = MathF.Abs(d - terrainDistance);
+        for (int k = 0; k < lodDistances.Length; k++)
+        {
+            slack = MathF.Min(slack, MathF.Abs(d - lodDistances[k]));
+        }
+
+        return slack;
+    }
+
+    private float RefreshBlock(int i, Vector2 e, float near, float far)
+    {
+        float d2 = Vector2.DistanceSquared(e, _sceneryCentres[i]);
+        Mesh[] meshes = d2 <= near ? _near[i] : _far[i];
+        MeshRenderer r = _scenery[i];
+        r.Enabled = d2 <= far && meshes.Length > 0;
+        r.Meshes = meshes;
+        float d = MathF.Sqrt(d2);
+        return MathF.Min(MathF.Abs(d - nearSceneryDistance), MathF.Abs(d - sceneryDistance));
+    }
+
+    private void RefillHeap()
+    {
+        int n = _chunks.Length + _scenery.Length;
+        if (_heapItem.Length != n)
+        {
+            _heapItem = new int[n];
+            _heapDue = new double[n];
+            _dueNow = new int[n];
+        }
+
+        // All due now; equal keys make any order a heap.
+        for (int i = 0; i < n; i++)
+        {
+            _heapItem[i] = i;
+            _heapDue[i] = _travel;
+        }
+
+        _heapCount = n;
+    }
+
+    private void PopMin()
+    {
+        _heapCount--;
+        if (_heapCount == 0)
         {
             return;
         }
 
-        double next = double.PositiveInfinity;
-        for (int i = 0; i < _chunks.Length; i++)
+        int item = _heapItem[_heapCount];
+        double key = _heapDue[_heapCount];
+        int at = 0;
+        while (true)
         {
-            if (_chunkDue[i] > _travel)
+            int child = (2 * at) + 1;
+            if (child >= _heapCount)
             {
-                next = Math.Min(next, _chunkDue[i]);
-                continue;
+                break;
             }
 
-            float d = Vector2.Distance(e, _chunkCentres[i]);
-            int lod = 0;
-            while (lod < lodDistances.Length && d > lodDistances[lod])
+            if (child + 1 < _heapCount && _heapDue[child + 1] < _heapDue[child])
             {
-                lod++;
+                child++;
             }
 
-            Mesh[] lods = _lods[i];
-            MeshRenderer chunk = _chunks[i];
-            chunk.Mesh = lods[Math.Min(lod, lods.Length - 1)];
-            chunk.Enabled = d <= terrainDistance;
-            float slack = MathF.Abs(d - terrainDistance);
-            for (int k = 0; k < lodDistances.Length; k++)
+            if (_heapDue[child] >= key)
             {
-                slack = MathF.Min(slack, MathF.Abs(d - lodDistances[k]));
+                break;
             }
 
-            _chunkDue[i] = _travel + slack - Safety;
-            next = Math.Min(next, _chunkDue[i]);
+            _heapItem[at] = _heapItem[child];
+            _heapDue[at] = _heapDue[child];
+            at = child;
         }
 
-        float near = nearSceneryDistance * nearSceneryDistance, far = sceneryDistance * sceneryDistance;
-        for (int i = 0; i < _scenery.Length; i++)
+        _heapItem[at] = item;
+        _heapDue[at] = key;
+    }
+
+    private void Push(int item, double key)
+    {
+        int at = _heapCount++;
+        while (at > 0)
         {
-            if (_sceneryDue[i] > _travel)
+            int parent = (at - 1) / 2;
+            if (_heapDue[parent] <= key)
             {
-                next = Math.Min(next, _sceneryDue[i]);
-                continue;
+                break;
             }
 
-            float d2 = Vector2.DistanceSquared(e, _sceneryCentres[i]);
-            Mesh[] meshes = d2 <= near ? _near[i] : _far[i];
-            MeshRenderer r = _scenery[i];
-            r.Enabled = d2 <= far && meshes.Length > 0;
-            r.Meshes = meshes;
-            float d = MathF.Sqrt(d2);
-            _sceneryDue[i] = _travel + MathF.Min(MathF.Abs(d - nearSceneryDistance), MathF.Abs(d - sceneryDistance)) - Safety;
-            next = Math.Min(next, _sceneryDue[i]);
+            _heapItem[at] = _heapItem[parent];
+            _heapDue[at] = _heapDue[parent];
+            at = parent;
         }
 
-        _nextDue = next;
+        _heapItem[at] = item;
+        _heapDue[at] = key;
     }
 
     private bool SettingsChanged()
