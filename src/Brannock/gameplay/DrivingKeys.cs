@@ -19,6 +19,11 @@ public sealed class DrivingKeys : Behaviour
     public static readonly KeyCode[] BrakeKeys = [KeyCode.Space];
     public static readonly KeyCode[] HornKeys = [KeyCode.H];
 
+    /// <summary>Pause the drive, and resume it from the pause dialog.</summary>
+    public static readonly KeyCode[] PauseKeys = [KeyCode.Escape, KeyCode.P];
+
+    private GameGUI? _hud;
+
     protected override void Awake()
     {
         InputSystem input = Engine.Current.Input;
@@ -29,6 +34,41 @@ public sealed class DrivingKeys : Behaviour
         Bind(input, HudLayout.SteerRight(1f, 1f), RightKeys);
         Bind(input, HudLayout.Brake(1f, 1f), BrakeKeys);
         Bind(input, HudLayout.Horn(1f, 1f), HornKeys);
+    }
+
+    // The truck is activated by the level setup before any start, so the HUD is found here.
+    protected override void Start() => _hud = GameObject.FindWithTag(GameTags.Player)?.GetComponent<GameGUI>();
+
+    // Key-bound fingers never click GUI buttons (keys must not click menus), so the pause key acts
+    // like the pause button and the dialog's resume button itself; the result dialogs ignore it.
+    protected override void Update()
+    {
+        if (_hud is null || GameGUI.levelCompleted || GameGUI.isCrashed || !AnyPressed(PauseKeys))
+        {
+            return;
+        }
+
+        if (_hud.isPaused)
+        {
+            _hud.Resume();
+        }
+        else
+        {
+            _hud.isPaused = true;
+        }
+    }
+
+    private static bool AnyPressed(KeyCode[] keys)
+    {
+        foreach (KeyCode key in keys)
+        {
+            if (Input.GetKeyDown(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // The bindings belong to the driving scene; menus must not get phantom fingers.

@@ -332,7 +332,8 @@ public sealed class GameGUI : Behaviour
         AudioListener.Pause = true;
     }
 
-    private void Resume()
+    /// <summary>The pause dialog's resume action.</summary>
+    public void Resume()
     {
         isPaused = false;
         isPausedads = false;

@@ -14,7 +14,7 @@ namespace Brannock.Scenes;
 /// <summary>
 /// Builds a drivable truck from its design: body meshes, a rigid body with the design's mass and
 /// centre of mass, box colliders, wheel colliders with their visible wheels, the vehicle's
-/// components, the HUD, the engine sound, a roof watcher against rollovers and the log load, each
+/// components, the HUD, the engine sound, watchers on the cab's roof and sides against rollovers and the log load, each
 /// log a body of its own that fails the drive on "Ground" and comes off on "ground".
 /// </summary>
 public static class TruckBuilder
@@ -22,6 +22,7 @@ public static class TruckBuilder
     public const string SteeringWheelTexture = "hud/steering-wheel";
     public const string EngineClip = "sounds/engine-loop";
     public const string RoofWatcherName = "roof watcher";
+    public const string SideWatcherName = "cab side watcher";
     public const string DriverViewName = "driver view";
 
     /// <summary>Layer of the truck's and the logs' visible meshes (the minimap leaves them out).</summary>
@@ -161,10 +162,28 @@ public static class TruckBuilder
     private static void AddRoofWatcher(GameObject truck, TruckDesign design)
     {
         TruckCab cab = design.Cab;
-        var roof = new GameObject(RoofWatcherName, truck.Transform);
-        roof.Transform.LocalPosition = new Vector3(0f, cab.RoofY + 0.05f, (cab.RearZ + cab.FrontZ) * 0.5f);
-        roof.AddComponent(new BoxCollider { Size = new Vector3(cab.Width * 0.9f, 0.1f, (cab.FrontZ - cab.RearZ) * 0.9f) });
-        roof.AddComponent(new ObjectFallScript());
+        float middleZ = (cab.RearZ + cab.FrontZ) * 0.5f;
+        float length = cab.Length * 0.9f;
+        AddWatcher(truck, RoofWatcherName, new Vector3(0f, cab.RoofY + 0.05f, middleZ), new Vector3(cab.Width * 0.9f, 0.1f, length));
+
+        // A truck that comes to rest on its side never touches the ground with its roof; the upper
+        // halves of the cab's sides end that drive too, while a truck on its wheels never reaches them.
+        float bottom = cab.FloorY + (cab.Height * 0.45f);
+        var side = new Vector3(0.1f, cab.RoofY - bottom, length);
+        float y = (bottom + cab.RoofY) * 0.5f;
+        // Flush with the widest part, the cab or the bed's stakes, so a truck on its side lands on
+        // the watcher whatever the load leans on, without standing out to scrape parapets.
+        float x = MathF.Max(cab.Width * 0.5f, (design.Bed.Width * 0.5f) + design.Bed.StakeSize) - 0.05f;
+        AddWatcher(truck, SideWatcherName, new Vector3(-x, y, middleZ), side);
+        AddWatcher(truck, SideWatcherName, new Vector3(x, y, middleZ), side);
+    }
+
+    private static void AddWatcher(GameObject truck, string name, Vector3 centre, Vector3 size)
+    {
+        var watcher = new GameObject(name, truck.Transform);
+        watcher.Transform.LocalPosition = centre;
+        watcher.AddComponent(new BoxCollider { Size = size });
+        watcher.AddComponent(new ObjectFallScript());
     }
 
     private static GameObject BuildLoad(TruckDesign design, IReadOnlyList<Mesh> meshes, Transform truck)

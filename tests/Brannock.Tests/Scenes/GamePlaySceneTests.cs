@@ -7,6 +7,8 @@ using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
 using Brannock.Platform.Rendering;
+using Brannock.Platform.Scenes;
+using Brannock.Platform.Timing;
 using Brannock.Scenes;
 using Brannock.State;
 using Brannock.Tests.World;
@@ -114,6 +116,28 @@ public sealed class GamePlaySceneTests
         }
     }
 
+    [Theory]
+    [InlineData("Truck1", 90f)]
+    [InlineData("Truck1", -90f)]
+    [InlineData("Truck1", 180f)]
+    [InlineData("Truck4", 90f)]
+    [InlineData("Truck4", 180f)]
+    public void ATruckThatLandsOnItsSideOrRoofEndsTheDrive(string name, float roll)
+    {
+        using HeadlessHost host = GamePlayHost.Start(2, name);
+        host.RunFrames(2);
+        GameObject truck = GamePlayHost.Truck(host, name);
+        // Without its load, so only the cab can be what touches the land.
+        truck.GetComponent<LoadKeeper>()!.load!.SetActive(false);
+        Quaternion rolled = truck.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathF.PI / 180f);
+        truck.Transform.SetPositionAndRotation(truck.Transform.Position + new Vector3(0f, 2.5f, 0f), rolled);
+
+        host.RunSeconds(3);
+
+        Assert.True(GameGUI.isCrashed);
+        Assert.Contains(host.Log.Entries, e => e.Message == GameTags.FailGround);
+    }
+
     [Fact]
     public void LogsAndWheelsMoveWithTheTruckWhenTheLevelSetupPlacesIt()
     {
@@ -160,6 +184,53 @@ public sealed class GamePlaySceneTests
         host.HoldKey(KeyCode.LeftArrow);
         host.RunFrames(5);
         Assert.Equal(-0.5f, GamePlayHost.Truck(host, "Truck1").GetComponent<VehicleController>()!.steerInput);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.P)]
+    public void ThePauseKeyPausesTheDriveAndResumesItFromThePauseDialog(KeyCode key)
+    {
+        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
+        GameGUI hud = GamePlayHost.Truck(host, "Truck1").GetComponent<GameGUI>()!;
+        host.RunFrames(5);
+
+        Tap(host, key);
+        Assert.True(hud.isPaused);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Contains(host.Backend.LastGui, c => c.Texture?.Name == GameGUI.PausedFrameTexture);
+
+        Tap(host, key);
+        Assert.False(hud.isPaused);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.DoesNotContain(host.Backend.LastGui, c => c.Texture?.Name == GameGUI.PausedFrameTexture);
+        Assert.Equal(SceneNames.GamePlay, SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void ThePauseKeyDoesNotPressTheFailedDialogsButtons()
+    {
+        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
+        host.RunFrames(5);
+        GameGUI.Crash();
+        host.RunFrames(3);
+        GameObject before = GamePlayHost.Truck(host, "Truck1");
+
+        Tap(host, KeyCode.Escape);
+        Tap(host, KeyCode.Escape);
+
+        // A restart would have rebuilt the truck and cleared the flag.
+        Assert.Same(before, GamePlayHost.Truck(host, "Truck1"));
+        Assert.True(GameGUI.isCrashed);
+        Assert.Contains(host.Backend.LastGui, c => c.Texture?.Name == GameGUI.FailedFrameTexture);
+    }
+
+    private static void Tap(HeadlessHost host, KeyCode key)
+    {
+        host.HoldKey(key);
+        host.RunFrames(2);
+        host.ReleaseKey(key);
+        host.RunFrames(3);
     }
 
     [Fact]
