@@ -62,10 +62,13 @@ internal static class DriveBench
 
             int frames = (int)(MeasuredSecondsFrom(args) * 60);
             int run = 0;
+
+            // Stage and phase times only when asked for: their clock reads would cost the ratio a little.
+            bool stages = args.Contains("--stages");
             host.Engine.Profiler.Reset();
-            host.Engine.Profiler.Enabled = true;
+            host.Engine.Profiler.Enabled = stages;
             var physics = (PhysicsWorld)host.Engine.Physics!;
-            physics.ProfilePhases = true;
+            physics.ProfilePhases = stages;
             long before = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
             for (; run < frames && !GameGUI.isCrashed && !GameGUI.levelCompleted; run++)
@@ -87,7 +90,7 @@ internal static class DriveBench
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.ended_early_s: {gameSeconds:F1}"));
             }
 
-            if (args.Contains("--stages") && run > 0)
+            if (stages && run > 0)
             {
                 // Where a frame's time goes, stage by stage, in microseconds per frame.
                 foreach (FrameStage stage in Enum.GetValues<FrameStage>())
@@ -104,6 +107,7 @@ internal static class DriveBench
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.physics_us.{PhysicsWorld.PhaseNames[i]}: {us:F1}"));
                 }
             }
+
             return 0;
         }
         finally
