@@ -4,7 +4,9 @@ using Brannock.Gameplay;
 using Brannock.Lab;
 using Brannock.Platform.Ads;
 using Brannock.Platform.Hosting;
+using Brannock.Platform.Loop;
 using Brannock.Platform.Objects;
+using Brannock.Platform.Physics;
 using Brannock.Platform.Resources;
 using Brannock.Scenes;
 using Brannock.State;
@@ -19,7 +21,7 @@ internal static class DriveBench
     private const int Level = 7;
     private const string Truck = "Truck3";
     private const double WarmupSeconds = 5;
-    private const double MeasuredSeconds = 30;
+    private const double DefaultMeasuredSeconds = 30;
 
     public static int Run(string[] args)
     {
@@ -58,24 +60,68 @@ internal static class DriveBench
                 Frame();
             }
 
-            int frames = (int)(MeasuredSeconds * 60);
+            int frames = (int)(MeasuredSecondsFrom(args) * 60);
+            int run = 0;
+
+            // Stage and phase times only when asked for: their clock reads would cost the ratio a little.
+            bool stages = args.Contains("--stages");
+            host.Engine.Profiler.Reset();
+            host.Engine.Profiler.Enabled = stages;
+            var physics = (PhysicsWorld)host.Engine.Physics!;
+            physics.ProfilePhases = stages;
             long before = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
-            for (int i = 0; i < frames && !GameGUI.isCrashed && !GameGUI.levelCompleted; i++)
+            for (; run < frames && !GameGUI.isCrashed && !GameGUI.levelCompleted; run++)
             {
                 Frame();
             }
 
             double wall = clock.Elapsed.TotalSeconds;
             long alloc = GC.GetAllocatedBytesForCurrentThread() - before;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.realtime_ratio: {MeasuredSeconds / wall:F1}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.alloc_bytes_per_frame: {alloc / frames}"));
+            host.Engine.Profiler.Enabled = false;
+
+            // A drive that ends early (won or crashed) ran fewer game seconds than planned.
+            double gameSeconds = run * host.Backend.FrameDelta;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.realtime_ratio: {(wall > 0 ? gameSeconds / wall : 0):F1}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.alloc_bytes_per_frame: {(run > 0 ? alloc / run : 0)}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.progress_m: {pilot.Progress:F0}"));
+            if (run < frames)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.ended_early_s: {gameSeconds:F1}"));
+            }
+
+            if (stages && run > 0)
+            {
+                // Where a frame's time goes, stage by stage, in microseconds per frame.
+                foreach (FrameStage stage in Enum.GetValues<FrameStage>())
+                {
+                    double us = host.Engine.Profiler.MillisecondsIn(stage) * 1000.0 / run;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.stage_us.{stage}: {us:F1}"));
+                }
+
+                var bp = physics.BroadPhaseStats;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.broadphase: proxies {bp.Proxies}, active {bp.ActiveProxies}, pairs {bp.Pairs} in {bp.PairSlots} slots, contacts {bp.Arbiters}, bodies {physics.BodyCount}, static {physics.StaticBodyCount}"));
+                for (int i = 0; i < PhysicsWorld.PhaseNames.Count; i++)
+                {
+                    double us = physics.PhaseMilliseconds[i] * 1000.0 / run;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.physics_us.{PhysicsWorld.PhaseNames[i]}: {us:F1}"));
+                }
+            }
+
             return 0;
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>"--seconds N" measures a longer stretch, e.g. under a profiler.</summary>
+    private static double MeasuredSecondsFrom(string[] args)
+    {
+        int i = Array.IndexOf(args, "--seconds");
+        return i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0
+            ? s
+            : DefaultMeasuredSeconds;
     }
 }

@@ -167,7 +167,15 @@ public sealed class GameObject
     /// <summary>The first active object with this tag, or null; inactive objects are never found.</summary>
     public static GameObject? FindWithTag(string tag) => SceneManager.FindObjectWithTag(tag);
 
-    public static void FindGameObjectsWithTag(string tag, List<GameObject> results) => SceneManager.FindObjectsWithTag(tag, results);
+    /// <summary>
+    /// Fills <paramref name="results"/> with the active objects with this tag. The list is cleared
+    /// first: a caller reusing one list every frame gets this frame's objects, not every frame's.
+    /// </summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        SceneManager.FindObjectsWithTag(tag, results);
+    }
 
     /// <summary>Removes an object and its children at the end of the frame (or after a delay of game time).</summary>
     public static void Destroy(GameObject obj, float delaySeconds = 0f) => SceneManager.Destroy(obj, delaySeconds);

@@ -15,7 +15,9 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _dirty = true;
+    private bool _inverseValid;
 
     internal Transform(GameObject gameObject)
     {
@@ -31,6 +33,9 @@ public sealed class Transform
     public int ChildCount => _children.Count;
 
     public Transform Root => Parent is null ? this : Parent.Root;
+
+    /// <summary>Goes up whenever the world pose may have changed (this transform's or a parent's), so watchers can skip unchanged ones.</summary>
+    internal int Version { get; private set; }
 
     public Vector3 LocalPosition
     {
@@ -126,12 +131,19 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The inverse of the world matrix, kept until the transform next changes.</summary>
     public Matrix4x4 WorldToLocalMatrix
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inv);
-            return inv;
+            Refresh();
+            if (!_inverseValid)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _inverseValid = true;
+            }
+
+            return _worldToLocal;
         }
     }
 
@@ -308,6 +320,7 @@ public sealed class Transform
         }
 
         _dirty = true;
+        Version++;
         foreach (Transform child in _children)
         {
             child.MarkDirty();
@@ -333,6 +346,7 @@ public sealed class Transform
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
         }
 
+        _inverseValid = false;
         _dirty = false;
     }
 }

@@ -9,7 +9,8 @@ namespace Brannock.Platform.Physics;
 /// </summary>
 internal sealed class ContactRecorder
 {
-    private const int Prepared = 64;
+    // Enough for a full load of logs touching each other, the bed and the stakes at once.
+    private const int Prepared = 256;
 
     private readonly Dictionary<long, ContactPair> _byKey = new(4 * Prepared);
     private readonly List<ContactPair> _pairs = new(4 * Prepared);

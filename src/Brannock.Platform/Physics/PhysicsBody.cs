@@ -47,6 +47,9 @@ internal sealed class PhysicsBody
     /// <summary>The transform pose this body last wrote (or read), to notice game code moving it.</summary>
     public Vector3 LastPosition { get; set; }
 
+    /// <summary>The owner's transform version when a static body last compared its pose.</summary>
+    public int SeenVersion { get; set; } = -1;
+
     public Quaternion LastRotation { get; set; } = Quaternion.Identity;
 
     public bool KeepAwake { get; set; }

@@ -31,7 +31,16 @@ public sealed class PhysicsWorld : IPhysicsSystem
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private int _nextColliderId = 1;
+    // A shape's ray hit may sit a hair outside its box by rounding; the box test allows for it.
+    private const float RayBoxSlack = 0.01f;
+
+    // Contact records made ready when the world is built: more than a loaded truck on a bridge uses.
+    private const int ContactPoolSize = 1024;
+
     private int _rayMask;
+    private JVector _rayOrigin;
+    private JVector _rayDirection;
+    private float _rayMax;
     private RigidBody? _rayIgnore;
     private int _substep;
     private float _stepDt = 0.02f;
@@ -57,6 +66,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         Array.Fill(_layerMasks, uint.MaxValue);
         _rayPre = RayPre;
         _rayPost = RayPost;
+        WarmContactPool(ContactPoolSize);
     }
 
     /// <summary>The physics world of the running engine, if one is installed.</summary>
@@ -86,6 +96,18 @@ public sealed class PhysicsWorld : IPhysicsSystem
     public int BodyCount => _dynamicBodies.Count;
 
     public int StaticBodyCount => _staticBodies.Count;
+
+    /// <summary>When on, each step adds the world's own phase timings to <see cref="PhaseMilliseconds"/> (benchmarks only).</summary>
+    public bool ProfilePhases { get; set; }
+
+    /// <summary>Wall time per phase of the underlying world's step, summed over profiled steps.</summary>
+    public double[] PhaseMilliseconds { get; } = new double[Enum.GetValues<World.Timings>().Length];
+
+    public static IReadOnlyList<string> PhaseNames { get; } = Enum.GetNames<World.Timings>();
+
+    /// <summary>What the broad phase holds now: proxies, those it tracks for movement, candidate pairs and the pair table's size.</summary>
+    public (int Proxies, int ActiveProxies, int Pairs, int PairSlots, int Arbiters) BroadPhaseStats =>
+        (_world.DynamicTree.Proxies.Count, _world.DynamicTree.Proxies.ActiveCount, _world.DynamicTree.HashSetInfo.Count, _world.DynamicTree.HashSetInfo.TotalSize, _world.RawData.ActiveContacts.Length);
 
     internal ContactRecorder Contacts { get; } = new();
 
@@ -137,16 +159,34 @@ public sealed class PhysicsWorld : IPhysicsSystem
 
         for (int i = 0; i < _staticBodies.Count; i++)
         {
+            // Most static things never move: an untouched transform needs no pose comparison.
             PhysicsBody b = _staticBodies[i];
+            Transform t = b.Owner.Transform;
+            if (t.Version == b.SeenVersion)
+            {
+                continue;
+            }
+
             if (b.TransformMoved())
             {
                 b.ReadTransform();
             }
+
+            b.SeenVersion = t.Version;
         }
 
         Contacts.BeginStep();
         _substep = 0;
         _world.Step(dt, false);
+        if (ProfilePhases)
+        {
+            ReadOnlySpan<double> t = _world.DebugTimings;
+            for (int i = 0; i < PhaseMilliseconds.Length && i < t.Length; i++)
+            {
+                PhaseMilliseconds[i] += t[i];
+            }
+        }
+
         for (int i = 0; i < _forceBodies.Count; i++)
         {
             Rigidbody rb = _forceBodies[i];
@@ -434,6 +474,26 @@ public sealed class PhysicsWorld : IPhysicsSystem
         }
     }
 
+    /// <summary>
+    /// The world rents its contact records from a pool it only fills when it runs dry, so the first
+    /// contacts of a drive would allocate; renting and returning a stock of them now fills it.
+    /// </summary>
+    private void WarmContactPool(int count)
+    {
+        var rented = new Arbiter[count];
+        for (int i = 0; i < count; i++)
+        {
+            // Keys from the top of the id range, which the world's own ids never reach.
+            ulong key = ulong.MaxValue - (ulong)i;
+            _world.GetOrCreateArbiter(key, key, _world.NullBody, _world.NullBody, out rented[i]);
+        }
+
+        foreach (Arbiter a in rented)
+        {
+            _world.Remove(a);
+        }
+    }
+
     private void OnPreSubStep(TimeStep ts) => PreSubStep(ts.SubstepDt);
 
     private void PreSubStep(float dt)
@@ -481,6 +541,9 @@ public sealed class PhysicsWorld : IPhysicsSystem
         Vector3 dir = direction / len;
         _rayMask = layerMask;
         _rayIgnore = ignore;
+        _rayOrigin = origin.ToJ();
+        _rayDirection = dir.ToJ();
+        _rayMax = maxDistance;
         bool found = float.IsPositiveInfinity(maxDistance)
             ? _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, _rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
             : _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
@@ -504,14 +567,43 @@ public sealed class PhysicsWorld : IPhysicsSystem
 
     private bool RayPre(IDynamicTreeProxy proxy)
     {
-        if (proxy is IColliderShape cs)
+        // Exact types first: the tree asks this of every leaf a ray passes near.
+        Collider c;
+        if (proxy is ColliderShape colliderShape)
         {
-            Collider c = cs.Collider;
-            return !c.IsTrigger && Layers.InMask(c.GameObject.Layer, _rayMask) && c.IsLive
-                && (_rayIgnore is null || !ReferenceEquals(((RigidBodyShape)proxy).RigidBody, _rayIgnore));
+            c = colliderShape.Collider;
+        }
+        else if (proxy is HeightfieldTile tile)
+        {
+            return Layers.InMask(tile.Collider.GameObject.Layer, _rayMask) && tile.Collider.IsLive;
+        }
+        else if (proxy is MeshTriangleShape triangle)
+        {
+            c = triangle.Collider;
+        }
+        else if (proxy is IColliderShape other)
+        {
+            c = other.Collider;
+        }
+        else
+        {
+            return false;
         }
 
-        return proxy is HeightfieldTile tile && Layers.InMask(tile.Collider.GameObject.Layer, _rayMask) && tile.Collider.IsLive;
+        return !c.IsTrigger && Layers.InMask(c.GameObject.Layer, _rayMask) && c.IsLive
+            && (_rayIgnore is null || !ReferenceEquals(((RigidBodyShape)proxy).RigidBody, _rayIgnore))
+            && RayReaches(proxy.WorldBoundingBox);
+    }
+
+    /// <summary>
+    /// Whether the ray's stretch meets the shape's own box (the tree only tested its looser one); a
+    /// shape whose box the stretch misses cannot be hit, so its exact ray test is skipped.
+    /// </summary>
+    private bool RayReaches(JBoundingBox box)
+    {
+        box.Min -= new JVector(RayBoxSlack);
+        box.Max += new JVector(RayBoxSlack);
+        return float.IsPositiveInfinity(_rayMax) ? box.RayIntersect(_rayOrigin, _rayDirection) : box.SegmentIntersect(_rayOrigin, _rayDirection * _rayMax);
     }
 
     private bool RayPost(DynamicTree.RayCastResult result) => result.Normal.LengthSquared() > 0f;

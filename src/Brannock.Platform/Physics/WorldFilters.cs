@@ -11,6 +11,9 @@ namespace Brannock.Platform.Physics;
 /// </summary>
 internal sealed class WorldFilters : IBroadPhaseFilter, INarrowPhaseFilter
 {
+    // The gap two boxes must show before the exact test is skipped: far above its rounding.
+    private const float ApartMargin = 0.02f;
+
     private readonly PhysicsWorld _physics;
     private readonly World _world;
     private readonly INarrowPhaseFilter? _inner;
@@ -44,7 +47,8 @@ internal sealed class WorldFilters : IBroadPhaseFilter, INarrowPhaseFilter
             return false;
         }
 
-        return true;
+        // Shapes whose boxes are clearly apart cannot touch: the exact test would find nothing.
+        return !(proxyA is ColliderShape ca && proxyB is ColliderShape cb && ColliderShape.ClearlyApart(ca, cb, ApartMargin));
     }
 
     /// <summary>
@@ -52,6 +56,52 @@ internal sealed class WorldFilters : IBroadPhaseFilter, INarrowPhaseFilter
     /// body, not two triggers, and layers that collide. The per-step filter then only sees terrain.
     /// </summary>
     public bool PairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        // The tree asks this of every candidate pair every step: the engine's own proxy types are
+        // told apart by exact type, which is far cheaper than interface tests. Two shapes of
+        // bodies (a truck and its load) are by far the most common pair.
+        if (proxyA is ColliderShape csa && proxyB is ColliderShape csb)
+        {
+            Collider a = csa.Collider, b = csb.Collider;
+            return !ReferenceEquals(csa.RigidBody, csb.RigidBody) && !(a.IsTrigger && b.IsTrigger) && _physics.LayersCollide(a, b);
+        }
+
+        if (!Known(proxyA, out RigidBodyShape? shapeA, out Collider? colliderA) || !Known(proxyB, out RigidBodyShape? shapeB, out Collider? colliderB))
+        {
+            return GeneralPairFilter(proxyA, proxyB);
+        }
+
+        if (shapeA is null || shapeB is null)
+        {
+            // A terrain tile: it makes its own contacts with whatever comes near.
+            return true;
+        }
+
+        return !ReferenceEquals(shapeA.RigidBody, shapeB.RigidBody) && !(colliderA!.IsTrigger && colliderB!.IsTrigger) && _physics.LayersCollide(colliderA, colliderB!);
+    }
+
+    private static bool Known(IDynamicTreeProxy proxy, out RigidBodyShape? shape, out Collider? collider)
+    {
+        if (proxy is ColliderShape cs)
+        {
+            shape = cs;
+            collider = cs.Collider;
+            return true;
+        }
+
+        if (proxy is MeshTriangleShape ts)
+        {
+            shape = ts;
+            collider = ts.Collider;
+            return true;
+        }
+
+        shape = null;
+        collider = null;
+        return proxy is HeightfieldTile;
+    }
+
+    private bool GeneralPairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (!World.DefaultDynamicTreeFilter(proxyA, proxyB))
         {

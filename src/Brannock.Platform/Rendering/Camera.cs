@@ -2,6 +2,7 @@ using System.Numerics;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
+using Brannock.Platform.Scenes;
 
 namespace Brannock.Platform.Rendering;
 
@@ -37,6 +38,9 @@ public sealed class Camera : Behaviour
     /// <summary>Layers this camera draws (bit per layer).</summary>
     public int CullingMask { get; set; } = -1;
 
+    // Every live camera, so finding the main one looks at a handful of cameras, not at every object.
+    private static readonly List<Camera> LiveCameras = [];
+
     /// <summary>The enabled camera tagged "MainCamera" on an active object, or null.</summary>
     public static Camera? Main
     {
@@ -47,7 +51,7 @@ public sealed class Camera : Behaviour
                 return null;
             }
 
-            return FindMain(engine.ActiveScene.Objects) ?? FindMain(engine.PersistentScene.Objects);
+            return MainIn(engine.ActiveScene) ?? MainIn(engine.PersistentScene);
         }
     }
 
@@ -75,6 +79,48 @@ public sealed class Camera : Behaviour
         float px = (Rect.X + nx * Rect.Width) * sw;
         float py = (Rect.Y + ny * Rect.Height) * sh;
         return new Vector3(px, py, Vector3.Dot(world - Transform.Position, Transform.Forward));
+    }
+
+    protected internal override void OnAttached()
+    {
+        base.OnAttached();
+        LiveCameras.Add(this);
+    }
+
+    protected internal override void OnDetached()
+    {
+        LiveCameras.Remove(this);
+        base.OnDetached();
+    }
+
+    private static bool IsMainOf(Camera cam, Scene scene)
+    {
+        GameObject o = cam.GameObject;
+        return ReferenceEquals(o.Scene, scene) && o.ActiveInHierarchy && !o.IsDestroyed && !cam.IsDestroyed && o.Tag == MainCameraTag
+            && cam.Enabled && ReferenceEquals(o.GetComponent<Camera>(), cam);
+    }
+
+    private static Camera? MainIn(Scene scene)
+    {
+        Camera? found = null;
+        for (int i = 0; i < LiveCameras.Count; i++)
+        {
+            Camera cam = LiveCameras[i];
+            if (!IsMainOf(cam, scene))
+            {
+                continue;
+            }
+
+            if (found is not null)
+            {
+                // Two candidates: the scene's object order decides, as it always has.
+                return FindMain(scene.Objects);
+            }
+
+            found = cam;
+        }
+
+        return found;
     }
 
     private static Camera? FindMain(IReadOnlyList<GameObject> objects)

@@ -9,8 +9,9 @@ public static class TimerFormat
 {
     private const int SecondsPerHour = 3600;
 
-    // The HUD formats the timer on every GUI pass; an hour's worth of texts is made once.
-    private static readonly string?[] Cache = new string?[SecondsPerHour];
+    // The HUD formats the timer on every GUI pass; an hour's worth of texts is made up front, so
+    // a new second on the clock never allocates during play.
+    private static readonly string[] Cache = MakeCache();
 
     /// <summary>Minutes within the hour and seconds, each at least two digits: 159 gives "02:39".</summary>
     public static string FormatTime(int time)
@@ -20,8 +21,18 @@ public static class TimerFormat
             return Format(time);
         }
 
-        int key = time % SecondsPerHour;
-        return Cache[key] ??= Format(key);
+        return Cache[time % SecondsPerHour];
+    }
+
+    private static string[] MakeCache()
+    {
+        var cache = new string[SecondsPerHour];
+        for (int i = 0; i < cache.Length; i++)
+        {
+            cache[i] = Format(i);
+        }
+
+        return cache;
     }
 
     private static string Format(int time) =>

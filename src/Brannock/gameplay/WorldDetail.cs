@@ -6,7 +6,9 @@ namespace Brannock.Gameplay;
 
 /// <summary>
 /// Picks each terrain chunk's detail level and switches far scenery blocks off by their distance
-/// from the main camera, so software GL only draws the triangles that matter.
+/// from the main camera, so software GL only draws the triangles that matter. A chunk or block is
+/// looked at again only once the camera has travelled far enough to bring it to one of the
+/// distances that change it, so a frame touches the few near a boundary, not all of them.
 /// </summary>
 public sealed class WorldDetail : Behaviour
 {
@@ -30,6 +32,21 @@ public sealed class WorldDetail : Behaviour
     private Mesh[][] _far = [];
     private Vector2[] _sceneryCentres = [];
 
+    // Camera path length (plan view) so far; every chunk and block waits in a heap keyed by the
+    // length at which it may next change (chunks first, then blocks, by index).
+    private double _travel;
+    private Vector2 _lastEye;
+    private double[] _heapDue = [];
+    private int[] _heapItem = [];
+    private int[] _dueNow = [];
+    private int _heapCount;
+    private float[] _seenLods = [];
+    private float _seenTerrain, _seenNear, _seenFar;
+    private bool _settingsKnown;
+
+    // Rounding in distances and in the travelled length never eats more than this.
+    private const double Safety = 0.01;
+
     public void SetTerrain(MeshRenderer[] chunks, Mesh[][] lods, Vector2[] centres)
     {
         for (int i = 0; i < chunks.Length; i++)
@@ -40,6 +57,7 @@ public sealed class WorldDetail : Behaviour
         _chunks = chunks;
         _lods = lods;
         _chunkCentres = centres;
+        _settingsKnown = false;
     }
 
     public void SetScenery(MeshRenderer[] blocks, Mesh[][] near, Mesh[][] far, Vector2[] centres)
@@ -53,36 +71,175 @@ public sealed class WorldDetail : Behaviour
         _near = near;
         _far = far;
         _sceneryCentres = centres;
+        _settingsKnown = false;
     }
 
     /// <summary>Chooses levels for a viewer at <paramref name="eye"/>.</summary>
     public void Refresh(Vector3 eye)
     {
         var e = new Vector2(eye.X, eye.Z);
-        for (int i = 0; i < _chunks.Length; i++)
+        if (SettingsChanged())
         {
-            float d = Vector2.Distance(e, _chunkCentres[i]);
-            int lod = 0;
-            while (lod < lodDistances.Length && d > lodDistances[lod])
-            {
-                lod++;
-            }
+            // New items or distances: every item is looked at again now.
+            RefillHeap();
+        }
+        else
+        {
+            _travel += Vector2.Distance(e, _lastEye);
+        }
 
-            Mesh[] lods = _lods[i];
-            MeshRenderer chunk = _chunks[i];
-            chunk.Mesh = lods[Math.Min(lod, lods.Length - 1)];
-            chunk.Enabled = d <= terrainDistance;
+        _lastEye = e;
+        int due = 0;
+        while (_heapCount > 0 && _heapDue[0] <= _travel)
+        {
+            _dueNow[due++] = _heapItem[0];
+            PopMin();
         }
 
         float near = nearSceneryDistance * nearSceneryDistance, far = sceneryDistance * sceneryDistance;
-        for (int i = 0; i < _scenery.Length; i++)
+        for (int k = 0; k < due; k++)
         {
-            float d2 = Vector2.DistanceSquared(e, _sceneryCentres[i]);
-            Mesh[] meshes = d2 <= near ? _near[i] : _far[i];
-            MeshRenderer r = _scenery[i];
-            r.Enabled = d2 <= far && meshes.Length > 0;
-            r.Meshes = meshes;
+            int item = _dueNow[k];
+            double slack = item < _chunks.Length ? RefreshChunk(item, e) : RefreshBlock(item - _chunks.Length, e, near, far);
+            Push(item, _travel + slack - Safety);
         }
+    }
+
+    private float RefreshChunk(int i, Vector2 e)
+    {
+        float d = Vector2.Distance(e, _chunkCentres[i]);
+        int lod = 0;
+        while (lod < lodDistances.Length && d > lodDistances[lod])
+        {
+            lod++;
+        }
+
+        Mesh[] lods = _lods[i];
+        MeshRenderer chunk = _chunks[i];
+        chunk.Mesh = lods[Math.Min(lod, lods.Length - 1)];
+        chunk.Enabled = d <= terrainDistance;
+        float slack = MathF.Abs(d - terrainDistance);
+        for (int k = 0; k < lodDistances.Length; k++)
+        {
+            slack = MathF.Min(slack, MathF.Abs(d - lodDistances[k]));
+        }
+
+        return slack;
+    }
+
+    private float RefreshBlock(int i, Vector2 e, float near, float far)
+    {
+        float d2 = Vector2.DistanceSquared(e, _sceneryCentres[i]);
+        Mesh[] meshes = d2 <= near ? _near[i] : _far[i];
+        MeshRenderer r = _scenery[i];
+        r.Enabled = d2 <= far && meshes.Length > 0;
+        r.Meshes = meshes;
+        float d = MathF.Sqrt(d2);
+        return MathF.Min(MathF.Abs(d - nearSceneryDistance), MathF.Abs(d - sceneryDistance));
+    }
+
+    private void RefillHeap()
+    {
+        int n = _chunks.Length + _scenery.Length;
+        if (_heapItem.Length != n)
+        {
+            _heapItem = new int[n];
+            _heapDue = new double[n];
+            _dueNow = new int[n];
+        }
+
+        // All due now; equal keys make any order a heap.
+        for (int i = 0; i < n; i++)
+        {
+            _heapItem[i] = i;
+            _heapDue[i] = _travel;
+        }
+
+        _heapCount = n;
+    }
+
+    private void PopMin()
+    {
+        _heapCount--;
+        if (_heapCount == 0)
+        {
+            return;
+        }
+
+        int item = _heapItem[_heapCount];
+        double key = _heapDue[_heapCount];
+        int at = 0;
+        while (true)
+        {
+            int child = (2 * at) + 1;
+            if (child >= _heapCount)
+            {
+                break;
+            }
+
+            if (child + 1 < _heapCount && _heapDue[child + 1] < _heapDue[child])
+            {
+                child++;
+            }
+
+            if (_heapDue[child] >= key)
+            {
+                break;
+            }
+
+            _heapItem[at] = _heapItem[child];
+            _heapDue[at] = _heapDue[child];
+            at = child;
+        }
+
+        _heapItem[at] = item;
+        _heapDue[at] = key;
+    }
+
+    private void Push(int item, double key)
+    {
+        int at = _heapCount++;
+        while (at > 0)
+        {
+            int parent = (at - 1) / 2;
+            if (_heapDue[parent] <= key)
+            {
+                break;
+            }
+
+            _heapItem[at] = _heapItem[parent];
+            _heapDue[at] = _heapDue[parent];
+            at = parent;
+        }
+
+        _heapItem[at] = item;
+        _heapDue[at] = key;
+    }
+
+    private bool SettingsChanged()
+    {
+        bool same = _settingsKnown && _seenLods.Length == lodDistances.Length && _seenTerrain == terrainDistance && _seenNear == nearSceneryDistance && _seenFar == sceneryDistance;
+        for (int k = 0; same && k < lodDistances.Length; k++)
+        {
+            same = _seenLods[k] == lodDistances[k];
+        }
+
+        if (same)
+        {
+            return false;
+        }
+
+        if (_seenLods.Length != lodDistances.Length)
+        {
+            _seenLods = new float[lodDistances.Length];
+        }
+
+        Array.Copy(lodDistances, _seenLods, lodDistances.Length);
+        _seenTerrain = terrainDistance;
+        _seenNear = nearSceneryDistance;
+        _seenFar = sceneryDistance;
+        _settingsKnown = true;
+        return true;
     }
 
     protected override void LateUpdate()

@@ -106,4 +106,26 @@ public class TransformTests
         Assert.Equal(5f, Mathx.MoveTowardsAngle(355f, 20f, 10f) % 360f, 3);
         Assert.Equal(90f, Mathx.Angle(Vector3.UnitX, Vector3.UnitZ), 3);
     }
+
+    [Fact]
+    public void The_kept_inverse_follows_every_change_up_the_parent_chain()
+    {
+        var parent = new GameObject("p", scene: null).Transform;
+        var child = new GameObject("c", scene: null).Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        child.LocalPosition = new Vector3(1f, 0f, 0f);
+        var world = new Vector3(3f, 2f, 1f);
+        Near(new Vector3(2f, 2f, 1f), child.InverseTransformPoint(world));
+
+        parent.Position = new Vector3(0f, 0f, 5f);
+        Near(new Vector3(2f, 2f, -4f), child.InverseTransformPoint(world));
+        parent.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Near(Vector3.Transform(world, child.WorldToLocalMatrix), child.InverseTransformPoint(world));
+        Matrix4x4.Invert(child.LocalToWorldMatrix, out Matrix4x4 expected);
+        Near(Vector3.Transform(world, expected), child.InverseTransformPoint(world));
+        child.LocalScale = new Vector3(2f, 2f, 2f);
+        Matrix4x4.Invert(child.LocalToWorldMatrix, out expected);
+        Near(Vector3.Transform(world, expected), child.InverseTransformPoint(world));
+    }
 }
+

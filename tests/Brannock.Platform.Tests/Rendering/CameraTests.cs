@@ -45,4 +45,32 @@ public class CameraTests
         Vector3 right = main.WorldToScreenPoint(new Vector3(1, 2, 5));
         Assert.True(right.X > 640f);
     }
+
+    [Fact]
+    public void The_main_camera_follows_tags_switches_and_destruction_and_the_first_object_wins_a_tie()
+    {
+        Camera? first = null, second = null;
+        using HeadlessHost host = TestScenes.Host(("s", _ =>
+        {
+            first = new GameObject("first").AddComponent(new Camera());
+            second = new GameObject("second") { Tag = Camera.MainCameraTag }.AddComponent(new Camera());
+        }));
+        host.LoadScene("s");
+        Assert.Same(second, Camera.Main);
+
+        // Two candidates: the one made first is the main camera, as the scene's order says.
+        first!.GameObject.Tag = Camera.MainCameraTag;
+        Assert.Same(first, Camera.Main);
+        first.Enabled = false;
+        Assert.Same(second, Camera.Main);
+        second!.GameObject.SetActive(false);
+        Assert.Null(Camera.Main);
+        first.Enabled = true;
+        Assert.Same(first, Camera.Main);
+        GameObject.Destroy(first.GameObject);
+        host.RunFrames(1);
+        Assert.Null(Camera.Main);
+        second.GameObject.SetActive(true);
+        Assert.Same(second, Camera.Main);
+    }
 }

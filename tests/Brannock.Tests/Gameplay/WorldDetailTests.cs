@@ -1,0 +1,80 @@
+using System.Numerics;
+using Brannock.Gameplay;
+using Brannock.Platform.Hosting;
+using Brannock.Platform.Objects;
+using Brannock.Platform.Rendering;
+using Xunit;
+
+namespace Brannock.Tests.Gameplay;
+
+/// <summary>
+/// World detail only looks again at a chunk or block once the camera could have reached one of
+/// its distances; whatever the path, every renderer must show what its distance alone decides.
+/// </summary>
+public sealed class WorldDetailTests
+{
+    [Theory]
+    [InlineData(1, 0.3f)]
+    [InlineData(2, 4f)]
+    [InlineData(3, 60f)]
+    public void EveryRendererMatchesItsDistanceAlongAnyPath(int seed, float stepSize)
+    {
+        using HeadlessHost host = GameTestHost.Start(_ => { });
+        var rng = new Random(seed);
+        var lods = new[] { new Mesh(), new Mesh(), new Mesh() };
+        var near = new[] { new Mesh() };
+        var far = new[] { new Mesh() };
+        const int Count = 300;
+        var chunks = new MeshRenderer[Count];
+        var blocks = new MeshRenderer[Count];
+        var chunkLods = new Mesh[Count][];
+        var nearMeshes = new Mesh[Count][];
+        var farMeshes = new Mesh[Count][];
+        var chunkCentres = new Vector2[Count];
+        var blockCentres = new Vector2[Count];
+        var owner = new GameObject("detail");
+        for (int i = 0; i < Count; i++)
+        {
+            chunks[i] = new GameObject("chunk", owner.Transform).AddComponent(new MeshRenderer());
+            blocks[i] = new GameObject("block", owner.Transform).AddComponent(new MeshRenderer());
+            chunkLods[i] = lods;
+            nearMeshes[i] = near;
+            farMeshes[i] = i % 7 == 0 ? [] : far;
+            chunkCentres[i] = new Vector2(rng.NextSingle() * 1600f - 800f, rng.NextSingle() * 1600f - 800f);
+            blockCentres[i] = new Vector2(rng.NextSingle() * 1000f - 500f, rng.NextSingle() * 1000f - 500f);
+        }
+
+        WorldDetail terrain = owner.AddComponent(new WorldDetail());
+        terrain.SetTerrain(chunks, chunkLods, chunkCentres);
+        WorldDetail scenery = owner.AddComponent(new WorldDetail());
+        scenery.SetScenery(blocks, nearMeshes, farMeshes, blockCentres);
+        var eye = Vector3.Zero;
+        for (int step = 0; step < 1500; step++)
+        {
+            eye += new Vector3(rng.NextSingle() * 2f - 1f, 0f, rng.NextSingle() * 2f - 1f) * stepSize;
+            if (step == 700)
+            {
+                // New distances take effect at once.
+                terrain.terrainDistance = 300f;
+                terrain.lodDistances = [40f, 90f];
+                scenery.sceneryDistance = 150f;
+            }
+
+            terrain.Refresh(eye);
+            scenery.Refresh(eye);
+            var e = new Vector2(eye.X, eye.Z);
+            for (int i = 0; i < Count; i++)
+            {
+                float d = Vector2.Distance(e, chunkCentres[i]);
+                int lod = d > terrain.lodDistances[1] ? 2 : d > terrain.lodDistances[0] ? 1 : 0;
+                Assert.Same(lods[lod], chunks[i].Mesh);
+                Assert.Equal(d <= terrain.terrainDistance, chunks[i].Enabled);
+
+                float d2 = Vector2.DistanceSquared(e, blockCentres[i]);
+                Mesh[] shown = d2 <= scenery.nearSceneryDistance * scenery.nearSceneryDistance ? near : farMeshes[i];
+                Assert.Same(shown, blocks[i].Meshes);
+                Assert.Equal(d2 <= scenery.sceneryDistance * scenery.sceneryDistance && shown.Length > 0, blocks[i].Enabled);
+            }
+        }
+    }
+}
