@@ -43,6 +43,13 @@ public sealed class DrivingKeys : Behaviour
     // like the pause button and the dialog's resume button itself; the result dialogs ignore it.
     protected override void Update()
     {
+        // The start overlay is a button the keyboard cannot click; a keyboard player dismisses it
+        // by starting to drive, as a touch player taps it away.
+        if (!Controller.start && AnyPressed(ForwardKeys))
+        {
+            Controller.start = true;
+        }
+
         if (_hud is null || GameGUI.levelCompleted || GameGUI.isCrashed || !AnyPressed(PauseKeys))
         {
             return;

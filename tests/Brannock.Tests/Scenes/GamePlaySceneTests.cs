@@ -186,6 +186,19 @@ public sealed class GamePlaySceneTests
         Assert.Equal(-0.5f, GamePlayHost.Truck(host, "Truck1").GetComponent<VehicleController>()!.steerInput);
     }
 
+    [Fact]
+    public void TheForwardKeyDismissesTheStartOverlayAndOtherKeysDoNot()
+    {
+        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
+        host.RunFrames(3);
+        Tap(host, KeyCode.LeftArrow);
+        Tap(host, KeyCode.Space);
+        Assert.False(Controller.start);
+
+        Tap(host, KeyCode.W);
+        Assert.True(Controller.start);
+    }
+
     [Theory]
     [InlineData(KeyCode.Escape)]
     [InlineData(KeyCode.P)]
