@@ -187,6 +187,21 @@ public sealed class GamePlaySceneTests
     }
 
     [Fact]
+    public void TheCameraKeyCyclesTheCameraViewsLikeItsButton()
+    {
+        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
+        host.RunFrames(3);
+        VehicleCameraController camera = Camera.Main!.GameObject.GetComponent<VehicleCameraController>()!;
+        VehicleCameraController.Mode first = camera.mode;
+
+        Tap(host, KeyCode.C);
+        Assert.Equal(VehicleCameraController.Next(first), camera.mode);
+        Tap(host, KeyCode.C);
+        Tap(host, KeyCode.C);
+        Assert.Equal(first, camera.mode);
+    }
+
+    [Fact]
     public void TheForwardKeyDismissesTheStartOverlayAndOtherKeysDoNot()
     {
         using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
