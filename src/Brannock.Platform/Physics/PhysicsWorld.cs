@@ -50,9 +50,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         _world = new World
         {
             SubstepCount = 4,
-            // Six velocity and two relaxation passes per substep hold a loaded truck's stacks and
-            // straps as firmly in the drives as eight and four did, at about a third less solve time.
-            SolverIterations = (6, 2),
+            SolverIterations = (8, 4),
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = true,
 
