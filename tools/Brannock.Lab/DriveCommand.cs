@@ -24,11 +24,11 @@ public sealed class DriveCommand : ILabCommand
     public const double GiveUpSeconds = 175;
     public const double StuckSeconds = 15;
 
-    public string Usage => "--level N --truck NAME [--window] [--trace FRAMES]";
+    public string Usage => "--level N --truck NAME [--window [--shot FILE.png]] [--trace FRAMES]";
 
     public int Run(LabArguments args)
     {
-        args.RejectUnknown("level", "truck", "window", "trace");
+        args.RejectUnknown("level", "truck", "window", "shot", "trace");
         int level = args.GetInt("level", 0);
         string truck = args.Require("truck");
         if (level is < 1 or > StoreKeys.LevelCount)
@@ -53,7 +53,7 @@ public sealed class DriveCommand : ILabCommand
         try
         {
             string line = args.Get("window") is not null
-                ? DriveInWindow(level, truck, world, data, out int code)
+                ? DriveInWindow(level, truck, world, data, args.Get("shot"), out int code)
                 : DriveHeadless(level, truck, world, data, args.GetInt("trace", 0), out code);
             Console.WriteLine(line);
             return code;
@@ -81,7 +81,10 @@ public sealed class DriveCommand : ILabCommand
         return run.Go(host.Engine, () => host.RunFrames(1), (k, on) => host.Backend.SetKey(k, on), out code);
     }
 
-    private static string DriveInWindow(int level, string truck, WorldAssets world, string data, out int code)
+    /// <summary>Frames the result dialog stays up before the screenshot of it is taken.</summary>
+    private const int DialogFrames = 45;
+
+    private static string DriveInWindow(int level, string truck, WorldAssets world, string data, string? shot, out int code)
     {
         using DesktopHost? host = DesktopHost.TryStart(
             new DesktopHostOptions { Scenes = LabScenes.CreateRegistry(), Title = "Brannock autopilot", DataFolder = data, DefaultFont = "arial", LogToFile = false },
@@ -103,7 +106,16 @@ public sealed class DriveCommand : ILabCommand
         Prepare(host.Engine, level, truck);
         host.Engine.LoadSceneNow(SceneNames.GamePlay);
         var run = new Drive(level, truck, world);
-        return run.Go(host.Engine, () => host.RunFrames(1), (k, on) => held[(int)k] = on, out code);
+        string line = run.Go(host.Engine, () => host.RunFrames(1), (k, on) => held[(int)k] = on, out code);
+        if (shot is not null)
+        {
+            Array.Clear(held);
+            host.RunFrames(DialogFrames);
+            host.Backend.RequestScreenshot(Path.GetFullPath(shot));
+            host.RunFrames(1);
+        }
+
+        return line;
     }
 
     private static void Prepare(Engine engine, int level, string truck)

@@ -1,6 +1,9 @@
 namespace Brannock.Lab;
 
-/// <summary>"--name value" options of a verb; an option may repeat (--set).</summary>
+/// <summary>
+/// "--name value" options of a verb; an option may repeat (--set). An option followed by another
+/// option or by nothing is a switch (--window, --no-ads).
+/// </summary>
 public sealed class LabArguments
 {
     private readonly List<(string Name, string Value)> _options = [];
@@ -15,12 +18,8 @@ public sealed class LabArguments
                 throw new LabUsageException($"unexpected argument '{a}'");
             }
 
-            if (i + 1 >= args.Count)
-            {
-                throw new LabUsageException($"option '{a}' needs a value");
-            }
-
-            _options.Add((a[2..], args[++i]));
+            bool isSwitch = i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal);
+            _options.Add((a[2..], isSwitch ? "true" : args[++i]));
         }
     }
 

@@ -1,3 +1,4 @@
+using Brannock.Platform.Ads;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Scenes;
 using Brannock.Scenes;
@@ -7,11 +8,11 @@ namespace Brannock.Lab;
 /// <summary>Loads a scene in a real window with some store keys set, runs frames and saves a screenshot.</summary>
 public sealed class ShotCommand : ILabCommand
 {
-    public string Usage => "--scene NAME [--set KEY=VALUE ...] [--frames N] [--size WxH] [--mouse X,Y] [--hold KEY[@F[-G]] ...] [--click FX,FY@F ...] --out FILE.png";
+    public string Usage => "--scene NAME [--set KEY=VALUE ...] [--frames N] [--size WxH] [--mouse X,Y] [--hold KEY[@F[-G]] ...] [--click FX,FY@F ...] [--no-ads] --out FILE.png";
 
     public int Run(LabArguments args)
     {
-        args.RejectUnknown("scene", "set", "frames", "size", "out", "mouse", "hold", "click");
+        args.RejectUnknown("scene", "set", "frames", "size", "out", "mouse", "hold", "click", "no-ads");
         var script = new LabInputScript(args);
         string scene = args.Require("scene");
         string output = Path.GetFullPath(args.Require("out"));
@@ -35,7 +36,7 @@ public sealed class ShotCommand : ILabCommand
 
             host.Backend.ScriptedInput = raw => script.Apply(raw, host.Backend.ScreenWidth, host.Backend.ScreenHeight);
             host.Engine.Store.Save();
-            GameStartup.Initialize(host.Engine);
+            GameStartup.Initialize(host.Engine, args.Get("no-ads") is not null ? new AdsSettings { FillRate = 0 } : null);
             host.Engine.LoadSceneNow(scene);
             // The first frames compile shaders and upload meshes; time and allocations are measured after them.
             // The pointer is moved once the window is mapped, or the desktop puts it back where it was.

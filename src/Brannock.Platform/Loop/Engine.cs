@@ -192,12 +192,14 @@ public sealed class Engine : IDisposable
         Backend.PollInput(_raw);
         Input.Update(_raw, Backend.ScreenWidth, Backend.ScreenHeight, (float)Math.Min(realDelta, Clock.MaximumDeltaTime));
         Gui.QueueEvents(Input, Backend.ScreenHeight);
-        GameHeld = AnyOverlayHolds();
         EndStage(FrameStage.PollInput);
 
-        // 2. Time: the delta is clamped and scaled; a held game gets no game time.
-        Clock.BeginFrame(realDelta, GameHeld);
+        // 2. Time: overlays tick first, so one that closes now (timed out, or Escape) lets this
+        // very frame draw the game instead of a frame with neither; the delta is clamped and
+        // scaled, and a held game gets no game time.
         TickOverlays((float)Math.Min(realDelta, Clock.MaximumDeltaTime));
+        GameHeld = AnyOverlayHolds();
+        Clock.BeginFrame(realDelta, GameHeld);
         EndStage(FrameStage.Time);
 
         if (!GameHeld)

@@ -3,6 +3,8 @@ using Brannock.Platform.Input;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
+using Brannock.Platform.Rendering;
+using Vantro;
 
 namespace Brannock.Gameplay;
 
@@ -22,7 +24,11 @@ public sealed class DrivingKeys : Behaviour
     /// <summary>Pause the drive, and resume it from the pause dialog.</summary>
     public static readonly KeyCode[] PauseKeys = [KeyCode.Escape, KeyCode.P];
 
+    /// <summary>The next camera view, like the camera button.</summary>
+    public static readonly KeyCode[] CameraKeys = [KeyCode.C];
+
     private GameGUI? _hud;
+    private VehicleCameraController? _camera;
 
     protected override void Awake()
     {
@@ -37,12 +43,29 @@ public sealed class DrivingKeys : Behaviour
     }
 
     // The truck is activated by the level setup before any start, so the HUD is found here.
-    protected override void Start() => _hud = GameObject.FindWithTag(GameTags.Player)?.GetComponent<GameGUI>();
+    protected override void Start()
+    {
+        _hud = GameObject.FindWithTag(GameTags.Player)?.GetComponent<GameGUI>();
+        _camera = Camera.Main?.GetComponent<VehicleCameraController>();
+    }
 
-    // Key-bound fingers never click GUI buttons (keys must not click menus), so the pause key acts
-    // like the pause button and the dialog's resume button itself; the result dialogs ignore it.
+    // Key-bound fingers never click GUI buttons (keys must not click menus), so the camera key acts
+    // like the camera button, and the pause key like the pause button and the dialog's resume
+    // button; the result dialogs ignore it.
     protected override void Update()
     {
+        // The start overlay is a button the keyboard cannot click; a keyboard player dismisses it
+        // by starting to drive, as a touch player taps it away.
+        if (!Controller.start && AnyPressed(ForwardKeys))
+        {
+            Controller.start = true;
+        }
+
+        if (_camera is not null && AnyPressed(CameraKeys))
+        {
+            _camera.mode = VehicleCameraController.Next(_camera.mode);
+        }
+
         if (_hud is null || GameGUI.levelCompleted || GameGUI.isCrashed || !AnyPressed(PauseKeys))
         {
             return;

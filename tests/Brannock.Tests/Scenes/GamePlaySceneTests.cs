@@ -186,6 +186,34 @@ public sealed class GamePlaySceneTests
         Assert.Equal(-0.5f, GamePlayHost.Truck(host, "Truck1").GetComponent<VehicleController>()!.steerInput);
     }
 
+    [Fact]
+    public void TheCameraKeyCyclesTheCameraViewsLikeItsButton()
+    {
+        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
+        host.RunFrames(3);
+        VehicleCameraController camera = Camera.Main!.GameObject.GetComponent<VehicleCameraController>()!;
+        VehicleCameraController.Mode first = camera.mode;
+
+        Tap(host, KeyCode.C);
+        Assert.Equal(VehicleCameraController.Next(first), camera.mode);
+        Tap(host, KeyCode.C);
+        Tap(host, KeyCode.C);
+        Assert.Equal(first, camera.mode);
+    }
+
+    [Fact]
+    public void TheForwardKeyDismissesTheStartOverlayAndOtherKeysDoNot()
+    {
+        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
+        host.RunFrames(3);
+        Tap(host, KeyCode.LeftArrow);
+        Tap(host, KeyCode.Space);
+        Assert.False(Controller.start);
+
+        Tap(host, KeyCode.W);
+        Assert.True(Controller.start);
+    }
+
     [Theory]
     [InlineData(KeyCode.Escape)]
     [InlineData(KeyCode.P)]

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Brannock.Platform.Hosting;
+using Brannock.Platform.Mathematics;
+using Brannock.Platform.Objects;
+using Brannock.Platform.Rendering;
+using Brannock.Platform.Scenes;
+using Brannock.WindowFrame;
+
+// Opens a real window in a process of its own, as the game does, draws one frame of a small scene
+// (a red box in the 3D view, a green canvas panel, a blue GUI square half over it) and saves it.
+// Usage: Brannock.WindowFrame OUT.png. Prints the number of objects drawn; exit code 2 without a display.
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: Brannock.WindowFrame OUT.png");
+    return 64;
+}
+
+var registry = new SceneRegistry();
+registry.Add("s", _ =>
+{
+    var cam = new GameObject("cam") { Tag = Camera.MainCameraTag };
+    cam.AddComponent(new Camera());
+    cam.Transform.Position = new Vector3(0, 0, -4);
+    var box = new GameObject("box");
+    var b = new MeshBuilder();
+    b.AddBox(Vector3.Zero, new Vector3(1.5f), new Color(0.9f, 0.2f, 0.1f));
+    box.AddComponent(new MeshRenderer { Mesh = b.ToMesh(), Material = new Material() });
+    var canvas = new GameObject("canvas");
+    canvas.AddComponent(new Brannock.Platform.Canvas.Canvas { ScaleWithScreenSize = false });
+    var panel = new GameObject("panel", canvas.Transform);
+    panel.AddComponent(new Brannock.Platform.Canvas.RectTransform().Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 100), Vector2.Zero));
+    panel.AddComponent(new Brannock.Platform.Canvas.Image { Color = new Color(0f, 1f, 0f) });
+    new GameObject("gui").AddComponent(new GuiFill());
+});
+
+string data = Directory.CreateTempSubdirectory("brannock-window-").FullName;
+try
+{
+    using DesktopHost? host = DesktopHost.TryStart(new DesktopHostOptions { Scenes = registry, DataFolder = data, LogToFile = false }, out string? problem);
+    if (host is null)
+    {
+        Console.Error.WriteLine(problem);
+        return DesktopHost.NoDisplayExitCode;
+    }
+
+    host.Engine.LoadSceneNow("s");
+    host.RunFrames(2);
+    host.Backend.RequestScreenshot(Path.GetFullPath(args[0]));
+    host.RunFrames(1);
+    Console.WriteLine(host.Backend.LastDrawnObjects);
+    return 0;
+}
+finally
+{
+    Directory.Delete(data, true);
+}
