@@ -44,6 +44,12 @@ internal static class DriveBench
             GameStartup.Initialize(host.Engine, new AdsSettings { FillRate = 0 });
             host.LoadScene(SceneNames.GamePlay);
             host.RunFrames(1);
+            if (IterationsFrom(args) is { } iterations)
+            {
+                // Trying other solver settings on the same drive without a rebuild of the engine.
+                ((PhysicsWorld)host.Engine.Physics!).SolverIterations = iterations;
+            }
+
             GameObject car = host.Scene.FindObject(Truck)!;
             VehicleController vehicle = car.GetComponent<VehicleController>()!;
             var pilot = new Autopilot(world.Data.Level(Level));
@@ -117,6 +123,23 @@ internal static class DriveBench
     }
 
     /// <summary>"--seconds N" measures a longer stretch, e.g. under a profiler.</summary>
+    /// <summary>"--iterations 6,2": velocity and relaxation passes per substep for this run.</summary>
+    private static (int Solver, int Relaxation)? IterationsFrom(string[] args)
+    {
+        int i = Array.IndexOf(args, "--iterations");
+        if (i < 0 || i + 1 >= args.Length)
+        {
+            return null;
+        }
+
+        string[] parts = args[i + 1].Split(',');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int solver) && solver > 0
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int relax) && relax >= 0
+            ? (solver, relax)
+            : null;
+    }
+
     private static double MeasuredSecondsFrom(string[] args)
     {
         int i = Array.IndexOf(args, "--seconds");
