@@ -239,10 +239,9 @@ public static class TruckBuilder
         float bottom = cab.FloorY + (cab.Height * 0.45f);
         var side = new Vector3(0.1f, cab.RoofY - bottom, length);
         float y = (bottom + cab.RoofY) * 0.5f;
-        // A centimetre proud of the widest part, the cab or the bed's stakes, so a truck on its side lands on
-        // the watcher whatever the load leans on, even on a flat mesh surface (a road or deck) that makes contacts
-        // only where shapes overlap, without standing out far enough to scrape parapets.
-        float x = MathF.Max(cab.Width * 0.5f, (design.Bed.Width * 0.5f) + design.Bed.StakeSize) - 0.04f;
+        // Flush with the widest part, the cab or the bed's stakes, so a truck on its side lands on
+        // the watcher whatever the load leans on, without standing out to scrape parapets.
+        float x = MathF.Max(cab.Width * 0.5f, (design.Bed.Width * 0.5f) + design.Bed.StakeSize) - 0.05f;
         AddWatcher(truck, SideWatcherName, new Vector3(-x, y, middleZ), side);
         AddWatcher(truck, SideWatcherName, new Vector3(x, y, middleZ), side);
     }
