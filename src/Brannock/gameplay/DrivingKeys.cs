@@ -10,7 +10,8 @@ namespace Brannock.Gameplay;
 
 /// <summary>
 /// Lets a desktop player drive with the keyboard alone: each driving key holds a finger on the
-/// middle of its on-screen button, so the keys press exactly what a touch would.
+/// middle of its on-screen button, so the keys press exactly what a touch would; the keys for the
+/// GUI's own buttons (start overlay, camera, pause and resume) act as those buttons do.
 /// </summary>
 public sealed class DrivingKeys : Behaviour
 {
