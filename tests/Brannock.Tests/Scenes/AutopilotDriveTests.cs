@@ -12,25 +12,18 @@ namespace Brannock.Tests.Scenes;
 /// <summary>Whole drives of the real scene, pressing only the driving buttons' keys.</summary>
 public sealed class AutopilotDriveTests
 {
-    [Fact]
-    public void Level1CanBeDrivenToTheFinishWithTheWholeLoad()
+    // Level 1 is the shortest drive; level 4 crosses a bridge and winds downhill, where the load of
+    // the lightest truck once crept off its bed.
+    [Theory]
+    [InlineData(1, "Truck2", 30, 80)]
+    [InlineData(4, "Truck1", 40, 140)]
+    public void ALevelCanBeDrivenToTheFinishWithTheWholeLoad(int level, string truck, double earliest, double latest)
     {
-        (bool won, double time, int logsLost, _) = Drive(1, "Truck2");
+        (bool won, double time, int logsLost, _) = Drive(level, truck);
 
         Assert.True(won);
         Assert.Equal(0, logsLost);
-        Assert.InRange(time, 30, 80);
-    }
-
-    [Fact]
-    public void TheLightestTruckDeliversItsWholeLoadOnTheBridgeRoute()
-    {
-        // Level 4 crosses a bridge and winds downhill: the load of Truck1 once crept off its bed here.
-        (bool won, double time, int logsLost, _) = Drive(4, "Truck1");
-
-        Assert.True(won);
-        Assert.Equal(0, logsLost);
-        Assert.InRange(time, 40, 140);
+        Assert.InRange(time, earliest, latest);
     }
 
     [Fact]
