@@ -49,7 +49,9 @@ public sealed class PhysicsWorld : IPhysicsSystem
     {
         _world = new World
         {
-            SubstepCount = 4,
+            // Two substeps of 0.01 s hold a loaded truck's log stack as well as four did (the
+            // wheels' springs stay well inside their stable range) at half the solver's cost.
+            SubstepCount = 2,
             SolverIterations = (8, 4),
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = true,

@@ -358,15 +358,18 @@ public sealed class GamePlaySceneTests
         Assert.NotEmpty(colliders);
         Assert.All(colliders, c => Assert.Equal(GameTags.Trafic, c.GameObject.Tag));
 
-        // Park the truck well off the road next to the trigger, out of the vehicle's way.
+        // Park the truck well off the road next to the trigger, out of the vehicle's way, held still:
+        // on that slope it would tip until a log slid off and the lost drive stopped the traffic.
         GameObject truck = GamePlayHost.Truck(host, "Truck3");
         Vector3 near = placement.Trigger + new Vector3(0f, 0f, placement.TriggerDistance * 0.5f);
         near.Y = CommittedWorld.Data.SurfaceHeight(near.X, near.Z, near.Y) + 0.1f;
+        truck.GetComponent<Rigidbody>()!.IsKinematic = true;
         truck.Transform.Position = near;
         host.RunFrames(3);
         Assert.True(vehicle.ActiveSelf);
         Vector3 from = vehicle.Transform.Position;
         host.RunSeconds(2);
+        Assert.False(GameGUI.isCrashed);
 
         float moved = Vector3.Distance(from, vehicle.Transform.Position);
         Assert.InRange(moved, placement.Speed * 1.5f, placement.Speed * 2.5f);
