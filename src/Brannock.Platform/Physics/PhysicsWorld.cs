@@ -628,6 +628,11 @@ public sealed class PhysicsWorld : IPhysicsSystem
         }
 
         RigidBody jb = _world.CreateRigidBody();
+        if (!rb.IsKinematic)
+        {
+            ContactCapacity.ReserveDynamic(jb);
+        }
+
         var pb = new PhysicsBody(this, jb, rb.GameObject, rb);
         Transform root = rb.Transform;
         Quaternion rootRot = root.Rotation;
@@ -764,6 +769,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         }
 
         PhysicsBody pb = CreateStaticBody(m);
+        ContactCapacity.ReserveStatic(pb.JBody, ContactCapacity.Static);
         for (int i = 0; i < tm.Indices.Length; i++)
         {
             var shape = new MeshTriangleShape(m, tm, i);
@@ -784,6 +790,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         }
 
         PhysicsBody pb = CreateStaticBody(t);
+        ContactCapacity.ReserveStatic(pb.JBody, ContactCapacity.Terrain);
         pb.ReadTransform();
         _staticBodies.Add(pb);
         Vector3 origin = t.Transform.Position;
