@@ -30,6 +30,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
     private readonly uint[] _layerMasks = new uint[Layers.Count];
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private readonly WorldFilters _filters;
     private int _nextColliderId = 1;
     // A shape's ray hit may sit a hair outside its box by rounding; the box test allows for it.
     private const float RayBoxSlack = 0.01f;
@@ -61,9 +62,13 @@ public sealed class PhysicsWorld : IPhysicsSystem
             EnableAuxiliaryContactPoints = false,
         };
         var filters = new WorldFilters(this, _world, _world.NarrowPhaseFilter);
+        _filters = filters;
         _world.BroadPhaseFilter = filters;
         _world.NarrowPhaseFilter = filters;
         _world.DynamicTree.Filter = filters.PairFilter;
+
+        // The world walks its candidate pairs right after its pre-step and before the first substep.
+        _world.PreStep += OnPreStep;
         _world.PreSubStep += OnPreSubStep;
         Array.Fill(_layerMasks, uint.MaxValue);
         _rayPre = RayPre;
@@ -179,7 +184,15 @@ public sealed class PhysicsWorld : IPhysicsSystem
 
         Contacts.BeginStep();
         _substep = 0;
-        _world.Step(dt, false);
+        try
+        {
+            _world.Step(dt, false);
+        }
+        finally
+        {
+            _filters.WalkingPairs = false;
+        }
+
         if (ProfilePhases)
         {
             ReadOnlySpan<double> t = _world.DebugTimings;
@@ -496,7 +509,13 @@ public sealed class PhysicsWorld : IPhysicsSystem
         }
     }
 
-    private void OnPreSubStep(TimeStep ts) => PreSubStep(ts.SubstepDt);
+    private void OnPreStep(TimeStep ts) => _filters.WalkingPairs = true;
+
+    private void OnPreSubStep(TimeStep ts)
+    {
+        _filters.WalkingPairs = false;
+        PreSubStep(ts.SubstepDt);
+    }
 
     private void PreSubStep(float dt)
     {

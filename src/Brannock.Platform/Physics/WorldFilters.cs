@@ -25,8 +25,21 @@ internal sealed class WorldFilters : IBroadPhaseFilter, INarrowPhaseFilter
         _inner = inner;
     }
 
+    /// <summary>
+    /// True while the world walks its candidate pairs before a step's collision tests. The pair
+    /// filter already decided each of those pairs when it was made; asked again for every pair, it
+    /// would read both colliders of hundreds of pairs whose boxes do not even touch, so the full
+    /// decision then waits for the few pairs that reach <see cref="Filter(IDynamicTreeProxy, IDynamicTreeProxy)"/>.
+    /// </summary>
+    public bool WalkingPairs { get; set; }
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        if (!MayCollide(proxyA, proxyB))
+        {
+            return false;
+        }
+
         if (proxyA is HeightfieldTile ta)
         {
             if (proxyB is ColliderShape sb && _physics.LayersCollide(ta.Collider, sb.Collider))
@@ -52,10 +65,13 @@ internal sealed class WorldFilters : IBroadPhaseFilter, INarrowPhaseFilter
     }
 
     /// <summary>
-    /// Decides once, when two proxies first come near, whether they may ever collide: not on one
-    /// body, not two triggers, and layers that collide. The per-step filter then only sees terrain.
+    /// Decides when two proxies first come near whether they may ever collide: not on one body,
+    /// not two triggers, and layers that collide. While the world walks its pairs before a step,
+    /// every pair it holds passes; the boxes' overlap test and then <see cref="Filter(IDynamicTreeProxy, IDynamicTreeProxy)"/> decide.
     /// </summary>
-    public bool PairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    public bool PairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => WalkingPairs || MayCollide(proxyA, proxyB);
+
+    private bool MayCollide(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         // The tree asks this of every candidate pair every step: the engine's own proxy types are
         // told apart by exact type, which is far cheaper than interface tests. Two shapes of
