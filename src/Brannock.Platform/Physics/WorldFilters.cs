@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Brannock.Platform.Physics;
@@ -60,8 +61,51 @@ internal sealed class WorldFilters : IBroadPhaseFilter, INarrowPhaseFilter
             return false;
         }
 
+        if (proxyA is not ColliderShape ca || proxyB is not ColliderShape cb)
+        {
+            return true;
+        }
+
         // Shapes whose boxes are clearly apart cannot touch: the exact test would find nothing.
-        return !(proxyA is ColliderShape ca && proxyB is ColliderShape cb && ColliderShape.ClearlyApart(ca, cb, ApartMargin));
+        // Two cylinders whose sides meet get their contacts here; the general test runs for the rest.
+        return !ColliderShape.ClearlyApart(ca, cb, ApartMargin) && !(ca.OriginalShape is CylinderShape && cb.OriginalShape is CylinderShape && CylinderPair(ca, cb));
+    }
+
+    /// <summary>
+    /// Registers the contacts of two cylinders' sides as the world's own test would, in its order of
+    /// shapes and with the same filter; false when the ends decide and the general test must run.
+    /// </summary>
+    private bool CylinderPair(ColliderShape first, ColliderShape second)
+    {
+        (ColliderShape a, ColliderShape b) = second.ShapeId < first.ShapeId ? (second, first) : (first, second);
+        ref RigidBodyData bodyA = ref a.RigidBody.Data;
+        ref RigidBodyData bodyB = ref b.RigidBody.Data;
+        if ((!bodyA.IsActive && !bodyB.IsActive) || (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic))
+        {
+            return true;
+        }
+
+        a.Axis(out JVector centreA, out JVector axisA, out float halfA, out float radiusA);
+        b.Axis(out JVector centreB, out JVector axisB, out float halfB, out float radiusB);
+        Span<SideContact> contacts = stackalloc SideContact[2];
+        int count = CylinderSides.Find(centreA, axisA, halfA, radiusA, centreB, axisB, halfB, radiusB, contacts);
+        if (count < 0)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            SideContact c = contacts[i];
+            JVector pointA = c.PointA, pointB = c.PointB, normal = c.Normal;
+            float depth = c.Depth;
+            if (Filter(a, b, ref pointA, ref pointB, ref normal, ref depth))
+            {
+                _world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, pointA, pointB, normal);
+            }
+        }
+
+        return true;
     }
 
     /// <summary>
