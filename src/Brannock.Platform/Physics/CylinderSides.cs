@@ -7,24 +7,32 @@ namespace Brannock.Platform.Physics;
 /// Where the sides meet, the contact lies on the line between the closest points of the two axes,
 /// which the general convex test (many support-point rounds per pair) only approaches. When the
 /// ends decide instead (caps, rims, logs end to end) it declines, and the general test runs.
-/// Near-parallel cylinders touch along a line: two points, at the ends of the stretch they share,
-/// hold them as a line does (and the deeper end of a skewed pair is where the line's deepest point is).
+/// Near-parallel cylinders touch along a line: the contact stands where along the stretch they share
+/// the axes come closest, and at its middle while the stretch is level to within a millimetre.
 /// </summary>
 internal static class CylinderSides
 {
     /// <summary>Axes closer to parallel than this (the squared sine of their angle, about 6°) touch along a line.</summary>
     public const float ParallelSin2 = 0.01f;
 
+    /// <summary>How much nearer the axes must come somewhere along a shared stretch for the contact to leave its middle, metres.</summary>
+    private const float LevelTolerance = 0.001f;
+
     /// <summary>
-    /// The contacts of cylinder A (centre, unit axis, half height, radius) with cylinder B: their
-    /// number (0 when the sides are apart) in <paramref name="contacts"/>, or −1 when the ends decide.
-    /// Normals point from A to B; depths are positive.
+    /// The contact of cylinder A (centre, unit axis, half height, radius) with cylinder B: 1 with the
+    /// contact, 0 when the sides are apart, −1 when the ends decide. The normal points from A to B;
+    /// the depth is positive.
     /// </summary>
-    public static int Find(in JVector centreA, in JVector axisA, float halfA, float radiusA, in JVector centreB, in JVector axisB, float halfB, float radiusB, Span<SideContact> contacts)
+    public static int Find(in JVector centreA, in JVector axisA, float halfA, float radiusA, in JVector centreB, in JVector axisB, float halfB, float radiusB, out SideContact contact)
     {
+        contact = default;
         JVector offset = centreB - centreA;
         float cos = JVector.Dot(axisA, axisB);
         float sin2 = JVector.Cross(axisA, axisB).LengthSquared();
+
+        // Closest points of the two axis lines (parameters along A and B from their centres).
+        float d = -JVector.Dot(axisA, offset), e = -JVector.Dot(axisB, offset);
+        float denominator = 1f - (cos * cos);
         if (sin2 < ParallelSin2)
         {
             // The stretch of A's axis that B's length covers.
@@ -36,16 +44,21 @@ internal static class CylinderSides
                 return -1;
             }
 
-            int n = 0;
-            return Add(centreA, axisA, lo, radiusA, centreB, axisB, halfB, radiusB, contacts, ref n)
-                && Add(centreA, axisA, hi, radiusA, centreB, axisB, halfB, radiusB, contacts, ref n)
-                ? n
-                : -1;
+            float middle = (lo + hi) * 0.5f, at = middle;
+            if (denominator > 1e-12f)
+            {
+                float closest = Math.Clamp(((cos * e) - d) / denominator, lo, hi);
+                if (Gap(centreA, axisA, closest, centreB, axisB, halfB) < Gap(centreA, axisA, middle, centreB, axisB, halfB) - LevelTolerance)
+                {
+                    at = closest;
+                }
+            }
+
+            JVector a = centreA + (axisA * at);
+            return Contact(a, NearestOnB(a, centreB, axisB, halfB), radiusA, radiusB, out contact);
         }
 
-        // Closest points of the two axis lines; either one past its cylinder's end leaves it to the ends.
-        float d = -JVector.Dot(axisA, offset), e = -JVector.Dot(axisB, offset);
-        float denominator = 1f - (cos * cos);
+        // Either closest point past its cylinder's end leaves the pair to the ends.
         float s = ((cos * e) - d) / denominator;
         float t = (e - (cos * d)) / denominator;
         if (MathF.Abs(s) > halfA || MathF.Abs(t) > halfB)
@@ -53,39 +66,38 @@ internal static class CylinderSides
             return -1;
         }
 
-        JVector a = centreA + (axisA * s);
-        JVector b = centreB + (axisB * t);
-        int count = 0;
-        return Contact(a, b, radiusA, radiusB, contacts, ref count) ? count : -1;
+        return Contact(centreA + (axisA * s), centreB + (axisB * t), radiusA, radiusB, out contact);
     }
 
-    /// <summary>The contact at a point of A's axis and the nearest point of B's axis within B's length.</summary>
-    private static bool Add(in JVector centreA, in JVector axisA, float s, float radiusA, in JVector centreB, in JVector axisB, float halfB, float radiusB, Span<SideContact> contacts, ref int count)
+    private static JVector NearestOnB(in JVector a, in JVector centreB, in JVector axisB, float halfB) =>
+        centreB + (axisB * Math.Clamp(JVector.Dot(a - centreB, axisB), -halfB, halfB));
+
+    private static float Gap(in JVector centreA, in JVector axisA, float s, in JVector centreB, in JVector axisB, float halfB)
     {
         JVector a = centreA + (axisA * s);
-        float t = Math.Clamp(JVector.Dot(a - centreB, axisB), -halfB, halfB);
-        JVector b = centreB + (axisB * t);
-        return Contact(a, b, radiusA, radiusB, contacts, ref count);
+        return (NearestOnB(a, centreB, axisB, halfB) - a).Length();
     }
 
-    /// <summary>Adds the contact between axis points a and b if the sides overlap there; false when one is deep in the other.</summary>
-    private static bool Contact(in JVector a, in JVector b, float radiusA, float radiusB, Span<SideContact> contacts, ref int count)
+    /// <summary>The contact between axis points a and b: 1 if the sides overlap there, 0 if not, −1 when one is deep in the other.</summary>
+    private static int Contact(in JVector a, in JVector b, float radiusA, float radiusB, out SideContact contact)
     {
+        contact = default;
         JVector between = b - a;
         float distance = between.Length();
         float depth = radiusA + radiusB - distance;
         if (depth > 0.5f * MathF.Min(radiusA, radiusB))
         {
             // Far into each other the way out is not plainly sideways: the general test finds it.
-            return false;
+            return -1;
         }
 
-        if (depth > 0f)
+        if (depth <= 0f)
         {
-            JVector normal = between * (1f / distance);
-            contacts[count++] = new SideContact(a + (normal * radiusA), b - (normal * radiusB), normal, depth);
+            return 0;
         }
 
-        return true;
+        JVector normal = between * (1f / distance);
+        contact = new SideContact(a + (normal * radiusA), b - (normal * radiusB), normal, depth);
+        return 1;
     }
 }

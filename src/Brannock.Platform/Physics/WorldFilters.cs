@@ -87,22 +87,17 @@ internal sealed class WorldFilters : IBroadPhaseFilter, INarrowPhaseFilter
 
         a.Axis(out JVector centreA, out JVector axisA, out float halfA, out float radiusA);
         b.Axis(out JVector centreB, out JVector axisB, out float halfB, out float radiusB);
-        Span<SideContact> contacts = stackalloc SideContact[2];
-        int count = CylinderSides.Find(centreA, axisA, halfA, radiusA, centreB, axisB, halfB, radiusB, contacts);
+        int count = CylinderSides.Find(centreA, axisA, halfA, radiusA, centreB, axisB, halfB, radiusB, out SideContact c);
         if (count < 0)
         {
             return false;
         }
 
-        for (int i = 0; i < count; i++)
+        JVector pointA = c.PointA, pointB = c.PointB, normal = c.Normal;
+        float depth = c.Depth;
+        if (count > 0 && Filter(a, b, ref pointA, ref pointB, ref normal, ref depth))
         {
-            SideContact c = contacts[i];
-            JVector pointA = c.PointA, pointB = c.PointB, normal = c.Normal;
-            float depth = c.Depth;
-            if (Filter(a, b, ref pointA, ref pointB, ref normal, ref depth))
-            {
-                _world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, pointA, pointB, normal);
-            }
+            _world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, pointA, pointB, normal);
         }
 
         return true;

@@ -45,34 +45,28 @@ public sealed class CylinderSidesTests
     public void WhereTheSidesMeetTheContactAgreesWithTheGeneralTest(string pose, Vector3 centreB, Vector3 tiltAxis, float degrees)
     {
         JQuaternion rotationB = Rotation(tiltAxis, degrees);
-        int count = Find(centreB, rotationB, out Span<SideContact> contacts);
+        int count = Find(centreB, rotationB, out SideContact contact);
         bool overlap = General(centreB, rotationB, out JVector normal, out float depth);
 
         Assert.True(count >= 0, pose);
         Assert.Equal(overlap, count > 0);
         if (overlap)
         {
-            float deepest = 0f;
-            for (int i = 0; i < count; i++)
-            {
-                deepest = MathF.Max(deepest, contacts[i].Depth);
-                Assert.True(JVector.Dot(contacts[i].Normal, normal) > 0.995f, $"{pose}: normal {contacts[i].Normal} against {normal}");
-                Assert.InRange((contacts[i].PointA - contacts[i].PointB).Length(), contacts[i].Depth - 1e-4f, contacts[i].Depth + 1e-4f);
-            }
-
-            Assert.InRange(deepest, depth - 2e-3f, depth + 2e-3f);
+            Assert.True(JVector.Dot(contact.Normal, normal) > 0.995f, $"{pose}: normal {contact.Normal} against {normal}");
+            Assert.InRange((contact.PointA - contact.PointB).Length(), contact.Depth - 1e-4f, contact.Depth + 1e-4f);
+            Assert.InRange(contact.Depth, depth - 2e-3f, depth + 2e-3f);
         }
     }
 
     [Fact]
-    public void CylindersSideBySideTouchAlongTheirSharedLength()
+    public void CylindersSideBySideTouchInTheMiddleOfTheirSharedLength()
     {
-        int count = Find(new Vector3(0.59f, 1f, 0f), JQuaternion.Identity, out Span<SideContact> contacts);
+        int count = Find(new Vector3(0.59f, 1f, 0f), JQuaternion.Identity, out SideContact contact);
 
-        // A spans y −2…2 and B −1…3: the points stand at both ends of the shared −1…2.
-        Assert.Equal(2, count);
-        Assert.Equal(-1f, MathF.Min(contacts[0].PointA.Y, contacts[1].PointA.Y), 1e-4f);
-        Assert.Equal(2f, MathF.Max(contacts[0].PointA.Y, contacts[1].PointA.Y), 1e-4f);
+        // A spans y −2…2 and B −1…3: they share −1…2.
+        Assert.Equal(1, count);
+        Assert.Equal(new JVector(0.3f, 0.5f, 0f), contact.PointA, new JVectorNear(1e-4f));
+        Assert.Equal(new JVector(0.29f, 0.5f, 0f), contact.PointB, new JVectorNear(1e-4f));
     }
 
     [Theory]
@@ -96,15 +90,14 @@ public sealed class CylinderSidesTests
 
         a.Axis(out JVector centreA, out JVector axisA, out float halfA, out float radiusA);
         b.Axis(out JVector centreB, out JVector axisB, out float halfB, out float radiusB);
-        Span<SideContact> contacts = new SideContact[2];
-        int count = CylinderSides.Find(centreA, axisA, halfA, radiusA, centreB, axisB, halfB, radiusB, contacts);
+        int count = CylinderSides.Find(centreA, axisA, halfA, radiusA, centreB, axisB, halfB, radiusB, out SideContact contact);
         RigidBody ba = a.RigidBody, bb = b.RigidBody;
         Assert.True(NarrowPhase.MprEpa(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position, out _, out _, out JVector normal, out float depth));
 
-        Assert.Equal(2, count);
+        Assert.Equal(1, count);
         Assert.Equal(Vector3.Transform(Vector3.UnitZ, turn).ToJ(), axisA, new JVectorNear(1e-4f));
-        Assert.InRange(contacts[0].Depth, depth - 2e-3f, depth + 2e-3f);
-        Assert.True(JVector.Dot(contacts[0].Normal, normal) > 0.995f);
+        Assert.InRange(contact.Depth, depth - 2e-3f, depth + 2e-3f);
+        Assert.True(JVector.Dot(contact.Normal, normal) > 0.995f);
     }
 
     private static ColliderShape Make(World world, Quaternion localRotation, Vector3 localOffset, Vector3 bodyPosition, Quaternion bodyRotation)
@@ -120,11 +113,10 @@ public sealed class CylinderSidesTests
     private static JQuaternion Rotation(Vector3 axis, float degrees) =>
         Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f).ToJ();
 
-    private static int Find(Vector3 centreB, JQuaternion rotationB, out Span<SideContact> contacts)
+    private static int Find(Vector3 centreB, JQuaternion rotationB, out SideContact contact)
     {
-        contacts = new SideContact[2];
         JVector axisB = JVector.Transform(JVector.UnitY, rotationB);
-        return CylinderSides.Find(JVector.Zero, JVector.UnitY, Height / 2f, Radius, centreB.ToJ(), axisB, Height / 2f, Radius, contacts);
+        return CylinderSides.Find(JVector.Zero, JVector.UnitY, Height / 2f, Radius, centreB.ToJ(), axisB, Height / 2f, Radius, out contact);
     }
 
     private static bool General(Vector3 centreB, JQuaternion rotationB, out JVector normal, out float depth)
