@@ -9,6 +9,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["ads"] = AdsBench.Run,
         ["drive"] = DriveBench.Run,
+        ["load"] = LoadBench.Run,
     };
 
     public static int Main(string[] args)

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brannock.Gameplay;
+using Brannock.Lab;
+using Brannock.Platform.Ads;
+using Brannock.Platform.Hosting;
+using Brannock.Platform.Loop;
+using Brannock.Platform.Resources;
+using Brannock.Scenes;
+using Brannock.State;
+using Vantro;
+
+namespace Brannock.Bench;
+
+/// <summary>
+/// How long a player waits for the driving scene: the first load in the process (the world files
+/// and meshes too) and the reloads a Restart does, each up to and through the first frame of the drive.
+/// </summary>
+internal static class LoadBench
+{
+    private const int DefaultLevel = 7;
+    private const string DefaultTruck = "Truck3";
+    private const int DefaultRestarts = 5;
+
+    public static int Run(string[] args)
+    {
+        string? content = ContentLocator.Find();
+        if (content is null)
+        {
+            Console.Error.WriteLine("load: no content folder.");
+            return 1;
+        }
+
+        int level = IntOption(args, "--level") ?? DefaultLevel;
+        int restarts = IntOption(args, "--restarts") ?? DefaultRestarts;
+        string truck = StringOption(args, "--truck") ?? DefaultTruck;
+
+        ProcessFlags.ResetAll();
+        string data = Directory.CreateTempSubdirectory("brannock-bench-").FullName;
+        try
+        {
+            using var host = new HeadlessHost(GameScenes.CreateRegistry(), 1280, 720, 1.0 / 60.0, data, content);
+            host.Store.SetInt(StoreKeys.Level, level);
+            host.Store.SetString(StoreKeys.PlayerCar, truck);
+            host.Store.SetString(StoreKeys.Steering, SteeringSchemes.Button);
+            GameStartup.Initialize(host.Engine, new AdsSettings { FillRate = 0 });
+
+            Sample first = Measure(host);
+            var loads = new List<Sample>(restarts);
+            for (int i = 0; i < restarts; i++)
+            {
+                ProcessFlags.ResetAll();
+                loads.Add(Measure(host));
+            }
+
+            Print("load.first_ms", first.TotalMs);
+            Print("load.first_scene_ms", first.SceneMs);
+            Print("load.first_frame_ms", first.FrameMs);
+            Print("load.first_physics_ms", first.PhysicsMs);
+            Print("load.first_alloc_mb", first.AllocBytes / 1048576.0);
+            if (loads.Count > 0)
+            {
+                Print("load.restart_ms", Median(loads, s => s.TotalMs));
+                Print("load.restart_scene_ms", Median(loads, s => s.SceneMs));
+                Print("load.restart_frame_ms", Median(loads, s => s.FrameMs));
+                Print("load.restart_physics_ms", Median(loads, s => s.PhysicsMs));
+                Print("load.restart_alloc_mb", Median(loads, s => s.AllocBytes / 1048576.0));
+            }
+
+            Print("load.gc_count", GC.CollectionCount(0));
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>One load of the driving scene and its first frame, as a drive's start or a Restart does it.</summary>
+    private static Sample Measure(HeadlessHost host)
+    {
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        var clock = Stopwatch.StartNew();
+        host.LoadScene(SceneNames.GamePlay);
+        double scene = clock.Elapsed.TotalMilliseconds;
+        host.Engine.Profiler.Reset();
+        host.Engine.Profiler.Enabled = true;
+        host.RunFrames(1);
+        host.Engine.Profiler.Enabled = false;
+        double total = clock.Elapsed.TotalMilliseconds;
+        long alloc = GC.GetTotalAllocatedBytes(precise: true) - before;
+        return new Sample(total, scene, total - scene, host.Engine.Profiler.MillisecondsIn(FrameStage.Physics), alloc);
+    }
+
+    private static double Median(List<Sample> samples, Func<Sample, double> value)
+    {
+        double[] v = [.. samples.Select(value)];
+        Array.Sort(v);
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[(v.Length / 2) - 1] + v[v.Length / 2]) / 2;
+    }
+
+    private static void Print(string name, double value) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:F1}"));
+
+    private static int? IntOption(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0 ? n : null;
+    }
+
+    private static string? StringOption(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    private readonly record struct Sample(double TotalMs, double SceneMs, double FrameMs, double PhysicsMs, long AllocBytes);
+}
