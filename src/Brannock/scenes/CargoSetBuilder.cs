@@ -50,6 +50,6 @@ public static class CargoSetBuilder
         var o = new GameObject(kind, parent) { Layer = WorldBuilder.SceneryLayer };
         at.Y = world.SurfaceHeight(at.X, at.Z, at.Y);
         o.Transform.SetPositionAndRotation(at, WorldBuilder.Yaw(yaw));
-        o.AddComponent(new MeshRenderer { Mesh = PropMeshFactory.Build(kind, seed).Mesh, Material = new Material(kind) });
+        o.AddComponent(new MeshRenderer { Mesh = PropModels.Get(kind, seed).Mesh, Material = new Material(kind) });
     }
 }

@@ -41,7 +41,7 @@ public static class LevelSetBuilder
         {
             // Blocks of a terrain chunk, like the shared scenery, so far trees get their stand-ins.
             var props = new GameObject("props", t) { Layer = WorldBuilder.SceneryLayer };
-            WorldBuilder.AddSceneryBlocks(props, WorldAssets.MergeProps(world.Data, level.Props, WorldAssets.ChunkSize), new Material("level props"));
+            WorldBuilder.AddSceneryBlocks(props, world.LevelProps(level), new Material("level props"));
         }
 
         AddSweep(level, t, truck);
@@ -58,7 +58,7 @@ public static class LevelSetBuilder
         var model = new GameObject("model", obstacle.Transform) { Layer = WorldBuilder.SceneryLayer };
         model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, o.Tilt * MathF.PI / 180f);
         model.Transform.LocalScale = new Vector3(o.Scale);
-        model.AddComponent(new MeshRenderer { Mesh = PropMeshFactory.Build(o.Kind, o.Seed).Mesh, Material = new Material("hazard") });
+        model.AddComponent(new MeshRenderer { Mesh = PropModels.Get(o.Kind, o.Seed).Mesh, Material = new Material("hazard") });
     }
 
     private static void AddSweep(LevelData level, Transform parent, Transform truck)
@@ -81,7 +81,7 @@ public static class LevelSetBuilder
 
     private static void AddBird(LevelData level, Transform parent)
     {
-        PropModel bird = PropMeshFactory.Build(PropKinds.Bird, level.Number);
+        PropModel bird = PropModels.Get(PropKinds.Bird, level.Number);
         var o = new GameObject("bird", parent) { Layer = WorldBuilder.SceneryLayer };
         o.Transform.Position = level.Start + new Vector3(22f, 16f, 0f);
         o.Transform.LocalScale = new Vector3(3f);

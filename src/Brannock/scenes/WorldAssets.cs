@@ -20,6 +20,8 @@ public sealed class WorldAssets
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, WorldAssets?> Cache = new(StringComparer.Ordinal);
 
+    private readonly Dictionary<int, PropBlock[]> _levelProps = [];
+
     private WorldAssets(WorldData data)
     {
         Data = data;
@@ -92,6 +94,24 @@ public sealed class WorldAssets
 
             Cache[key] = loaded;
             return loaded;
+        }
+    }
+
+    /// <summary>
+    /// The level's own props merged into blocks of a terrain chunk, like the shared scenery; merged on
+    /// the level's first load and reused by every later load and restart.
+    /// </summary>
+    public PropBlock[] LevelProps(LevelData level)
+    {
+        lock (_levelProps)
+        {
+            if (!_levelProps.TryGetValue(level.Number, out PropBlock[]? blocks))
+            {
+                blocks = MergeProps(Data, level.Props, ChunkSize);
+                _levelProps[level.Number] = blocks;
+            }
+
+            return blocks;
         }
     }
 
