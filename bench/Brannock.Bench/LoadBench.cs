@@ -21,6 +21,7 @@ internal static class LoadBench
     private const int DefaultLevel = 7;
     private const string DefaultTruck = "Truck3";
     private const int DefaultRestarts = 5;
+    private const int MaxFrames = 5;
 
     public static int Run(string[] args)
     {
@@ -85,7 +86,13 @@ internal static class LoadBench
         double scene = clock.Elapsed.TotalMilliseconds;
         host.Engine.Profiler.Reset();
         host.Engine.Profiler.Enabled = true;
-        host.RunFrames(1);
+
+        // Through the frame of the drive's first physics step (the very first frame of a process has no game time).
+        for (int i = 0; i < MaxFrames && host.Engine.Profiler.MillisecondsIn(FrameStage.Physics) == 0; i++)
+        {
+            host.RunFrames(1);
+        }
+
         host.Engine.Profiler.Enabled = false;
         double total = clock.Elapsed.TotalMilliseconds;
         long alloc = GC.GetTotalAllocatedBytes(precise: true) - before;
