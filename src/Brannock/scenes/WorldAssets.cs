@@ -147,21 +147,29 @@ public sealed class WorldAssets
             }
         }
 
-        var result = new List<PropBlock>(blocks.Count);
-        foreach (((int bx, int bz), var lists) in blocks)
+        // The blocks merge independently, each into its own slot: the same meshes in the same order
+        // as one after another, in a fraction of the first load's wait.
+        var keyed = blocks.ToArray();
+        var result = new PropBlock[keyed.Length];
+        Parallel.For(0, keyed.Length, i =>
         {
-            IReadOnlyList<Mesh> merged = MeshMerger.Merge(lists.Near, $"props {bx},{bz}");
-            Bounds b = merged[0].Bounds;
-            foreach (Mesh m in merged)
-            {
-                b = b.Encapsulate(m.Bounds);
-            }
+            ((int bx, int bz), var lists) = keyed[i];
+            result[i] = MergeBlock(lists.Near, lists.Far, bx, bz);
+        });
+        return result;
+    }
 
-            Mesh[] far = lists.Far.Count > 0 ? [.. MeshMerger.Merge(lists.Far, $"far props {bx},{bz}")] : [];
-            result.Add(new PropBlock(b, [.. merged], far));
+    private static PropBlock MergeBlock(List<(Mesh, Matrix4x4)> near, List<(Mesh, Matrix4x4)> farList, int bx, int bz)
+    {
+        IReadOnlyList<Mesh> merged = MeshMerger.Merge(near, $"props {bx},{bz}");
+        Bounds b = merged[0].Bounds;
+        foreach (Mesh m in merged)
+        {
+            b = b.Encapsulate(m.Bounds);
         }
 
-        return [.. result];
+        Mesh[] far = farList.Count > 0 ? [.. MeshMerger.Merge(farList, $"far props {bx},{bz}")] : [];
+        return new PropBlock(b, [.. merged], far);
     }
 
     /// <summary>Scale, then the lean about the object's right axis, then the yaw, then the foot point.</summary>
