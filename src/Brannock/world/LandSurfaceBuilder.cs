@@ -10,7 +10,8 @@ namespace Brannock.World;
 /// carved land a little below it. The corners of road triangles just beyond the ribbon's edge stand as high above the
 /// land as the ribbon does, so the road's triangles are level with the ribbon up to its edge; the land drops back to
 /// its own height within the next cell, on the level verge. Stretches on a deck leave the land alone: the deck is the
-/// surface there.
+/// surface there. A triangle is wholly road or wholly land, so the road's edge as felt follows the triangles' halves of
+/// the cells it crosses, within a metre of the drawn edge.
 /// </summary>
 public static class LandSurfaceBuilder
 {
@@ -34,6 +35,7 @@ public static class LandSurfaceBuilder
         float[] heights = map.Heights.ToArray();
         float[] top = new float[heights.Length];
         Array.Fill(top, float.NaN);
+        bool[] underDeck = new bool[heights.Length];
         byte[] surfaces = new byte[(sx - 1) * (sz - 1) * 2];
         Span<Vector3> tri = stackalloc Vector3[3];
         foreach (RoadData road in world.Roads)
@@ -49,10 +51,10 @@ public static class LandSurfaceBuilder
                     tri[0] = ribbon[previous + k];
                     tri[1] = ribbon[first + k];
                     tri[2] = ribbon[first + k + 1];
-                    Lay(world, tri, top, surfaces);
+                    Lay(world, tri, top, underDeck, surfaces);
                     tri[1] = ribbon[first + k + 1];
                     tri[2] = ribbon[previous + k + 1];
-                    Lay(world, tri, top, surfaces);
+                    Lay(world, tri, top, underDeck, surfaces);
                 }
             }
         }
@@ -70,7 +72,7 @@ public static class LandSurfaceBuilder
             int a = cz * sx + cx, c = a + sx + 1, b = (t & 1) == 0 ? a + 1 : a + sx;
             foreach (int s in (ReadOnlySpan<int>)[a, b, c])
             {
-                if (float.IsNaN(top[s]))
+                if (float.IsNaN(top[s]) && !underDeck[s])
                 {
                     top[s] = heights[s] + RoadMeshBuilder.Lift;
                 }
@@ -79,7 +81,7 @@ public static class LandSurfaceBuilder
 
         for (int s = 0; s < heights.Length; s++)
         {
-            if (!float.IsNaN(top[s]))
+            if (!float.IsNaN(top[s]) && !underDeck[s])
             {
                 heights[s] = top[s];
             }
@@ -90,10 +92,11 @@ public static class LandSurfaceBuilder
 
     /// <summary>
     /// One ribbon triangle onto the grid: the samples under it take its height (the highest where roads overlap),
-    /// the grid triangles whose middle it covers become road. A triangle on a deck is left out; one across a deck's
-    /// end is laid up to the deck.
+    /// the grid triangles whose middle it covers become road. A triangle on a deck is left out. Across a deck's end
+    /// the land under the deck keeps its height (the deck is felt there), but its triangles are road: where the deck
+    /// ends a little below the land, the land is what the wheels meet.
     /// </summary>
-    private static void Lay(WorldData world, ReadOnlySpan<Vector3> tri, float[] top, byte[] surfaces)
+    private static void Lay(WorldData world, ReadOnlySpan<Vector3> tri, float[] top, bool[] underDeck, byte[] surfaces)
     {
         Heightmap map = world.Heightmap;
         int onDeck = 0;
@@ -137,10 +140,8 @@ public static class LandSurfaceBuilder
                 {
                     float y = (wa * tri[0].Y) + (wb * tri[1].Y) + (wc * tri[2].Y);
                     int s = z * sx + x;
-                    if (onDeck == 0 || !OnADeck(world, x, z, y))
-                    {
-                        top[s] = float.IsNaN(top[s]) ? y : MathF.Max(top[s], y);
-                    }
+                    top[s] = float.IsNaN(top[s]) ? y : MathF.Max(top[s], y);
+                    underDeck[s] |= onDeck > 0 && OnADeck(world, x, z, y);
                 }
 
                 if (x >= cellsX || z >= cellsZ)
@@ -150,14 +151,12 @@ public static class LandSurfaceBuilder
 
                 // The middles of the cell's two triangles: below the diagonal (+x side) and above it.
                 int t = ((z * cellsX) + x) * 2;
-                if (Inside(a, b, c, area, new Vector2(x + (2f / 3f), z + (1f / 3f)), out wa, out wb, out wc)
-                    && (onDeck == 0 || !OnADeck(world, x + (2f / 3f), z + (1f / 3f), (wa * tri[0].Y) + (wb * tri[1].Y) + (wc * tri[2].Y))))
+                if (Inside(a, b, c, area, new Vector2(x + (2f / 3f), z + (1f / 3f)), out _, out _, out _))
                 {
                     surfaces[t] = RoadSurface;
                 }
 
-                if (Inside(a, b, c, area, new Vector2(x + (1f / 3f), z + (2f / 3f)), out wa, out wb, out wc)
-                    && (onDeck == 0 || !OnADeck(world, x + (1f / 3f), z + (2f / 3f), (wa * tri[0].Y) + (wb * tri[1].Y) + (wc * tri[2].Y))))
+                if (Inside(a, b, c, area, new Vector2(x + (1f / 3f), z + (2f / 3f)), out _, out _, out _))
                 {
                     surfaces[t + 1] = RoadSurface;
                 }
@@ -165,11 +164,11 @@ public static class LandSurfaceBuilder
         }
     }
 
-    /// <summary>Whether a deck covers the grid point (gx, gz) at about the road's height <paramref name="y"/>.</summary>
-    private static bool OnADeck(WorldData world, float gx, float gz, float y)
+    /// <summary>Whether a deck covers the grid sample (x, z) at about the road's height <paramref name="y"/>.</summary>
+    private static bool OnADeck(WorldData world, int x, int z, float y)
     {
         Heightmap map = world.Heightmap;
-        var p = new Vector3(map.Origin.X + (gx * map.Spacing), y - RoadMeshBuilder.Lift, map.Origin.Y + (gz * map.Spacing));
+        var p = new Vector3(map.Origin.X + (x * map.Spacing), y - RoadMeshBuilder.Lift, map.Origin.Y + (z * map.Spacing));
         return world.DeckAt(p, AboveLand) is not null;
     }
 
