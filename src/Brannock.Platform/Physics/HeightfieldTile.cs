@@ -154,8 +154,10 @@ internal sealed class HeightfieldTile : IDynamicTreeProxy, IRayCastable
 
                         JVector onPlane = s + n * depth;
                         world.RegisterContact(id, shape.ShapeId, terrain, body, onPlane, s, n, ContactData.SolveMode.None);
-                        if (!any && depth >= -0.005f)
+                        if (!any)
                         {
+                            // Reported as a touch at the same distance the solver holds it off: a body resting on these
+                            // contacts a few millimetres up (on its side on level road, say) is touching the ground.
                             PhysicsMaterial? surface = Collider.MaterialOf(_field.GetSurface(cx, cz, which));
                             physics.Contacts.RecordContact(Collider, shape.Collider, onPlane.ToN(), s.ToN(), n.ToN(), depth, surface, shape.Collider.Material);
                         }
