@@ -38,7 +38,7 @@ public sealed class TerrainCollider : Collider
 
     internal override bool HasShape => false;
 
-    /// <summary>The surface material at a world point (x, z) on the field, the nearest edge's outside it.</summary>
+    /// <summary>The surface material at a world point (x, z); outside the field, that of its nearest edge.</summary>
     public PhysicsMaterial? MaterialAt(float worldX, float worldZ)
     {
         if (_heightfield is not { HasSurfaces: true })
