@@ -583,6 +583,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
             HeightfieldTile tile => tile.Collider,
             _ => null,
         };
+        hit.Material = proxy is HeightfieldTile t ? t.MaterialAt(hit.Point) : hit.Collider?.Material;
         return hit.Collider is not null;
     }
 
