@@ -788,8 +788,10 @@ public sealed class PhysicsWorld : IPhysicsSystem
             return;
         }
 
+        // Placed before the triangles go in: moving a body refits every one of its shapes in the broad phase.
         PhysicsBody pb = CreateStaticBody(m);
         ContactCapacity.ReserveStatic(pb.JBody, ContactCapacity.Static);
+        pb.ReadTransform();
         for (int i = 0; i < tm.Indices.Length; i++)
         {
             var shape = new MeshTriangleShape(m, tm, i);
@@ -797,7 +799,6 @@ public sealed class PhysicsWorld : IPhysicsSystem
             pb.JBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
 
-        pb.ReadTransform();
         _staticBodies.Add(pb);
     }
 

@@ -118,7 +118,7 @@ internal sealed class WorldFilters : IBroadPhaseFilter, INarrowPhaseFilter
         if (proxyA is ColliderShape csa && proxyB is ColliderShape csb)
         {
             Collider a = csa.Collider, b = csb.Collider;
-            return !ReferenceEquals(csa.RigidBody, csb.RigidBody) && !(a.IsTrigger && b.IsTrigger) && _physics.LayersCollide(a, b);
+            return !ReferenceEquals(csa.RigidBody, csb.RigidBody) && !(IsStatic(csa) && IsStatic(csb)) && !(a.IsTrigger && b.IsTrigger) && _physics.LayersCollide(a, b);
         }
 
         if (!Known(proxyA, out RigidBodyShape? shapeA, out Collider? colliderA) || !Known(proxyB, out RigidBodyShape? shapeB, out Collider? colliderB))
@@ -128,12 +128,16 @@ internal sealed class WorldFilters : IBroadPhaseFilter, INarrowPhaseFilter
 
         if (shapeA is null || shapeB is null)
         {
-            // A terrain tile: it makes its own contacts with whatever comes near.
-            return true;
+            // A terrain tile: it makes its own contacts with whatever moves near. Tiles and other
+            // static shapes never touch each other; pairing them would fill the pair table with
+            // millions of pairs the world then walks every step.
+            return !((shapeA is null || IsStatic(shapeA)) && (shapeB is null || IsStatic(shapeB)));
         }
 
-        return !ReferenceEquals(shapeA.RigidBody, shapeB.RigidBody) && !(colliderA!.IsTrigger && colliderB!.IsTrigger) && _physics.LayersCollide(colliderA, colliderB!);
+        return !ReferenceEquals(shapeA.RigidBody, shapeB.RigidBody) && !(IsStatic(shapeA) && IsStatic(shapeB)) && !(colliderA!.IsTrigger && colliderB!.IsTrigger) && _physics.LayersCollide(colliderA, colliderB!);
     }
+
+    private static bool IsStatic(RigidBodyShape shape) => shape.RigidBody.Data.MotionType == MotionType.Static;
 
     private static bool Known(IDynamicTreeProxy proxy, out RigidBodyShape? shape, out Collider? collider)
     {
