@@ -73,9 +73,9 @@ public static class GamePlayScene
             }
         }
 
-        if (world is not null && level is >= 1 and <= StoreKeys.LevelCount)
+        if (world is not null)
         {
-            TreeTrunks.Build(world.Data, world.Data.Level(level));
+            SceneSolids.Build(world.Data, level is >= 1 and <= StoreKeys.LevelCount ? world.Data.Level(level) : null, chosen.Transform);
         }
 
         GameObject guard = world is null
