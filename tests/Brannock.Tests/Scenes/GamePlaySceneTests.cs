@@ -154,10 +154,19 @@ public sealed class GamePlaySceneTests
         Vector3 on = deck.Points[mid], along = deck.Points[mid + 1] - on;
         float yaw = MathF.Atan2(along.X, along.Z);
         Quaternion rolled = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathF.PI / 180f);
-        truck.Transform.SetPositionAndRotation(on + new Vector3(0f, 2.5f, 0f), rolled);
+        truck.Transform.SetPositionAndRotation(on, rolled);
+
+        // Set down gently, its lowest corner 5 mm over the deck: a mesh makes contacts only where
+        // shapes overlap, so the side watcher, flush with the truck's side, must still meet it.
+        var boxes = new List<BoxCollider>();
+        truck.GetComponentsInChildren(boxes);
+        float lowest = boxes.SelectMany(b => Enumerable.Range(0, 8).Select(k => b.Transform.TransformPoint(b.Center + (b.Size * 0.5f * new Vector3((k & 1) * 2 - 1, (k & 2) - 1, (k & 4) / 2 - 1))).Y)).Min();
+        float top = CommittedWorld.Data.SurfaceHeight(on.X, on.Z, on.Y + 0.5f);
+        truck.Transform.Position += new Vector3(0f, top + 0.005f - lowest, 0f);
 
         host.RunSeconds(2);
 
+        Assert.True(MathF.Abs(truck.Transform.Up.Y) < 0.2f, "the truck should lie on its side");
         Assert.True(GameGUI.isCrashed, $"the truck lies on {deckId} with its up {truck.Transform.Up} and the drive goes on");
         Assert.Contains(host.Log.Entries, e => e.Message == GameTags.FailGround);
     }
