@@ -486,6 +486,64 @@ public sealed class GamePlaySceneTests
     private static string KindAt(Vector3 p) =>
         CommittedWorld.Data.Props.Concat(CommittedWorld.Data.Level(2).Props).FirstOrDefault(q => q.Position == p)?.Kind ?? "";
 
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(10, true)]
+    public void AHelicopterWaitsOnItsPadAndLiftsOffAsTheTruckComesNear(int level, bool inTheYard)
+    {
+        using HeadlessHost host = GamePlayHost.Start(level, "Truck2");
+        PropPlacement pad = (inTheYard ? CommittedWorld.Data.Level(level).Props : CommittedWorld.Data.Props).Single(p => p.Kind == PropKinds.HeliPad);
+        var lifts = new List<LiftOff>();
+        host.Scene.FindComponents(lifts);
+        LiftOff lift = lifts.Single(l => l.GameObject.ActiveInHierarchy && Vector2.Distance(new Vector2(l.Transform.Position.X, l.Transform.Position.Z), new Vector2(pad.Position.X, pad.Position.Z)) < 1f);
+        Transform hub = lift.Transform, body = hub.Find("body")!;
+        Vector3 parked = hub.Position;
+        Quaternion heading = body.Rotation;
+        Vector3 hanging = body.Position - hub.Position;
+        host.RunFrames(30);
+        Assert.Equal(parked, hub.Position);
+        Assert.False(lift.Started);
+
+        // The truck, held in the air within reach of the pad (so the drive never ends), starts the rotor.
+        GameObject truck = GamePlayHost.Truck(host, "Truck2");
+        truck.GetComponent<LoadKeeper>()!.load!.SetActive(false);
+        truck.GetComponent<Rigidbody>()!.IsKinematic = true;
+        truck.Transform.Position = pad.Position + new Vector3(HelicopterBuilder.LiftOffDistance - 20f, 60f, 0f);
+        host.RunFrames(LiftOff.SpinUpFrames);
+        Assert.True(lift.Started);
+        Assert.InRange(hub.Position.Y - parked.Y, 0f, 0.2f);
+
+        host.RunFrames(60);
+        Assert.InRange(hub.Position.Y - parked.Y, 5.5f, 6.5f);
+        Assert.True(Quaternion.Dot(heading, body.Rotation) is > 0.9999f or < -0.9999f, "the body turned with the rotor");
+        Assert.InRange(Vector3.Distance(hanging, body.Position - hub.Position), 0f, 0.01f);
+
+        host.RunSeconds(HelicopterBuilder.FlightTime + 1);
+        Assert.False(GameGUI.isCrashed || GameGUI.levelCompleted);
+        Assert.True(hub.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void TheSunFollowsTheViewsHeadingAndKeepsItsHeight()
+    {
+        using HeadlessHost host = GamePlayHost.Start(3, "Truck1");
+        host.RunFrames(2);
+        Transform light = host.Scene.FindObject("Sun light")!.Transform;
+        Camera camera = Camera.Main!;
+        foreach (float yaw in new[] { 0f, 90f, 200f })
+        {
+            camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, 0.3f, 0f);
+            // The chase camera moves the camera in its late update; the sun reads it in the next frame's update.
+            camera.GameObject.GetComponent<VehicleCameraController>()!.Enabled = false;
+            host.RunFrames(1);
+
+            Vector3 view = camera.Transform.Forward, sun = light.Forward;
+            float viewHeading = MathF.Atan2(view.X, view.Z), sunHeading = MathF.Atan2(sun.X, sun.Z);
+            Assert.Equal(0f, Mathx.DeltaAngle(viewHeading * 180f / MathF.PI + GamePlayScene.SunYaw * 180f / MathF.PI, sunHeading * 180f / MathF.PI), 1f);
+            Assert.Equal(-MathF.Sin(GamePlayScene.SunPitch), sun.Y, 3);
+        }
+    }
+
     [Fact]
     public void BridgeEndsLeaveTheCarriagewayOpen()
     {
