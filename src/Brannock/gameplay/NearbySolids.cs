@@ -30,9 +30,6 @@ public sealed class NearbySolids : Behaviour
     private Vector3 _centre;
     private bool _placed;
 
-    /// <summary>The solids now carrying a collider.</summary>
-    public int Placed { get; private set; }
-
     protected override void Awake()
     {
         if (field is null)
@@ -108,7 +105,6 @@ public sealed class NearbySolids : Behaviour
                     held[i] = -1;
                     _solidSlot[solid] = -1;
                     _free[s][_freeCount[s]++] = i;
-                    Placed--;
                 }
             }
         }
@@ -132,12 +128,8 @@ public sealed class NearbySolids : Behaviour
             int slot = _free[s][--_freeCount[s]];
             _slotSolid[s][slot] = solid;
             _solidSlot[solid] = slot;
-            Placed++;
             float yaw = field.Yaw(solid) * MathF.PI / 180f;
             slots[s][slot].SetPositionAndRotation(field.Position(solid), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
         }
     }
-
-    /// <summary>Whether <paramref name="solid"/> of the field carries a collider now.</summary>
-    public bool IsSolid(int solid) => solid >= 0 && solid < _solidSlot.Length && _solidSlot[solid] >= 0;
 }

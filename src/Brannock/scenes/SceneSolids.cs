@@ -15,7 +15,7 @@ namespace Brannock.Scenes;
 public static class SceneSolids
 {
     /// <summary>Solids this far from the truck (in plan) or nearer are solid.</summary>
-    public const float Reach = 40f;
+    public const float Reach = 30f;
 
     public const string TrunkName = "trunk";
 

@@ -14,7 +14,7 @@ public sealed class SolidField
     public const float CellSize = 8f;
 
     // Shapes with no more solids than this get a collider each; larger ones are sized by the grid.
-    private const int SmallShape = 48;
+    private const int SmallShape = 8;
 
     private readonly Vector3[] _positions;
     private readonly float[] _yaws;
@@ -93,10 +93,16 @@ public sealed class SolidField
             _cellItems[fill[cellOf[i]]++] = i;
         }
 
+        var totals = new int[Shapes.Length];
+        foreach (int s in _shapeOf)
+        {
+            totals[s]++;
+        }
+
         SlotsNeeded = new int[Shapes.Length];
         for (int s = 0; s < Shapes.Length; s++)
         {
-            SlotsNeeded[s] = MostWithinReach(s);
+            SlotsNeeded[s] = totals[s] <= SmallShape ? totals[s] : MostWithinReach(s, totals[s]);
         }
     }
 
@@ -162,22 +168,8 @@ public sealed class SolidField
     /// An upper bound of the solids of one shape within the reach of any point: a point in a cell has
     /// all of them in the square of cells around it that the reach spans.
     /// </summary>
-    private int MostWithinReach(int shape)
+    private int MostWithinReach(int shape, int total)
     {
-        int total = 0;
-        foreach (int s in _shapeOf)
-        {
-            if (s == shape)
-            {
-                total++;
-            }
-        }
-
-        if (total <= SmallShape)
-        {
-            return total;
-        }
-
         // Summed counts over the grid, then every cell's square of cells.
         int w = _cellsX + 1, h = _cellsZ + 1;
         var sum = new int[w * h];
