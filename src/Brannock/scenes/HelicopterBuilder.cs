@@ -36,7 +36,7 @@ public static class HelicopterBuilder
 
     public static GameObject Build(PropPlacement pad, Transform? parent, Transform truck)
     {
-        PropModel model = PropMeshFactory.Build(PropKinds.Helicopter, pad.Seed);
+        PropModel model = PropModels.Get(PropKinds.Helicopter, pad.Seed);
         PropPart rotor = model.Parts[0];
         var material = new Material("helicopter");
         Quaternion yaw = WorldBuilder.Yaw(pad.Yaw);
