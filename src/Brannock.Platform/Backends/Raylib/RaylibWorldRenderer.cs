@@ -32,6 +32,7 @@ internal sealed unsafe class RaylibWorldRenderer
     private readonly LitShaderProgram?[] _programs = new LitShaderProgram?[(int)LitShaderFeatures.All + 1];
     private LitShaderProgram? _lastProgram;
     private LitShaderFrame _frame;
+    private Matrix4x4 _viewProjection;
     private Raylib_cs.Material _material;
     private Raylib_cs.Texture2D _white;
     private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 Model)> _farToNear;
@@ -211,7 +212,8 @@ internal sealed unsafe class RaylibWorldRenderer
         Matrix4x4 proj = cam.ProjectionMatrix(aspect);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        CameraMath.FrustumPlanes(view * proj, _planes);
+        _viewProjection = view * proj;
+        CameraMath.FrustumPlanes(_viewProjection, _planes);
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
@@ -231,6 +233,7 @@ internal sealed unsafe class RaylibWorldRenderer
             DrawRenderer(mr, model, transparentPass: false);
         }
 
+        EndMeshes();
         if (cam.ClearFlags == CameraClearFlags.Skybox)
         {
             DrawSky(view, proj);
@@ -246,6 +249,7 @@ internal sealed unsafe class RaylibWorldRenderer
                 DrawRenderer(mr, model, transparentPass: true);
             }
 
+            EndMeshes();
             Rlgl.EnableDepthMask();
         }
 
@@ -412,9 +416,14 @@ internal sealed unsafe class RaylibWorldRenderer
         return nearest;
     }
 
+    /// <summary>
+    /// Draws a renderer's meshes of one pass. The program and textures stay bound from one mesh to the next
+    /// of the same material, and only the matrices change: unbinding and binding them again for every mesh
+    /// makes software GL check its whole pipeline state again for every draw.
+    /// </summary>
     private void DrawRenderer(MeshRenderer mr, in Matrix4x4 model, bool transparentPass)
     {
-        Matrix4x4 rlModel = Matrix4x4.Transpose(model);
+        bool matricesSet = false;
         for (int i = 0; i < mr.MeshCount; i++)
         {
             if (mr.GetMesh(i) is not { } mesh || RaylibMeshes.Get(mesh) is not { } gpu)
@@ -431,15 +440,47 @@ internal sealed unsafe class RaylibWorldRenderer
             LitShaderProgram program = Program(LitShaderSource.FeaturesOf(mat, gpu.VertexLight));
             if (!ReferenceEquals(mat, _lastMaterial) || !ReferenceEquals(program, _lastProgram) || mat.Texture?.Version != _lastTextureVersion)
             {
+                matricesSet &= ReferenceEquals(program, _lastProgram);
                 ApplyMaterial(mat, program);
                 _lastMaterial = mat;
                 _lastProgram = program;
                 _lastTextureVersion = mat.Texture?.Version;
             }
 
-            Rl.DrawMesh(gpu.Mesh, _material, rlModel);
+            if (!matricesSet)
+            {
+                program.SetMatrices(model, _viewProjection);
+                matricesSet = true;
+            }
+
+            if (!Rlgl.EnableVertexArray(gpu.Mesh.VaoId))
+            {
+                // Without vertex arrays the drawing layer binds each buffer itself, and leaves nothing bound.
+                Rl.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(model));
+                _lastMaterial = null;
+                _lastProgram = null;
+                matricesSet = false;
+            }
+            else
+            {
+                Rlgl.DrawVertexArrayElements(0, gpu.Mesh.TriangleCount * 3, null);
+            }
+
             DrawnTriangles += mesh.TriangleCount;
         }
+    }
+
+    /// <summary>Lets go of what the mesh passes bound, so the drawing layer's own batches (sky, GUI) start clean.</summary>
+    private void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _lastMaterial = null;
+        _lastProgram = null;
     }
 
     private static readonly Rendering.Material DefaultMaterial = new("default");
@@ -463,11 +504,19 @@ internal sealed unsafe class RaylibWorldRenderer
 
     private void ApplyMaterial(Rendering.Material mat, LitShaderProgram program)
     {
-        _material.Shader = program.Shader;
-        _material.Maps[0].Texture = mat.Texture is { } tex ? RaylibTextures.Get(tex) : _white;
-        _material.Maps[0].Color = RaylibGuiRenderer.ToRl(mat.Color);
+        // Textures first: one seen for the first time is uploaded, which binds and unbinds it.
+        Raylib_cs.Texture2D texture = mat.Texture is { } tex ? RaylibTextures.Get(tex) : _white;
         bool detail = mat.DetailTexture is not null && mat.DetailStrength > 0f;
-        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Specular].Texture = detail ? DetailTexture(mat.DetailTexture!) : _white;
-        program.SetMaterial(mat.TextureScale, MathF.Max(0.01f, mat.DetailTileSize), detail ? mat.DetailStrength : 0f);
+        Raylib_cs.Texture2D detailTexture = detail ? DetailTexture(mat.DetailTexture!) : _white;
+        _material.Shader = program.Shader;
+        _material.Maps[0].Texture = texture;
+        _material.Maps[0].Color = RaylibGuiRenderer.ToRl(mat.Color);
+        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Specular].Texture = detailTexture;
+        program.Use();
+        program.SetMaterial(_material.Maps[0].Color, mat.TextureScale, MathF.Max(0.01f, mat.DetailTileSize), detail ? mat.DetailStrength : 0f);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(detailTexture.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
     }
 }
