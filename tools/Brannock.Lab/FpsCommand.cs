@@ -51,9 +51,10 @@ public sealed class FpsCommand : ILabCommand
             host.Engine.Profiler.Reset();
             var times = new double[frames];
             var clock = new Stopwatch();
-            long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+            // The CPU clocks are read outside the allocation count: reading them allocates.
             TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             double loopCpuBefore = LoopThreadCpuMilliseconds();
+            long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
             for (int i = 0; i < frames; i++)
             {
                 clock.Restart();
