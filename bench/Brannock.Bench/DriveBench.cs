@@ -50,6 +50,11 @@ internal static class DriveBench
                 ((PhysicsWorld)host.Engine.Physics!).SolverIterations = iterations;
             }
 
+            if (SubstepsFrom(args) is { } substeps)
+            {
+                ((PhysicsWorld)host.Engine.Physics!).SubstepCount = substeps;
+            }
+
             GameObject car = host.Scene.FindObject(Truck)!;
             VehicleController vehicle = car.GetComponent<VehicleController>()!;
             var pilot = new Autopilot(world.Data.Level(Level));
@@ -122,7 +127,6 @@ internal static class DriveBench
         }
     }
 
-    /// <summary>"--seconds N" measures a longer stretch, e.g. under a profiler.</summary>
     /// <summary>"--iterations 6,2": velocity and relaxation passes per substep for this run.</summary>
     private static (int Solver, int Relaxation)? IterationsFrom(string[] args)
     {
@@ -140,6 +144,14 @@ internal static class DriveBench
             : null;
     }
 
+    /// <summary>"--substeps 2": the world's substeps per step for this run.</summary>
+    private static int? SubstepsFrom(string[] args)
+    {
+        int i = Array.IndexOf(args, "--substeps");
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : null;
+    }
+
+    /// <summary>"--seconds N" measures a longer stretch, e.g. under a profiler.</summary>
     private static double MeasuredSecondsFrom(string[] args)
     {
         int i = Array.IndexOf(args, "--seconds");

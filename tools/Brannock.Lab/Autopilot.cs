@@ -238,7 +238,8 @@ public sealed class Autopilot
             float run = braking ? MathF.Min(v * t - 3f * t * t, v * v / 12f) : v * t;
             Vector3 rel = q + way * t - (p + forward * MathF.Max(0f, run));
             float x = Vector3.Dot(rel, right), z = Vector3.Dot(rel, forward);
-            if (MathF.Abs(x) < 2.7f && z > -7f && z < 8f)
+            // From the longest truck's rear (its load reaches about 9 m behind its origin) to just ahead of its cab.
+            if (MathF.Abs(x) < 2.7f && z > -10f && z < 8f)
             {
                 return true;
             }

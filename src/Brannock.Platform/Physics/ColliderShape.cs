@@ -64,6 +64,18 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
             || MathF.Abs(t1 * r02 - t0 * r12) > ax * q12 + ay * q02 + bx * q21 + by * q20 + margin;
     }
 
+    /// <summary>A cylinder's centre and unit axis in world space, its half height and its radius.</summary>
+    public void Axis(out JVector centre, out JVector axis, out float halfHeight, out float radius)
+    {
+        var cylinder = (CylinderShape)OriginalShape;
+        ref RigidBodyData body = ref RigidBody.Data;
+        JMatrix orientation = JMatrix.CreateFromQuaternion(body.Orientation);
+        centre = body.Position + JVector.Transform(Translation, orientation);
+        axis = JVector.Normalize(JVector.Transform(Transformation.GetColumn(1), orientation));
+        halfHeight = cylinder.Height * 0.5f;
+        radius = cylinder.Radius;
+    }
+
     /// <summary>The box around the inner shape in world space: centre, axes as matrix columns, half sizes.</summary>
     private void WorldBox(out JVector center, out JMatrix axes, out JVector half)
     {

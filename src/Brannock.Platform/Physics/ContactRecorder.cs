@@ -49,11 +49,16 @@ internal sealed class ContactRecorder
     }
 
     /// <summary>A contact: points on each collider and the normal that pushes b away from a.</summary>
-    public void RecordContact(Collider a, Collider b, Vector3 pointA, Vector3 pointB, Vector3 normal, float depth)
+    public void RecordContact(Collider a, Collider b, Vector3 pointA, Vector3 pointB, Vector3 normal, float depth) =>
+        RecordContact(a, b, pointA, pointB, normal, depth, a.Material, b.Material);
+
+    /// <summary>A contact whose surfaces there are <paramref name="materialA"/> and <paramref name="materialB"/> (a terrain's varies).</summary>
+    public void RecordContact(Collider a, Collider b, Vector3 pointA, Vector3 pointB, Vector3 normal, float depth, PhysicsMaterial? materialA, PhysicsMaterial? materialB)
     {
         if (a.Id > b.Id)
         {
             (a, b) = (b, a);
+            (materialA, materialB) = (materialB, materialA);
             normal = -normal;
         }
 
@@ -70,8 +75,8 @@ internal sealed class ContactRecorder
 
         if (p.ForA.ContactCount < 8)
         {
-            p.ForA.AddContact(new ContactPoint(mid, -normal, -depth, a, b));
-            p.ForB.AddContact(new ContactPoint(mid, normal, -depth, b, a));
+            p.ForA.AddContact(new ContactPoint(mid, -normal, -depth, a, b, materialB));
+            p.ForB.AddContact(new ContactPoint(mid, normal, -depth, b, a, materialA));
         }
     }
 

@@ -5,18 +5,32 @@ namespace Brannock.Platform.Physics;
 /// <summary>
 /// A regular grid of heights: <see cref="SamplesX"/> × <see cref="SamplesZ"/> samples spaced
 /// <see cref="CellSize"/> apart, sample (x, z) at local (x·cell, height, z·cell). Each cell is two
-/// triangles split along the diagonal from (x, z) to (x+1, z+1).
+/// triangles split along the diagonal from (x, z) to (x+1, z+1): triangle 0 below it (the side of
+/// +x), triangle 1 above it. Each triangle may carry a surface index (see <see cref="GetSurface"/>),
+/// so one field can be several kinds of ground without a shape of its own for each.
 /// </summary>
 public sealed class Heightfield
 {
     private readonly float[] _heights;
+    private readonly byte[]? _surfaces;
 
-    public Heightfield(int samplesX, int samplesZ, float cellSize, float[] heights)
+    /// <param name="surfaces">
+    /// Optional surface index per triangle, <see cref="TriangleCount"/> of them in the order of
+    /// <see cref="TriangleIndex"/>; without it every triangle is surface 0.
+    /// </param>
+    public Heightfield(int samplesX, int samplesZ, float cellSize, float[] heights, byte[]? surfaces = null)
     {
         if (samplesX < 2 || samplesZ < 2 || cellSize <= 0f || heights.Length != samplesX * samplesZ)
         {
             throw new ArgumentException($"A heightfield needs at least 2 × 2 samples, a positive cell size and {samplesX} × {samplesZ} heights.");
         }
+
+        if (surfaces is not null && surfaces.Length != (samplesX - 1) * (samplesZ - 1) * 2)
+        {
+            throw new ArgumentException($"A heightfield of {samplesX} × {samplesZ} samples needs {(samplesX - 1) * (samplesZ - 1) * 2} surface indices, two per cell, not {surfaces.Length}.");
+        }
+
+        _surfaces = surfaces;
 
         SamplesX = samplesX;
         SamplesZ = samplesZ;
@@ -46,6 +60,32 @@ public sealed class Heightfield
     public float SizeX => (SamplesX - 1) * CellSize;
 
     public float SizeZ => (SamplesZ - 1) * CellSize;
+
+    /// <summary>Two triangles per cell: the length a surface index array must have.</summary>
+    public int TriangleCount => (SamplesX - 1) * (SamplesZ - 1) * 2;
+
+    /// <summary>Whether any triangle may carry a surface other than 0.</summary>
+    public bool HasSurfaces => _surfaces is not null;
+
+    /// <summary>Where triangle <paramref name="which"/> (0 or 1) of cell (cx, cz) sits in a surface index array.</summary>
+    public int TriangleIndex(int cx, int cz, int which) => ((cz * (SamplesX - 1)) + cx) * 2 + which;
+
+    /// <summary>The surface index of triangle <paramref name="which"/> of cell (cx, cz); 0 without surfaces.</summary>
+    public byte GetSurface(int cx, int cz, int which) => _surfaces is null ? (byte)0 : _surfaces[TriangleIndex(cx, cz, which)];
+
+    /// <summary>The surface index under a local point, of the triangle <see cref="SampleHeight"/> reads there.</summary>
+    public byte SampleSurface(float localX, float localZ)
+    {
+        if (_surfaces is null)
+        {
+            return 0;
+        }
+
+        float fx = Math.Clamp(localX / CellSize, 0f, SamplesX - 1.0001f);
+        float fz = Math.Clamp(localZ / CellSize, 0f, SamplesZ - 1.0001f);
+        int cx = (int)fx, cz = (int)fz;
+        return _surfaces[TriangleIndex(cx, cz, fx - cx >= fz - cz ? 0 : 1)];
+    }
 
     /// <summary>Builds a field from a function of local (x, z) in metres.</summary>
     public static Heightfield FromFunction(int samplesX, int samplesZ, float cellSize, Func<float, float, float> height)

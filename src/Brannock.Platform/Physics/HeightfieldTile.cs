@@ -154,9 +154,12 @@ internal sealed class HeightfieldTile : IDynamicTreeProxy, IRayCastable
 
                         JVector onPlane = s + n * depth;
                         world.RegisterContact(id, shape.ShapeId, terrain, body, onPlane, s, n, ContactData.SolveMode.None);
-                        if (!any && depth >= -0.005f)
+                        if (!any)
                         {
-                            physics.Contacts.RecordContact(Collider, shape.Collider, onPlane.ToN(), s.ToN(), n.ToN(), depth);
+                            // Reported as a touch at the same distance the solver holds it off: a body resting on these
+                            // contacts a few millimetres up (on its side on level road, say) is touching the ground.
+                            PhysicsMaterial? surface = Collider.MaterialOf(_field.GetSurface(cx, cz, which));
+                            physics.Contacts.RecordContact(Collider, shape.Collider, onPlane.ToN(), s.ToN(), n.ToN(), depth, surface, shape.Collider.Material);
                         }
 
                         any = true;
@@ -165,6 +168,10 @@ internal sealed class HeightfieldTile : IDynamicTreeProxy, IRayCastable
             }
         }
     }
+
+    /// <summary>The surface material under a world point on this tile (a ray hit found on it).</summary>
+    public PhysicsMaterial? MaterialAt(Vector3 point) =>
+        Collider.MaterialOf(_field.SampleSurface(point.X - _origin.X, point.Z - _origin.Z));
 
     public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {

@@ -30,6 +30,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
     private readonly uint[] _layerMasks = new uint[Layers.Count];
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private readonly WorldFilters _filters;
     private int _nextColliderId = 1;
     // A shape's ray hit may sit a hair outside its box by rounding; the box test allows for it.
     private const float RayBoxSlack = 0.01f;
@@ -49,7 +50,9 @@ public sealed class PhysicsWorld : IPhysicsSystem
     {
         _world = new World
         {
-            SubstepCount = 4,
+            // Two substeps of 0.01 s hold a loaded truck's log stack as well as four did (the
+            // wheels' springs stay well inside their stable range) at half the solver's cost.
+            SubstepCount = 2,
             SolverIterations = (8, 4),
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = true,
@@ -59,9 +62,13 @@ public sealed class PhysicsWorld : IPhysicsSystem
             EnableAuxiliaryContactPoints = false,
         };
         var filters = new WorldFilters(this, _world, _world.NarrowPhaseFilter);
+        _filters = filters;
         _world.BroadPhaseFilter = filters;
         _world.NarrowPhaseFilter = filters;
         _world.DynamicTree.Filter = filters.PairFilter;
+
+        // The world walks its candidate pairs right after its pre-step and before the first substep.
+        _world.PreStep += OnPreStep;
         _world.PreSubStep += OnPreSubStep;
         Array.Fill(_layerMasks, uint.MaxValue);
         _rayPre = RayPre;
@@ -177,7 +184,15 @@ public sealed class PhysicsWorld : IPhysicsSystem
 
         Contacts.BeginStep();
         _substep = 0;
-        _world.Step(dt, false);
+        try
+        {
+            _world.Step(dt, false);
+        }
+        finally
+        {
+            _filters.WalkingPairs = false;
+        }
+
         if (ProfilePhases)
         {
             ReadOnlySpan<double> t = _world.DebugTimings;
@@ -494,7 +509,13 @@ public sealed class PhysicsWorld : IPhysicsSystem
         }
     }
 
-    private void OnPreSubStep(TimeStep ts) => PreSubStep(ts.SubstepDt);
+    private void OnPreStep(TimeStep ts) => _filters.WalkingPairs = true;
+
+    private void OnPreSubStep(TimeStep ts)
+    {
+        _filters.WalkingPairs = false;
+        PreSubStep(ts.SubstepDt);
+    }
 
     private void PreSubStep(float dt)
     {
@@ -562,6 +583,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
             HeightfieldTile tile => tile.Collider,
             _ => null,
         };
+        hit.Material = proxy is HeightfieldTile t ? t.MaterialAt(hit.Point) : hit.Collider?.Material;
         return hit.Collider is not null;
     }
 
@@ -626,6 +648,11 @@ public sealed class PhysicsWorld : IPhysicsSystem
         }
 
         RigidBody jb = _world.CreateRigidBody();
+        if (!rb.IsKinematic)
+        {
+            ContactCapacity.ReserveDynamic(jb);
+        }
+
         var pb = new PhysicsBody(this, jb, rb.GameObject, rb);
         Transform root = rb.Transform;
         Quaternion rootRot = root.Rotation;
@@ -762,6 +789,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         }
 
         PhysicsBody pb = CreateStaticBody(m);
+        ContactCapacity.ReserveStatic(pb.JBody, ContactCapacity.Static);
         for (int i = 0; i < tm.Indices.Length; i++)
         {
             var shape = new MeshTriangleShape(m, tm, i);
@@ -782,6 +810,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         }
 
         PhysicsBody pb = CreateStaticBody(t);
+        ContactCapacity.ReserveStatic(pb.JBody, ContactCapacity.Terrain);
         pb.ReadTransform();
         _staticBodies.Add(pb);
         Vector3 origin = t.Transform.Position;

@@ -14,6 +14,9 @@ public struct RaycastHit
 
     public Collider? Collider;
 
+    /// <summary>The surface material at the point: the collider's own, or for a terrain the one of its surface there.</summary>
+    public PhysicsMaterial? Material;
+
     public readonly Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
 
     public readonly Transform? Transform => Collider?.Transform;

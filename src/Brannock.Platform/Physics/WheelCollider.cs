@@ -24,6 +24,7 @@ public sealed class WheelCollider : Collider
     private Vector3 _planePoint;
     private Vector3 _planeNormal = Vector3.UnitY;
     private Collider? _planeCollider;
+    private PhysicsMaterial? _planeMaterial;
     private bool _grounded;
     private bool _groundedThisStep;
     private WheelHit _hit;
@@ -179,6 +180,7 @@ public sealed class WheelCollider : Collider
                 _planePoint = rh.Point;
                 _planeNormal = rh.Normal;
                 _planeCollider = rh.Collider;
+                _planeMaterial = rh.Material;
                 Rigidbody? otherRb = _planeCollider?.AttachedRigidbody;
                 _planeBody = otherRb is { IsKinematic: false } ? otherRb.Body : null;
             }
@@ -236,6 +238,7 @@ public sealed class WheelCollider : Collider
         _hit.ForwardDir = fwd;
         _hit.SidewaysDir = side;
         _hit.Collider = _planeCollider;
+        _hit.Material = _planeMaterial;
         _hit.ForwardSlip = 0f;
         _hit.SidewaysSlip = MathF.Abs(fwdSpeed) > 0.1f ? sideSpeed / MathF.Abs(fwdSpeed) : 0f;
     }

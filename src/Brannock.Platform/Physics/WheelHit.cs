@@ -23,4 +23,7 @@ public struct WheelHit
     public float SidewaysSlip;
 
     public Collider? Collider;
+
+    /// <summary>The ground's surface material under the wheel: the collider's own, or for a terrain the one of its surface there.</summary>
+    public PhysicsMaterial? Material;
 }

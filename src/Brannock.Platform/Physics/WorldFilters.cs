@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Brannock.Platform.Physics;
@@ -25,8 +26,21 @@ internal sealed class WorldFilters : IBroadPhaseFilter, INarrowPhaseFilter
         _inner = inner;
     }
 
+    /// <summary>
+    /// True while the world walks its candidate pairs before a step's collision tests. The pair
+    /// filter already decided each of those pairs when it was made; asked again for every pair, it
+    /// would read both colliders of hundreds of pairs whose boxes do not even touch, so the full
+    /// decision then waits for the few pairs that reach <see cref="Filter(IDynamicTreeProxy, IDynamicTreeProxy)"/>.
+    /// </summary>
+    public bool WalkingPairs { get; set; }
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        if (!MayCollide(proxyA, proxyB))
+        {
+            return false;
+        }
+
         if (proxyA is HeightfieldTile ta)
         {
             if (proxyB is ColliderShape sb && _physics.LayersCollide(ta.Collider, sb.Collider))
@@ -47,15 +61,56 @@ internal sealed class WorldFilters : IBroadPhaseFilter, INarrowPhaseFilter
             return false;
         }
 
+        if (proxyA is not ColliderShape ca || proxyB is not ColliderShape cb)
+        {
+            return true;
+        }
+
         // Shapes whose boxes are clearly apart cannot touch: the exact test would find nothing.
-        return !(proxyA is ColliderShape ca && proxyB is ColliderShape cb && ColliderShape.ClearlyApart(ca, cb, ApartMargin));
+        // Two cylinders whose sides meet get their contacts here; the general test runs for the rest.
+        return !ColliderShape.ClearlyApart(ca, cb, ApartMargin) && !(ca.OriginalShape is CylinderShape && cb.OriginalShape is CylinderShape && CylinderPair(ca, cb));
     }
 
     /// <summary>
-    /// Decides once, when two proxies first come near, whether they may ever collide: not on one
-    /// body, not two triggers, and layers that collide. The per-step filter then only sees terrain.
+    /// Registers the contacts of two cylinders' sides as the world's own test would, in its order of
+    /// shapes and with the same filter; false when the ends decide and the general test must run.
     /// </summary>
-    public bool PairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    private bool CylinderPair(ColliderShape first, ColliderShape second)
+    {
+        (ColliderShape a, ColliderShape b) = second.ShapeId < first.ShapeId ? (second, first) : (first, second);
+        ref RigidBodyData bodyA = ref a.RigidBody.Data;
+        ref RigidBodyData bodyB = ref b.RigidBody.Data;
+        if ((!bodyA.IsActive && !bodyB.IsActive) || (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic))
+        {
+            return true;
+        }
+
+        a.Axis(out JVector centreA, out JVector axisA, out float halfA, out float radiusA);
+        b.Axis(out JVector centreB, out JVector axisB, out float halfB, out float radiusB);
+        int count = CylinderSides.Find(centreA, axisA, halfA, radiusA, centreB, axisB, halfB, radiusB, out SideContact c);
+        if (count < 0)
+        {
+            return false;
+        }
+
+        JVector pointA = c.PointA, pointB = c.PointB, normal = c.Normal;
+        float depth = c.Depth;
+        if (count > 0 && Filter(a, b, ref pointA, ref pointB, ref normal, ref depth))
+        {
+            _world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, pointA, pointB, normal);
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Decides when two proxies first come near whether they may ever collide: not on one body,
+    /// not two triggers, and layers that collide. While the world walks its pairs before a step,
+    /// every pair it holds passes; the boxes' overlap test and then <see cref="Filter(IDynamicTreeProxy, IDynamicTreeProxy)"/> decide.
+    /// </summary>
+    public bool PairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => WalkingPairs || MayCollide(proxyA, proxyB);
+
+    private bool MayCollide(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         // The tree asks this of every candidate pair every step: the engine's own proxy types are
         // told apart by exact type, which is far cheaper than interface tests. Two shapes of

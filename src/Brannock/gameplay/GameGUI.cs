@@ -267,6 +267,10 @@ public sealed class GameGUI : Behaviour
     public void ShowDialog(eDialogs dialog)
     {
         ControlChangerButtons.Visible = false;
+
+        // A dialog ends the start overlay's job. Left up, it would be drawn over the dialog's
+        // buttons, and a tap on it would press the restart button it hides.
+        Controller.start = true;
         float w = Screen.Width;
         float h = Screen.Height;
         switch (dialog)

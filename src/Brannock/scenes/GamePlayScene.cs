@@ -47,13 +47,16 @@ public static class GamePlayScene
             WorldBuilder.BuildFallbackGround(neutral);
         }
 
+        // Only the chosen truck is built switched on: another one switched on until the level setup
+        // runs would start its HUD too and ask for the start-of-drive ads a second time.
         var cars = new GameObject[TruckDesigns.All.Count];
+        int chosenIndex = ChosenIndex();
         for (int i = 0; i < cars.Length; i++)
         {
-            cars[i] = TruckBuilder.Build(TruckDesigns.All[i], neutral, active: i == 0);
+            cars[i] = TruckBuilder.Build(TruckDesigns.All[i], neutral, active: i == chosenIndex);
         }
 
-        GameObject chosen = ChosenTruck(cars);
+        GameObject chosen = cars[chosenIndex];
         int level = Store.GetInt(StoreKeys.Level);
 
         var envornment = new GameObject[StoreKeys.LevelCount];
@@ -98,19 +101,19 @@ public static class GamePlayScene
         sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-0.7f, 0.95f, 0f);
     }
 
-    /// <summary>The truck the level setup will switch on: the one named in "PlayerCar", else the one the scene starts with.</summary>
-    public static GameObject ChosenTruck(GameObject[] cars)
+    /// <summary>The truck the level setup will switch on: the one named in "PlayerCar", else the first.</summary>
+    public static int ChosenIndex()
     {
         string name = Store.GetString(StoreKeys.PlayerCar);
-        foreach (GameObject car in cars)
+        for (int i = 0; i < TruckDesigns.All.Count; i++)
         {
-            if (car.Name == name)
+            if (TruckDesigns.All[i].ObjectName == name)
             {
-                return car;
+                return i;
             }
         }
 
-        return cars[0];
+        return 0;
     }
 
     private static WorldAssets? LoadWorld()
@@ -142,12 +145,17 @@ public static class GamePlayScene
         main.Transform.Position = chosen.Transform.Position + new Vector3(0f, 5f, -10f);
         main.Transform.LookAt(chosen.Transform.Position);
         main.AddComponent(new Camera { FieldOfView = 60f, NearClipPlane = 0.3f, FarClipPlane = FarClip });
-        main.AddComponent(new VehicleCameraController
+        var follow = new VehicleCameraController
         {
             target = chosen.Transform,
             targetFixedPosition = chosen.Transform.Find(TruckBuilder.DriverViewName),
             Cemra_texture = new GuiStyle { Name = "Cemra_texture" },
-        });
+            Enabled = false,
+        };
+        main.AddComponent(follow);
+
+        // Starts after the level setup (built before the cameras), which moves and turns the truck.
+        main.AddComponent(new VehicleCameraStart { vehicleCamera = follow });
 
         var map = new RenderTexture(MinimapSize, MinimapSize, "minimap");
         var minimap = new GameObject("Minimap Camera");

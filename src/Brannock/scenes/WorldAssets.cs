@@ -45,8 +45,7 @@ public sealed class WorldAssets
         Water = [.. data.Water.Select(WaterMeshBuilder.Build)];
         Decks = [.. data.Decks.Select(DeckMeshBuilder.Build)];
         PropBlocks = MergeProps(data, data.Props, ChunkSize * PropBlockChunks);
-        Heightmap map = data.Heightmap;
-        Heightfield = new Heightfield(map.SamplesX, map.SamplesZ, map.Spacing, map.Heights.ToArray());
+        Heightfield = LandSurfaceBuilder.Build(data);
     }
 
     public static float ChunkSize => TerrainMeshBuilder.ChunkCells * 2f;

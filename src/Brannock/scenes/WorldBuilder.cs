@@ -13,7 +13,8 @@ namespace Brannock.Scenes;
 /// <summary>
 /// Puts the shared world into a scene: terrain chunks with their detail levels, roads, water with its
 /// "Water" triggers, decks and yard floors, and the scenery merged per block; the terrain heightfield
-/// ("Ground"), the deck floors (their own tag) and the ground surfaces the tires feel.
+/// ("Ground") with the roads as their own surface in it, the deck floors (their own tag) and the ground
+/// surfaces the tires feel.
 /// </summary>
 public static class WorldBuilder
 {
@@ -28,6 +29,9 @@ public static class WorldBuilder
 
     public static PhysicsMaterial DeckMaterial { get; } = new("deck", 1f, 0f);
 
+    /// <summary>The roads' surface: part of the land's collider, its road triangles.</summary>
+    public static PhysicsMaterial RoadMaterial { get; } = new("road", 1f, 0f);
+
     public static void Build(WorldAssets world)
     {
         var root = new GameObject("World");
@@ -36,13 +40,31 @@ public static class WorldBuilder
         BuildWater(world, root.Transform);
         BuildDecks(world, root.Transform);
         BuildScenery(world, root);
+        root.AddComponent(new GroundMaterialManager()).groundMaterials = GroundMaterials();
+    }
 
-        var grounds = root.AddComponent(new GroundMaterialManager());
-        grounds.groundMaterials =
-        [
-            new GroundMaterial { physicMaterial = LandMaterial, grip = 0.85f, drag = 0.25f, surfaceType = SurfaceType.Soft },
-            new GroundMaterial { physicMaterial = DeckMaterial, grip = 1f, drag = 0.05f },
-        ];
+    /// <summary>What the tires feel on each of the world's surfaces: rough land is soft and slow, roads and decks hard.</summary>
+    public static GroundMaterial[] GroundMaterials() =>
+    [
+        new GroundMaterial { physicMaterial = LandMaterial, grip = 0.85f, drag = 0.25f, surfaceType = SurfaceType.Soft },
+        new GroundMaterial { physicMaterial = DeckMaterial, grip = 1f, drag = 0.05f },
+        new GroundMaterial { physicMaterial = RoadMaterial, grip = 1f, drag = 0.05f },
+    ];
+
+    /// <summary>The land's collider: its road triangles are road, the rest land.</summary>
+    public static TerrainCollider LandCollider(Heightfield field) => new()
+    {
+        Heightfield = field,
+        Material = LandMaterial,
+        SurfaceMaterials = SurfaceMaterials(),
+    };
+
+    private static PhysicsMaterial?[] SurfaceMaterials()
+    {
+        var m = new PhysicsMaterial?[LandSurfaceBuilder.RoadSurface + 1];
+        m[LandSurfaceBuilder.LandSurface] = LandMaterial;
+        m[LandSurfaceBuilder.RoadSurface] = RoadMaterial;
+        return m;
     }
 
     /// <summary>A flat field for when the world files cannot be read, so the truck still has something to stand on.</summary>
@@ -61,7 +83,7 @@ public static class WorldBuilder
         Heightmap map = world.Data.Heightmap;
         var terrain = new GameObject("Terrain", parent) { Tag = world.Data.Terrain.Tag };
         terrain.Transform.Position = new Vector3(map.Origin.X, 0f, map.Origin.Y);
-        terrain.AddComponent(new TerrainCollider { Heightfield = world.Heightfield, Material = LandMaterial });
+        terrain.AddComponent(LandCollider(world.Heightfield));
 
         var material = new Material("terrain")
         {
@@ -130,8 +152,24 @@ public static class WorldBuilder
             DeckData d = world.Data.Decks[i];
             var o = new GameObject("deck " + d.Id, decks.Transform) { Tag = d.Tag };
             o.AddComponent(new MeshRenderer { Mesh = world.Decks[i], Material = material });
-            o.AddComponent(new MeshCollider { SharedMesh = world.Decks[i], Material = DeckMaterial });
+            AddDeckCollider(o, d, world.Decks[i]);
         }
+    }
+
+    /// <summary>
+    /// A bridge or viaduct is felt where its road is drawn, the road's lift above the slab, like the land under a
+    /// road, so nothing steps where the road runs onto it. A yard floor is felt where it is drawn.
+    /// </summary>
+    private static void AddDeckCollider(GameObject deck, DeckData data, Mesh mesh)
+    {
+        GameObject o = deck;
+        if (data.Kind != "yard")
+        {
+            o = new GameObject(deck.Name + " surface", deck.Transform) { Tag = data.Tag };
+            o.Transform.LocalPosition = new Vector3(0f, RoadMeshBuilder.Lift, 0f);
+        }
+
+        o.AddComponent(new MeshCollider { SharedMesh = mesh, Material = DeckMaterial });
     }
 
     private static void BuildScenery(WorldAssets world, GameObject root)

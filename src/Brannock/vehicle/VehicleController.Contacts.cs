@@ -46,7 +46,6 @@ public sealed partial class VehicleController
             return;
         }
 
-        int hardness = ContactHardness(collision.Collider);
         Rigidbody? other = collision.Collider.AttachedRigidbody;
         bool fast = isEnter && collision.RelativeVelocity.LengthSquared() > impactMinSpeed * impactMinSpeed;
         int impacts = 0, scrapes = 0, impactHardness = 0, scrapeHardness = 0;
@@ -54,6 +53,7 @@ public sealed partial class VehicleController
         for (int i = 0; i < collision.ContactCount; i++)
         {
             ContactPoint cp = collision.GetContact(i);
+            int hardness = ContactHardness(cp.OtherMaterial ?? collision.Collider.Material);
             Vector3 v = m_rigidbody.GetPointVelocity(cp.Point);
             if (other is not null)
             {
@@ -91,9 +91,8 @@ public sealed partial class VehicleController
         }
     }
 
-    private int ContactHardness(Collider other)
+    private int ContactHardness(PhysicsMaterial? pm)
     {
-        PhysicsMaterial? pm = other.Material;
         if (!ReferenceEquals(pm, m_lastContactMaterial))
         {
             m_lastContactMaterial = pm;

@@ -173,7 +173,8 @@ public sealed partial class VehicleController
             return;
         }
 
-        PhysicsMaterial? pm = wd.hit.Collider?.Material;
+        // The hit's own material: one collider (the land) can be several surfaces.
+        PhysicsMaterial? pm = wd.hit.Material ?? wd.hit.Collider?.Material;
         if (!ReferenceEquals(pm, wd.lastPhysicMaterial))
         {
             wd.groundMaterial = m_groundMaterialManager.GetGroundMaterial(pm);

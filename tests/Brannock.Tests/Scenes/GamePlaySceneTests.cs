@@ -253,6 +253,63 @@ public sealed class GamePlaySceneTests
         Assert.Contains(host.Backend.LastGui, c => c.Texture?.Name == GameGUI.FailedFrameTexture);
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void TheChaseCameraStandsBehindTheTruckWhenTheOpeningSweepEnds(int level)
+    {
+        using HeadlessHost host = GamePlayHost.Start(level, "Truck2");
+        host.RunSeconds(3);
+
+        Transform truck = GamePlayHost.Truck(host, "Truck2").Transform;
+        Transform camera = host.Scene.FindObject("Main Camera")!.Transform;
+        Vector3 back = Flat(camera.Position - truck.Position);
+        Vector3 ahead = Flat(truck.Forward);
+        Assert.True(Vector3.Dot(back, ahead) < -0.95f, $"level {level}: camera at {back} from a truck facing {ahead}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Trucks))]
+    public void TheStartOfTheDriveAsksForItsAdOnce(string truck)
+    {
+        using HeadlessHost host = GamePlayHost.Start(2, truck);
+        host.RunFrames(3);
+
+        // No ad fills in these tests, so each request leaves this line.
+        Assert.Single(host.Log.Entries, e => e.Message == "Ads: AdMob has no interstitial loaded; nothing is shown.");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADialogTakesTheStartOverlayAwayForGood(bool crash)
+    {
+        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
+        host.RunFrames(5);
+        Assert.True(OverlayDrawn(host));
+
+        if (crash)
+        {
+            GameGUI.Crash();
+            host.RunFrames(3);
+            Assert.Contains(host.Backend.LastGui, c => c.Texture?.Name == GameGUI.FailedFrameTexture);
+        }
+        else
+        {
+            Tap(host, KeyCode.Escape);
+            Assert.Contains(host.Backend.LastGui, c => c.Texture?.Name == GameGUI.PausedFrameTexture);
+            Tap(host, KeyCode.Escape);
+        }
+
+        Assert.False(OverlayDrawn(host));
+    }
+
+    public static TheoryData<int> Levels() => new(Enumerable.Range(1, StoreKeys.LevelCount));
+
+    private static Vector3 Flat(Vector3 v) => Vector3.Normalize(v with { Y = 0f });
+
+    private static bool OverlayDrawn(HeadlessHost host) =>
+        host.Backend.LastGui.Any(c => c.Texture?.Name == Controller.OverlayTexture);
+
     private static void Tap(HeadlessHost host, KeyCode key)
     {
         host.HoldKey(key);
@@ -358,15 +415,18 @@ public sealed class GamePlaySceneTests
         Assert.NotEmpty(colliders);
         Assert.All(colliders, c => Assert.Equal(GameTags.Trafic, c.GameObject.Tag));
 
-        // Park the truck well off the road next to the trigger, out of the vehicle's way.
+        // Park the truck well off the road next to the trigger, out of the vehicle's way, held still:
+        // on that slope it would tip until a log slid off and the lost drive stopped the traffic.
         GameObject truck = GamePlayHost.Truck(host, "Truck3");
         Vector3 near = placement.Trigger + new Vector3(0f, 0f, placement.TriggerDistance * 0.5f);
         near.Y = CommittedWorld.Data.SurfaceHeight(near.X, near.Z, near.Y) + 0.1f;
+        truck.GetComponent<Rigidbody>()!.IsKinematic = true;
         truck.Transform.Position = near;
         host.RunFrames(3);
         Assert.True(vehicle.ActiveSelf);
         Vector3 from = vehicle.Transform.Position;
         host.RunSeconds(2);
+        Assert.False(GameGUI.isCrashed);
 
         float moved = Vector3.Distance(from, vehicle.Transform.Position);
         Assert.InRange(moved, placement.Speed * 1.5f, placement.Speed * 2.5f);
