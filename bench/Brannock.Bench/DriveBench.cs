@@ -42,8 +42,12 @@ internal static class DriveBench
             host.Store.SetString(StoreKeys.PlayerCar, Truck);
             host.Store.SetString(StoreKeys.Steering, SteeringSchemes.Button);
             GameStartup.Initialize(host.Engine, new AdsSettings { FillRate = 0 });
+            // The scene's build and its first frame, where the physics builds every body: the world files are already loaded.
+            var load = Stopwatch.StartNew();
             host.LoadScene(SceneNames.GamePlay);
             host.RunFrames(1);
+            double loadMs = load.Elapsed.TotalMilliseconds;
+            long loadedHeap = GC.GetTotalMemory(forceFullCollection: true);
             if (IterationsFrom(args) is { } iterations)
             {
                 // Trying other solver settings on the same drive without a rebuild of the engine.
@@ -96,6 +100,8 @@ internal static class DriveBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.realtime_ratio: {(wall > 0 ? gameSeconds / wall : 0):F1}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.alloc_bytes_per_frame: {(run > 0 ? alloc / run : 0)}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.progress_m: {pilot.Progress:F0}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.scene_load_ms: {loadMs:F0}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.heap_after_load_mb: {loadedHeap / (1024.0 * 1024.0):F0}"));
             if (run < frames)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.ended_early_s: {gameSeconds:F1}"));

@@ -24,11 +24,11 @@ public sealed class DriveCommand : ILabCommand
     public const double GiveUpSeconds = 175;
     public const double StuckSeconds = 15;
 
-    public string Usage => "--level N --truck NAME [--window [--shot FILE.png]] [--trace FRAMES]";
+    public string Usage => "--level N --truck NAME [--window [--shot FILE.png] [--shot-at SECONDS]] [--trace FRAMES]";
 
     public int Run(LabArguments args)
     {
-        args.RejectUnknown("level", "truck", "window", "shot", "trace");
+        args.RejectUnknown("level", "truck", "window", "shot", "shot-at", "trace");
         int level = args.GetInt("level", 0);
         string truck = args.Require("truck");
         if (level is < 1 or > StoreKeys.LevelCount)
@@ -53,7 +53,7 @@ public sealed class DriveCommand : ILabCommand
         try
         {
             string line = args.Get("window") is not null
-                ? DriveInWindow(level, truck, world, data, args.Get("shot"), out int code)
+                ? DriveInWindow(level, truck, world, data, args.Get("shot"), ShotAt(args), out int code)
                 : DriveHeadless(level, truck, world, data, args.GetInt("trace", 0), out code);
             Console.WriteLine(line);
             return code;
@@ -84,7 +84,21 @@ public sealed class DriveCommand : ILabCommand
     /// <summary>Frames the result dialog stays up before the screenshot of it is taken.</summary>
     private const int DialogFrames = 45;
 
-    private static string DriveInWindow(int level, string truck, WorldAssets world, string data, string? shot, out int code)
+    /// <summary>"--shot-at 12.5": the picture is taken at that game time of the drive instead of on its result dialog.</summary>
+    private static double? ShotAt(LabArguments args)
+    {
+        string? text = args.Get("shot-at");
+        if (text is null)
+        {
+            return null;
+        }
+
+        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s >= 0
+            ? s
+            : throw new LabUsageException($"--shot-at needs seconds, not '{text}'");
+    }
+
+    private static string DriveInWindow(int level, string truck, WorldAssets world, string data, string? shot, double? shotAt, out int code)
     {
         using DesktopHost? host = DesktopHost.TryStart(
             new DesktopHostOptions { Scenes = LabScenes.CreateRegistry(), Title = "Brannock autopilot", DataFolder = data, DefaultFont = "arial", LogToFile = false },
@@ -106,8 +120,19 @@ public sealed class DriveCommand : ILabCommand
         Prepare(host.Engine, level, truck);
         host.Engine.LoadSceneNow(SceneNames.GamePlay);
         var run = new Drive(level, truck, world);
-        string line = run.Go(host.Engine, () => host.RunFrames(1), (k, on) => held[(int)k] = on, out code);
-        if (shot is not null)
+        bool taken = false;
+        void Frame()
+        {
+            host.RunFrames(1);
+            if (shot is not null && shotAt is { } at && !taken && host.Engine.Clock.TimeSinceSceneLoad >= at)
+            {
+                host.Backend.RequestScreenshot(Path.GetFullPath(shot));
+                taken = true;
+            }
+        }
+
+        string line = run.Go(host.Engine, Frame, (k, on) => held[(int)k] = on, out code);
+        if (shot is not null && !taken)
         {
             Array.Clear(held);
             host.RunFrames(DialogFrames);

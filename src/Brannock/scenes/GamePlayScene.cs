@@ -28,6 +28,11 @@ public static class GamePlayScene
     public const string HornClip = "sounds/horn";
     public const int MinimapSize = 256;
 
+    /// <summary>The sun's light against the view's heading: turned this far to the right (radians) and shining this far down.</summary>
+    public const float SunYaw = 0.6f;
+
+    public const float SunPitch = 0.95f;
+
     /// <summary>Where the trucks stand before the level setup moves one: level 1's start pad, facing +z.</summary>
     public static readonly Vector3 FallbackNeutral = new(676f, 72.7f, 728f);
 
@@ -76,9 +81,10 @@ public static class GamePlayScene
             }
         }
 
-        if (world is not null && level is >= 1 and <= StoreKeys.LevelCount)
+        if (world is not null)
         {
-            TreeTrunks.Build(world.Data, world.Data.Level(level));
+            HelicopterBuilder.BuildOnPads(world.Data.Props, null, chosen.Transform);
+            SceneSolids.Build(world.Data, level is >= 1 and <= StoreKeys.LevelCount ? world.Data.Level(level) : null, chosen.Transform);
         }
 
         GameObject guard = world is null
@@ -96,9 +102,13 @@ public static class GamePlayScene
         keys.AddComponent(new HornButton { horn = Resources.Load<AudioClip>(HornClip) });
 
         BuildCameras(chosen);
+        // The sun turns with the view's heading, so the truck and the road ahead are always lit from
+        // over the driver's shoulder, never seen against the light.
         var sun = new GameObject("Sun");
-        sun.AddComponent(new Light { Intensity = 1.1f, Color = new Color(1f, 0.96f, 0.88f) });
-        sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-0.7f, 0.95f, 0f);
+        sun.AddComponent(new LampDirection());
+        var light = new GameObject("Sun light", sun.Transform);
+        light.AddComponent(new Light { Intensity = 1.1f, Color = new Color(1f, 0.96f, 0.88f) });
+        light.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(SunYaw, SunPitch, 0f);
     }
 
     /// <summary>The truck the level setup will switch on: the one named in "PlayerCar", else the first.</summary>

@@ -10,8 +10,8 @@ namespace Brannock.Scenes;
 
 /// <summary>
 /// A level's own objects, built switched off for the level setup to switch on: the finish trigger,
-/// the hazards, the traffic, the level's props, the start trigger of the opening sweep with its
-/// camera, and a bird circling the truck.
+/// the hazards, the traffic, the level's props with a helicopter on its pad, the start trigger of the
+/// opening sweep with its camera, and a bird circling the truck.
 /// </summary>
 public static class LevelSetBuilder
 {
@@ -44,6 +44,7 @@ public static class LevelSetBuilder
             WorldBuilder.AddSceneryBlocks(props, WorldAssets.MergeProps(world.Data, level.Props, WorldAssets.ChunkSize), new Material("level props"));
         }
 
+        HelicopterBuilder.BuildOnPads(level.Props, t, truck);
         AddSweep(level, t, truck);
         AddBird(level, t);
         set.SetActive(false);

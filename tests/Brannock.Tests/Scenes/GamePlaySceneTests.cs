@@ -138,6 +138,39 @@ public sealed class GamePlaySceneTests
         Assert.Contains(host.Log.Entries, e => e.Message == GameTags.FailGround);
     }
 
+    [Theory]
+    [InlineData(1, "viaduct-1", "Truck1", 90f)]
+    [InlineData(1, "viaduct-1", "Truck4", -90f)]
+    [InlineData(4, "bridge-route-4-1", "Truck2", 90f)]
+    [InlineData(4, "bridge-route-4-1", "Truck3", -90f)]
+    public void ATruckThatLandsOnItsSideOnADeckEndsTheDrive(int level, string deckId, string name, float roll)
+    {
+        using HeadlessHost host = GamePlayHost.Start(level, name);
+        host.RunFrames(2);
+        GameObject truck = GamePlayHost.Truck(host, name);
+        truck.GetComponent<LoadKeeper>()!.load!.SetActive(false);
+        DeckData deck = CommittedWorld.Data.Decks.Single(d => d.Id == deckId);
+        int mid = deck.Points.Length / 2;
+        Vector3 on = deck.Points[mid], along = deck.Points[mid + 1] - on;
+        float yaw = MathF.Atan2(along.X, along.Z);
+        Quaternion rolled = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathF.PI / 180f);
+        truck.Transform.SetPositionAndRotation(on, rolled);
+
+        // Set down gently, its lowest corner 5 mm over the deck: a mesh makes contacts only where
+        // shapes overlap, so the side watcher, flush with the truck's side, must still meet it.
+        var boxes = new List<BoxCollider>();
+        truck.GetComponentsInChildren(boxes);
+        float lowest = boxes.SelectMany(b => Enumerable.Range(0, 8).Select(k => b.Transform.TransformPoint(b.Center + (b.Size * 0.5f * new Vector3((k & 1) * 2 - 1, (k & 2) - 1, (k & 4) / 2 - 1))).Y)).Min();
+        float top = CommittedWorld.Data.SurfaceHeight(on.X, on.Z, on.Y + 0.5f);
+        truck.Transform.Position += new Vector3(0f, top + 0.005f - lowest, 0f);
+
+        host.RunSeconds(2);
+
+        Assert.True(MathF.Abs(truck.Transform.Up.Y) < 0.2f, "the truck should lie on its side");
+        Assert.True(GameGUI.isCrashed, $"the truck lies on {deckId} with its up {truck.Transform.Up} and the drive goes on");
+        Assert.Contains(host.Log.Entries, e => e.Message == GameTags.FailGround);
+    }
+
     [Fact]
     public void LogsAndWheelsMoveWithTheTruckWhenTheLevelSetupPlacesIt()
     {
@@ -415,10 +448,19 @@ public sealed class GamePlaySceneTests
         Assert.NotEmpty(colliders);
         Assert.All(colliders, c => Assert.Equal(GameTags.Trafic, c.GameObject.Tag));
 
-        // Park the truck well off the road next to the trigger, out of the vehicle's way, held still:
-        // on that slope it would tip until a log slid off and the lost drive stopped the traffic.
+        // Park the truck well off the road next to the trigger, out of the vehicle's way and clear of the
+        // trees, held still: on a slope it would tip until a log slid off and the lost drive stopped the traffic.
         GameObject truck = GamePlayHost.Truck(host, "Truck3");
-        Vector3 near = placement.Trigger + new Vector3(0f, 0f, placement.TriggerDistance * 0.5f);
+        var pools = new List<NearbySolids>();
+        host.Scene.FindComponents(pools);
+        SolidField solids = pools.Single().field!;
+        Vector3 near = (
+            from r in new[] { 0.5f, 0.4f, 0.6f, 0.7f }
+            from a in Enumerable.Range(0, 24)
+            let p = placement.Trigger + (new Vector3(MathF.Sin(a * MathF.PI / 12f), 0f, MathF.Cos(a * MathF.PI / 12f)) * r * placement.TriggerDistance)
+            where WorldGeometry.NearestOnPolyline(placement.Path, new Vector2(p.X, p.Z), out _, out _) > 15f
+                && Enumerable.Range(0, solids.Count).All(i => solids.DistanceInPlan(i, p) > 8f)
+            select p).First();
         near.Y = CommittedWorld.Data.SurfaceHeight(near.X, near.Z, near.Y) + 0.1f;
         truck.GetComponent<Rigidbody>()!.IsKinematic = true;
         truck.Transform.Position = near;
@@ -461,17 +503,105 @@ public sealed class GamePlaySceneTests
         Assert.False(block.Enabled);
     }
 
-    [Fact]
-    public void TreesBesideTheRouteAreSolid()
+    public static TheoryData<string> SolidKinds() => ["tree beside the route", "tree deep in the forest", PropKinds.Fence, PropKinds.Rock, PropKinds.YardShed];
+
+    [Theory]
+    [MemberData(nameof(SolidKinds))]
+    public void TreesAndPropsAreSolidWhereverTheTruckGoes(string which)
     {
         using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
         host.RunFrames(2);
-        PropPlacement tree = TreeTrunks.TreesNear(CommittedWorld.Data, CommittedWorld.Data.Level(2))[0];
-        Vector3 aim = tree.Position + new Vector3(0f, 1.2f, 0f);
-        Vector3 from = aim - new Vector3(2f, 0f, 0f);
+        var pools = new List<NearbySolids>();
+        host.Scene.FindComponents(pools);
+        SolidField field = Assert.Single(pools).field!;
+        LevelData level = CommittedWorld.Data.Level(2);
+        int solid = Enumerable.Range(0, field.Count).First(i => which switch
+        {
+            "tree beside the route" => field.Shapes[field.ShapeOf(i)].IsCylinder && FromRoute(level, field.Position(i)) is > 8f and < 30f
+                && Vector3.Distance(field.Position(i), level.Start) > 200f,
+            "tree deep in the forest" => field.Shapes[field.ShapeOf(i)].IsCylinder && CommittedWorld.Data.Levels.All(l => FromRoute(l, field.Position(i)) > 150f),
+            _ => KindAt(field.Position(i)) == which,
+        });
+        Vector3 foot = field.Position(solid);
+        Vector3 above = foot + new Vector3(0f, 20f, 0f);
 
-        Assert.True(PhysicsWorld.Current!.Raycast(from, Vector3.UnitX, out RaycastHit hit, 4f));
-        Assert.Equal("trunk", hit.Collider!.GameObject.Name);
+        // Far from the truck nothing of it is solid yet: a ray from above meets the land.
+        Assert.True(PhysicsWorld.Current!.Raycast(above, -Vector3.UnitY, out RaycastHit before, 40f));
+        Assert.NotEqual(foot with { Y = 0f }, before.Collider!.Transform.Position with { Y = 0f });
+
+        // The truck, held high above the solid's neighbourhood, brings its collider.
+        GameObject truck = GamePlayHost.Truck(host, "Truck1");
+        truck.Transform.Position = foot + new Vector3(6f, 40f, 0f);
+        host.RunFrames(3);
+
+        Assert.True(PhysicsWorld.Current!.Raycast(above, -Vector3.UnitY, out RaycastHit hit, 40f));
+        Assert.Equal(foot, hit.Collider!.Transform.Position);
+        Assert.Equal(field.Shapes[field.ShapeOf(solid)].IsCylinder ? SceneSolids.TrunkName : "prop solid", hit.Collider.GameObject.Name);
+        Assert.Equal(GameObject.Untagged, hit.Collider.GameObject.Tag);
+        Assert.True(hit.Point.Y > foot.Y + 0.5f, $"the ray met the {which} at {hit.Point.Y - foot.Y} m above its foot");
+    }
+
+    private static float FromRoute(LevelData level, Vector3 p) => WorldGeometry.NearestOnPolyline(level.Route, new Vector2(p.X, p.Z), out _, out _);
+
+    private static string KindAt(Vector3 p) =>
+        CommittedWorld.Data.Props.Concat(CommittedWorld.Data.Level(2).Props).FirstOrDefault(q => q.Position == p)?.Kind ?? "";
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(10, true)]
+    public void AHelicopterWaitsOnItsPadAndLiftsOffAsTheTruckComesNear(int level, bool inTheYard)
+    {
+        using HeadlessHost host = GamePlayHost.Start(level, "Truck2");
+        PropPlacement pad = (inTheYard ? CommittedWorld.Data.Level(level).Props : CommittedWorld.Data.Props).Single(p => p.Kind == PropKinds.HeliPad);
+        var lifts = new List<LiftOff>();
+        host.Scene.FindComponents(lifts);
+        LiftOff lift = lifts.Single(l => l.GameObject.ActiveInHierarchy && Vector2.Distance(new Vector2(l.Transform.Position.X, l.Transform.Position.Z), new Vector2(pad.Position.X, pad.Position.Z)) < 1f);
+        Transform hub = lift.Transform, body = hub.Find("body")!;
+        Vector3 parked = hub.Position;
+        Quaternion heading = body.Rotation;
+        Vector3 hanging = body.Position - hub.Position;
+        host.RunFrames(30);
+        Assert.Equal(parked, hub.Position);
+        Assert.False(lift.Started);
+
+        // The truck, held in the air within reach of the pad (so the drive never ends), starts the rotor.
+        GameObject truck = GamePlayHost.Truck(host, "Truck2");
+        truck.GetComponent<LoadKeeper>()!.load!.SetActive(false);
+        truck.GetComponent<Rigidbody>()!.IsKinematic = true;
+        truck.Transform.Position = pad.Position + new Vector3(HelicopterBuilder.LiftOffDistance - 20f, 60f, 0f);
+        host.RunFrames(LiftOff.SpinUpFrames);
+        Assert.True(lift.Started);
+        Assert.InRange(hub.Position.Y - parked.Y, 0f, 0.2f);
+
+        host.RunFrames(60);
+        Assert.InRange(hub.Position.Y - parked.Y, 5.5f, 6.5f);
+        Assert.True(Quaternion.Dot(heading, body.Rotation) is > 0.9999f or < -0.9999f, "the body turned with the rotor");
+        Assert.InRange(Vector3.Distance(hanging, body.Position - hub.Position), 0f, 0.01f);
+
+        host.RunSeconds(HelicopterBuilder.FlightTime + 1);
+        Assert.False(GameGUI.isCrashed || GameGUI.levelCompleted);
+        Assert.True(hub.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void TheSunFollowsTheViewsHeadingAndKeepsItsHeight()
+    {
+        using HeadlessHost host = GamePlayHost.Start(3, "Truck1");
+        host.RunFrames(2);
+        Transform light = host.Scene.FindObject("Sun light")!.Transform;
+        Camera camera = Camera.Main!;
+        foreach (float yaw in new[] { 0f, 90f, 200f })
+        {
+            camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, 0.3f, 0f);
+            // The chase camera moves the camera in its late update; the sun reads it in the next frame's update.
+            camera.GameObject.GetComponent<VehicleCameraController>()!.Enabled = false;
+            host.RunFrames(1);
+
+            Vector3 view = camera.Transform.Forward, sun = light.Forward;
+            float viewHeading = MathF.Atan2(view.X, view.Z), sunHeading = MathF.Atan2(sun.X, sun.Z);
+            Assert.Equal(0f, Mathx.DeltaAngle(viewHeading * 180f / MathF.PI + GamePlayScene.SunYaw * 180f / MathF.PI, sunHeading * 180f / MathF.PI), 1f);
+            Assert.Equal(-MathF.Sin(GamePlayScene.SunPitch), sun.Y, 3);
+        }
     }
 
     [Fact]
