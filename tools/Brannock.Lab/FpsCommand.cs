@@ -51,6 +51,9 @@ public sealed class FpsCommand : ILabCommand
             host.Engine.Profiler.Reset();
             var times = new double[frames];
             var clock = new Stopwatch();
+            // The CPU clocks are read outside the allocation count: reading them allocates.
+            TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+            double loopCpuBefore = LoopThreadCpuMilliseconds();
             long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
             for (int i = 0; i < frames; i++)
             {
@@ -60,12 +63,16 @@ public sealed class FpsCommand : ILabCommand
             }
 
             long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
+            double loopCpu = (LoopThreadCpuMilliseconds() - loopCpuBefore) / frames;
             Array.Sort(times);
             double median = times[frames / 2];
             double p95 = times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.95) - 1)];
             Console.WriteLine($"fps.median: {(1000.0 / median).ToString("0.0", CultureInfo.InvariantCulture)}");
             Console.WriteLine($"fps.p95_frame_ms: {p95.ToString("0.0", CultureInfo.InvariantCulture)}");
             Console.WriteLine($"fps.triangles: {host.Backend.LastDrawnTriangles}");
+            // Work done rather than time taken: steadier than the frame rate on a shared machine.
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps.cpu_ms_per_frame: all={cpu:0.0} loop={loopCpu:0.0}"));
             var stages = new System.Text.StringBuilder("fps.stage_ms:");
             foreach (FrameStage stage in Enum.GetValues<FrameStage>())
             {
@@ -96,6 +103,27 @@ public sealed class FpsCommand : ILabCommand
         finally
         {
             Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>CPU time of the calling thread (user and system), from the kernel's per-thread clock; 0 where there is none.</summary>
+    private static double LoopThreadCpuMilliseconds()
+    {
+        try
+        {
+            string stat = File.ReadAllText("/proc/thread-self/stat");
+            string[] fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            // utime and stime are the 14th and 15th fields, counted from the state field as the 3rd.
+            long ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+            return ticks * 10.0;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return 0;
         }
     }
 

@@ -8,11 +8,11 @@ namespace Brannock.Lab;
 /// <summary>Loads a scene in a real window with some store keys set, runs frames and saves a screenshot.</summary>
 public sealed class ShotCommand : ILabCommand
 {
-    public string Usage => "--scene NAME [--set KEY=VALUE ...] [--frames N] [--size WxH] [--mouse X,Y] [--hold KEY[@F[-G]] ...] [--click FX,FY@F ...] [--no-ads] --out FILE.png";
+    public string Usage => "--scene NAME [--set KEY=VALUE ...] [--frames N] [--size WxH] [--mouse X,Y] [--hold KEY[@F[-G]] ...] [--click FX,FY@F ...] [--no-ads] [--fixed-step] --out FILE.png";
 
     public int Run(LabArguments args)
     {
-        args.RejectUnknown("scene", "set", "frames", "size", "out", "mouse", "hold", "click", "no-ads");
+        args.RejectUnknown("scene", "set", "frames", "size", "out", "mouse", "hold", "click", "no-ads", "fixed-step");
         var script = new LabInputScript(args);
         string scene = args.Require("scene");
         string output = Path.GetFullPath(args.Require("out"));
@@ -32,6 +32,12 @@ public sealed class ShotCommand : ILabCommand
             foreach (string pair in args.All("set"))
             {
                 SetKey(host, pair);
+            }
+
+            if (args.Get("fixed-step") is not null)
+            {
+                // Every frame a sixtieth of a second: the same frames show the same moment, on any machine.
+                host.Backend.FixedFrameSeconds = 1.0 / 60.0;
             }
 
             host.Backend.ScriptedInput = raw => script.Apply(raw, host.Backend.ScreenWidth, host.Backend.ScreenHeight);

@@ -85,7 +85,7 @@ public static class TruckBuilder
             });
             var visual = new GameObject("wheel", truck.Transform) { Layer = VehicleLayer };
             visual.Transform.LocalPosition = w.Position;
-            visual.AddComponent(new MeshRenderer { Mesh = model.Wheel, Material = wheelMaterial });
+            visual.AddComponent(new MeshRenderer { Mesh = w.IsLeft ? model.LeftWheel : model.RightWheel, Material = wheelMaterial });
             wheels.Add(new Wheel { wheelCollider = wc, wheelTransform = visual.Transform, steer = w.Steered, drive = w.Driven, brake = true, handbrake = w.Driven });
         }
 

@@ -8,4 +8,7 @@ internal sealed class GpuMesh
     public int Version;
 
     public bool Valid;
+
+    /// <summary>Whether light worked out at the corners shows no facets on this mesh (see MeshShading).</summary>
+    public bool VertexLight;
 }

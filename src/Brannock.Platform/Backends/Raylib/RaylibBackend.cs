@@ -90,13 +90,16 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
 
     public double NextFrame()
     {
-        double delta = _firstFrame ? 1.0 / 60.0 : Rl.GetFrameTime();
+        double delta = _firstFrame ? 1.0 / 60.0 : FixedFrameSeconds ?? Rl.GetFrameTime();
         _firstFrame = false;
         Rl.BeginDrawing();
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         CloseRequested |= Rl.WindowShouldClose();
         return Math.Max(delta, 0.0);
     }
+
+    /// <summary>When set, every frame advances the game by this much whatever the clock says (tools that compare pictures frame for frame).</summary>
+    public double? FixedFrameSeconds { get; set; }
 
     /// <summary>Runs after each poll and may add to what the devices gave (developer tools script keys and clicks with it).</summary>
     public Action<RawInputState>? ScriptedInput { get; set; }

@@ -63,6 +63,7 @@ internal static unsafe class RaylibMeshes
         Rl.UploadMesh(ref m, false);
         gpu.Mesh = m;
         gpu.Valid = true;
+        gpu.VertexLight = MeshShading.VertexLightSuffices(mesh);
         if (mesh.Bounds.Extents == Vector3.Zero)
         {
             mesh.RecalculateBounds();

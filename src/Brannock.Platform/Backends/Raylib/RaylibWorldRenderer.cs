@@ -29,10 +29,12 @@ internal sealed unsafe class RaylibWorldRenderer
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Model)> _transparent = [];
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Model, float Distance)> _opaque = [];
     private readonly Plane[] _planes = new Plane[6];
-    private Raylib_cs.Shader _shader;
+    private readonly LitShaderProgram?[] _programs = new LitShaderProgram?[(int)LitShaderFeatures.All + 1];
+    private LitShaderProgram? _lastProgram;
+    private LitShaderFrame _frame;
+    private Matrix4x4 _viewProjection;
     private Raylib_cs.Material _material;
     private Raylib_cs.Texture2D _white;
-    private int _locSun, _locSunColor, _locSky, _locGround, _locFog, _locFogDensity, _locFogClose, _locCamera, _locLit, _locVertexColors, _locTexScale, _locDetailTile, _locDetailStrength, _locUseTexture;
     private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 Model)> _farToNear;
     private static readonly Comparison<(MeshRenderer Renderer, Matrix4x4 Model, float Distance)> NearToFar = static (a, b) => a.Distance.CompareTo(b.Distance);
     private Vector3 _eye;
@@ -103,9 +105,9 @@ internal sealed unsafe class RaylibWorldRenderer
             renderers++;
             for (int m = 0; m < mr.MeshCount; m++)
             {
-                if (mr.GetMesh(m) is { } mesh)
+                if (mr.GetMesh(m) is { } mesh && RaylibMeshes.Get(mesh) is { } gpu)
                 {
-                    RaylibMeshes.Get(mesh);
+                    Program(LitShaderSource.FeaturesOf(mr.GetMaterial(m) ?? DefaultMaterial, gpu.VertexLight));
                 }
             }
 
@@ -148,24 +150,22 @@ internal sealed unsafe class RaylibWorldRenderer
         }
 
         _ready = true;
-        _shader = Rl.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
         _material = Rl.LoadMaterialDefault();
-        _material.Shader = _shader;
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
-        _locSun = Rl.GetShaderLocation(_shader, "sunDirection");
-        _locSunColor = Rl.GetShaderLocation(_shader, "sunColor");
-        _locSky = Rl.GetShaderLocation(_shader, "ambientSky");
-        _locGround = Rl.GetShaderLocation(_shader, "ambientGround");
-        _locFog = Rl.GetShaderLocation(_shader, "fogColor");
-        _locFogDensity = Rl.GetShaderLocation(_shader, "fogDensity");
-        _locFogClose = Rl.GetShaderLocation(_shader, "fogClose");
-        _locCamera = Rl.GetShaderLocation(_shader, "cameraPosition");
-        _locLit = Rl.GetShaderLocation(_shader, "lit");
-        _locVertexColors = Rl.GetShaderLocation(_shader, "useVertexColors");
-        _locTexScale = Rl.GetShaderLocation(_shader, "textureScale");
-        _locDetailTile = Rl.GetShaderLocation(_shader, "detailTile");
-        _locDetailStrength = Rl.GetShaderLocation(_shader, "detailStrength");
-        _locUseTexture = Rl.GetShaderLocation(_shader, "useTexture");
+        _material.Shader = Program(LitShaderFeatures.All).Shader;
+    }
+
+    /// <summary>The compiled variant for a set of features; new scenes compile theirs in Prepare, so steady play compiles none.</summary>
+    private LitShaderProgram Program(LitShaderFeatures features)
+    {
+        if (_programs[(int)features] is not { } program)
+        {
+            program = new LitShaderProgram(features);
+            _programs[(int)features] = program;
+            _frame.ApplyTo(program);
+        }
+
+        return program;
     }
 
     private void RenderCamera(Camera cam, Scene active, Scene persistent, Light? sun, int screenWidth, int screenHeight)
@@ -212,12 +212,14 @@ internal sealed unsafe class RaylibWorldRenderer
         Matrix4x4 proj = cam.ProjectionMatrix(aspect);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        CameraMath.FrustumPlanes(view * proj, _planes);
+        _viewProjection = view * proj;
+        CameraMath.FrustumPlanes(_viewProjection, _planes);
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         SetFrameUniforms(cam, sun);
         _lastMaterial = null;
+        _lastProgram = null;
 
         _transparent.Clear();
         _opaque.Clear();
@@ -231,6 +233,7 @@ internal sealed unsafe class RaylibWorldRenderer
             DrawRenderer(mr, model, transparentPass: false);
         }
 
+        EndMeshes();
         if (cam.ClearFlags == CameraClearFlags.Skybox)
         {
             DrawSky(view, proj);
@@ -246,6 +249,7 @@ internal sealed unsafe class RaylibWorldRenderer
                 DrawRenderer(mr, model, transparentPass: true);
             }
 
+            EndMeshes();
             Rlgl.EnableDepthMask();
         }
 
@@ -324,19 +328,26 @@ internal sealed unsafe class RaylibWorldRenderer
 
     private void SetFrameUniforms(Camera cam, Light? sun)
     {
-        Vector3 dir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : sun.Transform.Forward;
-        Vector3 sunColour = sun is null ? new Vector3(0.9f) : ToV3(sun.Color) * sun.Intensity;
-        Rl.SetShaderValue(_shader, _locSun, dir, Raylib_cs.ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_shader, _locSunColor, sunColour, Raylib_cs.ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_shader, _locSky, ToV3(RenderSettings.AmbientSky), Raylib_cs.ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_shader, _locGround, ToV3(RenderSettings.AmbientGround), Raylib_cs.ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_shader, _locFog, ToV3(RenderSettings.FogColor), Raylib_cs.ShaderUniformDataType.Vec3);
         bool fog = RenderSettings.Fog && cam.Fog;
-        Rl.SetShaderValue(_shader, _locFogDensity, fog ? RenderSettings.FogDensity : 0f, Raylib_cs.ShaderUniformDataType.Float);
-        // The haze thickens to the full fog colour just before the far plane, so nothing is seen to be cut off.
-        Vector2 close = fog ? new Vector2(cam.FarClipPlane * FogCloseStart, cam.FarClipPlane * FogCloseEnd) : new Vector2(float.MaxValue);
-        Rl.SetShaderValue(_shader, _locFogClose, close, Raylib_cs.ShaderUniformDataType.Vec2);
-        Rl.SetShaderValue(_shader, _locCamera, cam.Transform.Position, Raylib_cs.ShaderUniformDataType.Vec3);
+        _frame = new LitShaderFrame
+        {
+            SunDirection = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : sun.Transform.Forward,
+            SunColor = sun is null ? new Vector3(0.9f) : ToV3(sun.Color) * sun.Intensity,
+            AmbientSky = ToV3(RenderSettings.AmbientSky),
+            AmbientGround = ToV3(RenderSettings.AmbientGround),
+            FogColor = ToV3(RenderSettings.FogColor),
+            FogDensity = fog ? RenderSettings.FogDensity : 0f,
+            // The haze thickens to the full fog colour just before the far plane, so nothing is seen to be cut off.
+            FogClose = fog ? new Vector2(cam.FarClipPlane * FogCloseStart, cam.FarClipPlane * FogCloseEnd) : new Vector2(float.MaxValue),
+            Camera = cam.Transform.Position,
+        };
+        for (int f = 0; f < _programs.Length; f++)
+        {
+            if (_programs[f] is { } program)
+            {
+                _frame.ApplyTo(program);
+            }
+        }
     }
 
     private void CollectVisible(IReadOnlyList<GameObject> objects, int mask)
@@ -405,9 +416,14 @@ internal sealed unsafe class RaylibWorldRenderer
         return nearest;
     }
 
+    /// <summary>
+    /// Draws a renderer's meshes of one pass. The program and textures stay bound from one mesh to the next
+    /// of the same material, and only the matrices change: unbinding and binding them again for every mesh
+    /// makes software GL check its whole pipeline state again for every draw.
+    /// </summary>
     private void DrawRenderer(MeshRenderer mr, in Matrix4x4 model, bool transparentPass)
     {
-        Matrix4x4 rlModel = Matrix4x4.Transpose(model);
+        bool matricesSet = false;
         for (int i = 0; i < mr.MeshCount; i++)
         {
             if (mr.GetMesh(i) is not { } mesh || RaylibMeshes.Get(mesh) is not { } gpu)
@@ -421,16 +437,50 @@ internal sealed unsafe class RaylibWorldRenderer
                 continue;
             }
 
-            if (!ReferenceEquals(mat, _lastMaterial) || mat.Texture?.Version != _lastTextureVersion)
+            LitShaderProgram program = Program(LitShaderSource.FeaturesOf(mat, gpu.VertexLight));
+            if (!ReferenceEquals(mat, _lastMaterial) || !ReferenceEquals(program, _lastProgram) || mat.Texture?.Version != _lastTextureVersion)
             {
-                ApplyMaterial(mat);
+                matricesSet &= ReferenceEquals(program, _lastProgram);
+                ApplyMaterial(mat, program);
                 _lastMaterial = mat;
+                _lastProgram = program;
                 _lastTextureVersion = mat.Texture?.Version;
             }
 
-            Rl.DrawMesh(gpu.Mesh, _material, rlModel);
+            if (!matricesSet)
+            {
+                program.SetMatrices(model, _viewProjection);
+                matricesSet = true;
+            }
+
+            if (!Rlgl.EnableVertexArray(gpu.Mesh.VaoId))
+            {
+                // Without vertex arrays the drawing layer binds each buffer itself, and leaves nothing bound.
+                Rl.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(model));
+                _lastMaterial = null;
+                _lastProgram = null;
+                matricesSet = false;
+            }
+            else
+            {
+                Rlgl.DrawVertexArrayElements(0, gpu.Mesh.TriangleCount * 3, null);
+            }
+
             DrawnTriangles += mesh.TriangleCount;
         }
+    }
+
+    /// <summary>Lets go of what the mesh passes bound, so the drawing layer's own batches (sky, GUI) start clean.</summary>
+    private void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _lastMaterial = null;
+        _lastProgram = null;
     }
 
     private static readonly Rendering.Material DefaultMaterial = new("default");
@@ -452,17 +502,21 @@ internal sealed unsafe class RaylibWorldRenderer
         return t;
     }
 
-    private void ApplyMaterial(Rendering.Material mat)
+    private void ApplyMaterial(Rendering.Material mat, LitShaderProgram program)
     {
-        _material.Maps[0].Texture = mat.Texture is { } tex ? RaylibTextures.Get(tex) : _white;
-        _material.Maps[0].Color = RaylibGuiRenderer.ToRl(mat.Color);
+        // Textures first: one seen for the first time is uploaded, which binds and unbinds it.
+        Raylib_cs.Texture2D texture = mat.Texture is { } tex ? RaylibTextures.Get(tex) : _white;
         bool detail = mat.DetailTexture is not null && mat.DetailStrength > 0f;
-        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Specular].Texture = detail ? DetailTexture(mat.DetailTexture!) : _white;
-        Rl.SetShaderValue(_shader, _locUseTexture, mat.Texture is null ? 0f : 1f, Raylib_cs.ShaderUniformDataType.Float);
-        Rl.SetShaderValue(_shader, _locLit, mat.Lit ? 1f : 0f, Raylib_cs.ShaderUniformDataType.Float);
-        Rl.SetShaderValue(_shader, _locVertexColors, mat.UseVertexColors ? 1f : 0f, Raylib_cs.ShaderUniformDataType.Float);
-        Rl.SetShaderValue(_shader, _locTexScale, mat.TextureScale, Raylib_cs.ShaderUniformDataType.Vec2);
-        Rl.SetShaderValue(_shader, _locDetailTile, MathF.Max(0.01f, mat.DetailTileSize), Raylib_cs.ShaderUniformDataType.Float);
-        Rl.SetShaderValue(_shader, _locDetailStrength, detail ? mat.DetailStrength : 0f, Raylib_cs.ShaderUniformDataType.Float);
+        Raylib_cs.Texture2D detailTexture = detail ? DetailTexture(mat.DetailTexture!) : _white;
+        _material.Shader = program.Shader;
+        _material.Maps[0].Texture = texture;
+        _material.Maps[0].Color = RaylibGuiRenderer.ToRl(mat.Color);
+        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Specular].Texture = detailTexture;
+        program.Use();
+        program.SetMaterial(_material.Maps[0].Color, mat.TextureScale, MathF.Max(0.01f, mat.DetailTileSize), detail ? mat.DetailStrength : 0f);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(detailTexture.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
     }
 }

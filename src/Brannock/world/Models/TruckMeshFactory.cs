@@ -27,7 +27,9 @@ public static class TruckMeshFactory
         AddBed(b, design);
         AddGuards(b, design);
         Mesh wheel = WheelMeshFactory.Build(design.WheelRadius, design.WheelWidth, design.Look.Rims, tread: true, $"{design.ObjectName}.wheel");
-        return new TruckModel(design, b.ToMeshes($"{design.ObjectName}.body"), wheel);
+        Mesh left = WheelMeshFactory.Build(design.WheelRadius, design.WheelWidth, design.Look.Rims, tread: true, $"{design.ObjectName}.wheel L", hubSide: -1);
+        Mesh right = WheelMeshFactory.Build(design.WheelRadius, design.WheelWidth, design.Look.Rims, tread: true, $"{design.ObjectName}.wheel R", hubSide: 1);
+        return new TruckModel(design, b.ToMeshes($"{design.ObjectName}.body"), wheel, left, right);
     }
 
     /// <summary>The load of a design as one mesh per log, each centred on its log's placement.</summary>

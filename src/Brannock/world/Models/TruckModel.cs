@@ -2,5 +2,8 @@ using Brannock.Platform.Rendering;
 
 namespace Brannock.World;
 
-/// <summary>The meshes of one truck: the body in truck space, and one wheel mesh for every wheel.</summary>
-public sealed record TruckModel(TruckDesign Design, IReadOnlyList<Mesh> Body, Mesh Wheel);
+/// <summary>
+/// The meshes of one truck: the body in truck space, a wheel with hubs on both faces, and the left
+/// and right wheels the truck drives on, whose hubs are on the outer face only.
+/// </summary>
+public sealed record TruckModel(TruckDesign Design, IReadOnlyList<Mesh> Body, Mesh Wheel, Mesh LeftWheel, Mesh RightWheel);

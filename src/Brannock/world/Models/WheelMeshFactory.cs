@@ -7,11 +7,14 @@ namespace Brannock.World;
 /// <summary>
 /// Road wheels: a tyre with tread blocks, a rim and a hub, centred at the origin with the axle along
 /// x. The outermost tread is exactly <c>radius</c> from the axle and the tyre exactly <c>width</c> wide.
-/// Both faces carry a hub, so the same mesh serves the left and right wheels.
+/// By default both faces carry a hub, so the same mesh serves the left and right wheels; a wheel that
+/// knows its side carries the hub's fittings on its outer face only, the inner one facing the chassis
+/// where no camera sees it, and saves a fifth of its triangles.
 /// </summary>
 public static class WheelMeshFactory
 {
-    public static Mesh Build(float radius, float width, Color rim, bool tread = true, string name = "wheel")
+    /// <param name="hubSide">0 for fittings on both faces; +1 or −1 for only the face towards +x or −x.</param>
+    public static Mesh Build(float radius, float width, Color rim, bool tread = true, string name = "wheel", int hubSide = 0)
     {
         var b = new MeshBuilder();
         // Built about y, then turned so y becomes the axle (x).
@@ -63,11 +66,18 @@ public static class WheelMeshFactory
         float face = hw - recess;
         b.AddCylinder(new Vector3(0f, -face, 0f), new Vector3(0f, face, 0f), rimR, round, rim);
         Color rimShade = rim * 0.72f;
+        Span<Vector3> vent = stackalloc Vector3[6];
         foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             Vector3 n = new(0f, s, 0f);
             // The recess lip closes the gap between the rim face and the tyre bead.
             b.AddTube(n * (face - 0.005f), n * (hw - 0.012f), rimR, rimR * 0.9f, round, rimShade);
+            // Built about y, which the turn makes x.
+            if (hubSide != 0 && Math.Sign(hubSide) != MathF.Sign(s))
+            {
+                continue;
+            }
+
             b.AddCylinder(n * face, n * (face + recess * 0.4f), rimR * 0.34f, rimR * 0.3f, tread ? 14 : 8, Palette.Chrome);
             b.AddCylinder(n * (face + recess * 0.4f), n * (face + recess * 0.65f), rimR * 0.16f, rimR * 0.1f, 10, Palette.Steel);
             int nuts = !tread ? 0 : radius > 0.4f ? 8 : 5;
@@ -78,13 +88,19 @@ public static class WheelMeshFactory
                 b.AddCylinder(at, at + n * recess * 0.22f, rimR * 0.035f, 6, Palette.Steel, smooth: false);
             }
 
-            // Vent holes read as dark ovals on the rim face.
+            // Vent holes read as dark ovals on the rim face: flat hexagons just proud of it.
             int holes = tread ? 5 : 0;
             for (int i = 0; i < holes; i++)
             {
                 float a = MathF.Tau * (i + 0.5f) / holes;
-                Vector3 at = n * face + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * rimR * 0.6f;
-                b.AddCylinder(at, at + n * 0.004f, rimR * 0.11f, 6, Palette.Chassis, caps: true, smooth: false);
+                Vector3 at = n * (face + 0.004f) + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * rimR * 0.6f;
+                for (int k = 0; k < vent.Length; k++)
+                {
+                    float c = MathF.Tau * k / vent.Length;
+                    vent[k] = at + new Vector3(MathF.Cos(c), 0f, MathF.Sin(c)) * rimR * 0.11f;
+                }
+
+                b.AddPolygonFacingAway(vent, at - n, Palette.Chassis);
             }
         }
 

@@ -38,13 +38,35 @@ public class TruckDesignTests
     public void Wheel_mesh_matches_the_design_radius_and_width(string name)
     {
         TruckDesign d = Design(name);
-        Mesh wheel = TruckMeshFactory.Build(d).Wheel;
-        float maxRadial = wheel.Positions.Max(p => MathF.Sqrt(p.Y * p.Y + p.Z * p.Z));
-        float minX = wheel.Positions.Min(p => p.X), maxX = wheel.Positions.Max(p => p.X);
-        Assert.Equal(d.WheelRadius, maxRadial, 0.002f);
-        Assert.Equal(d.WheelWidth, maxX - minX, 0.002f);
-        Assert.Equal(0f, (minX + maxX) / 2f, 0.002f);
+        TruckModel model = TruckMeshFactory.Build(d);
+        foreach (Mesh wheel in (Mesh[])[model.Wheel, model.LeftWheel, model.RightWheel])
+        {
+            float maxRadial = wheel.Positions.Max(p => MathF.Sqrt(p.Y * p.Y + p.Z * p.Z));
+            float minX = wheel.Positions.Min(p => p.X), maxX = wheel.Positions.Max(p => p.X);
+            Assert.Equal(d.WheelRadius, maxRadial, 0.002f);
+            Assert.Equal(d.WheelWidth, maxX - minX, 0.002f);
+            Assert.Equal(0f, (minX + maxX) / 2f, 0.002f);
+        }
+
         Assert.All(d.Wheels, w => Assert.Equal(w.Radius, w.Position.Y, 0.0001f));
+    }
+
+    [Theory]
+    [MemberData(nameof(Trucks))]
+    public void Wheels_on_either_side_carry_their_hub_on_the_outer_face_only(string name)
+    {
+        TruckDesign d = Design(name);
+        TruckModel model = TruckMeshFactory.Build(d);
+        // The hub and its nuts stand out of the rim's recessed face near the axle.
+        float face = d.WheelWidth / 2f - MathF.Min(0.08f, d.WheelWidth * 0.3f);
+        static IEnumerable<float> HubX(Mesh m, float radius) => m.Positions.Where(p => MathF.Sqrt(p.Y * p.Y + p.Z * p.Z) < 0.3f * radius).Select(p => p.X);
+        Assert.True(HubX(model.Wheel, d.WheelRadius).Min() < -face - 0.01f && HubX(model.Wheel, d.WheelRadius).Max() > face + 0.01f);
+        Assert.True(HubX(model.LeftWheel, d.WheelRadius).Min() < -face - 0.01f, "the left wheel's hub is missing");
+        Assert.True(HubX(model.LeftWheel, d.WheelRadius).Max() <= face + 0.001f, "the left wheel has a hub facing the chassis");
+        Assert.True(HubX(model.RightWheel, d.WheelRadius).Max() > face + 0.01f, "the right wheel's hub is missing");
+        Assert.True(HubX(model.RightWheel, d.WheelRadius).Min() >= -face - 0.001f, "the right wheel has a hub facing the chassis");
+        Assert.Equal(model.LeftWheel.TriangleCount, model.RightWheel.TriangleCount);
+        Assert.InRange(model.LeftWheel.TriangleCount, model.Wheel.TriangleCount / 2, model.Wheel.TriangleCount * 9 / 10);
     }
 
     [Theory]
@@ -135,6 +157,8 @@ public class TruckDesignTests
         TruckModel model = TruckMeshFactory.Build(d);
         Assert.All(model.Body, MeshChecks.AssertUploadable);
         MeshChecks.AssertUploadable(model.Wheel);
+        MeshChecks.AssertUploadable(model.LeftWheel);
+        MeshChecks.AssertUploadable(model.RightWheel);
         Assert.All(TruckMeshFactory.BuildLogs(d), MeshChecks.AssertUploadable);
 
         float minY = model.Body.Min(m => m.Positions.Min(p => p.Y));
