@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Brannock.Gameplay;
 using Brannock.Lab;
-using Brannock.Platform.Ads;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Objects;
@@ -10,7 +9,6 @@ using Brannock.Platform.Physics;
 using Brannock.Platform.Resources;
 using Brannock.Scenes;
 using Brannock.State;
-using Brannock.World;
 using Vantro;
 
 namespace Brannock.Bench;
@@ -33,15 +31,9 @@ internal static class DriveBench
             return 1;
         }
 
-        ProcessFlags.ResetAll();
-        string data = Directory.CreateTempSubdirectory("brannock-bench-").FullName;
-        try
+        using (var scene = new DrivingSceneHost(content!, Level, Truck))
         {
-            using var host = new HeadlessHost(GameScenes.CreateRegistry(), 1280, 720, 1.0 / 60.0, data, content);
-            host.Store.SetInt(StoreKeys.Level, Level);
-            host.Store.SetString(StoreKeys.PlayerCar, Truck);
-            host.Store.SetString(StoreKeys.Steering, SteeringSchemes.Button);
-            GameStartup.Initialize(host.Engine, new AdsSettings { FillRate = 0 });
+            HeadlessHost host = scene.Host;
             // The scene's build and its first frame, where the physics builds every body: the world files are already loaded.
             var load = Stopwatch.StartNew();
             host.LoadScene(SceneNames.GamePlay);
@@ -126,10 +118,6 @@ internal static class DriveBench
             }
 
             return 0;
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
         }
     }
 

@@ -1,14 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using Brannock.Gameplay;
-using Brannock.Lab;
-using Brannock.Platform.Ads;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Resources;
-using Brannock.Scenes;
 using Brannock.State;
-using Vantro;
 
 namespace Brannock.Bench;
 
@@ -36,15 +31,9 @@ internal static class LoadBench
         int restarts = IntOption(args, "--restarts") ?? DefaultRestarts;
         string truck = StringOption(args, "--truck") ?? DefaultTruck;
 
-        ProcessFlags.ResetAll();
-        string data = Directory.CreateTempSubdirectory("brannock-bench-").FullName;
-        try
+        using (var scene = new DrivingSceneHost(content, level, truck))
         {
-            using var host = new HeadlessHost(GameScenes.CreateRegistry(), 1280, 720, 1.0 / 60.0, data, content);
-            host.Store.SetInt(StoreKeys.Level, level);
-            host.Store.SetString(StoreKeys.PlayerCar, truck);
-            host.Store.SetString(StoreKeys.Steering, SteeringSchemes.Button);
-            GameStartup.Initialize(host.Engine, new AdsSettings { FillRate = 0 });
+            HeadlessHost host = scene.Host;
 
             Sample first = Measure(host);
             var loads = new List<Sample>(restarts);
@@ -70,10 +59,6 @@ internal static class LoadBench
 
             Print("load.gc_count", GC.CollectionCount(0));
             return 0;
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
         }
     }
 

@@ -23,17 +23,6 @@ public class RoadSurfaceTests(ITestOutputHelper output)
     private const float RoadX = 11f;
     private const float LandX = 30f;
 
-    public static TheoryData<string> Trucks()
-    {
-        var data = new TheoryData<string>();
-        foreach (TruckDesign d in TruckDesigns.All)
-        {
-            data.Add(d.ObjectName);
-        }
-
-        return data;
-    }
-
     [Theory]
     [InlineData(11.0f, 101.0f, true, 0.06f)] // the middle of the road
     [InlineData(8.4f, 100.1f, true, 0.06f)] // 1.4 m inside the left edge
@@ -59,7 +48,7 @@ public class RoadSurfaceTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [MemberData(nameof(Trucks))]
+    [MemberData(nameof(GamePlaySceneTests.Trucks), MemberType = typeof(GamePlaySceneTests))]
     public void ALoadedTruckNearsItsTopSpeedOnALevelRoadAndIsHeldBackOnTheLandBesideIt(string name)
     {
         float rated = TruckDesigns.Find(name)!.TopSpeedKmh / 3.6f;
