@@ -1,5 +1,6 @@
 using Brannock.Platform.Hosting;
 using Brannock.Scenes;
+using Brannock.State;
 
 namespace Brannock;
 
@@ -8,7 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         using DesktopHost? host = DesktopHost.TryStart(
-            new DesktopHostOptions { Scenes = GameScenes.CreateRegistry(), Title = "Brannock", DefaultFont = "arial" },
+            new DesktopHostOptions { Scenes = GameScenes.CreateRegistry(LaunchSwitches.SceneSetFrom(args)), Title = "Brannock", DefaultFont = "arial" },
             out string? problem);
         if (host is null)
         {

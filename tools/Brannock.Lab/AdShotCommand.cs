@@ -21,7 +21,7 @@ public sealed class AdShotCommand : ILabCommand
         string output = Path.GetFullPath(args.Require("out"));
         double extraSeconds = double.TryParse(args.Get("seconds") ?? "0", System.Globalization.CultureInfo.InvariantCulture, out double s) && s >= 0 ? s : throw new LabUsageException("--seconds must be a number of seconds");
         (int width, int height) = args.GetSize("size", 1280, 720);
-        SceneRegistry registry = LabWindow.RegistryWith(scene);
+        SceneRegistry registry = LabWindow.RegistryWith(scene, args.SceneSet);
 
         string data = Directory.CreateTempSubdirectory("brannock-lab-").FullName;
         try

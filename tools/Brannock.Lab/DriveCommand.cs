@@ -53,8 +53,8 @@ public sealed class DriveCommand : ILabCommand
         try
         {
             string line = args.Get("window") is not null
-                ? DriveInWindow(level, truck, world, data, args.Get("shot"), ShotAt(args), out int code)
-                : DriveHeadless(level, truck, world, data, args.GetInt("trace", 0), out code);
+                ? DriveInWindow(level, truck, world, data, args.Get("shot"), ShotAt(args), args.SceneSet, out int code)
+                : DriveHeadless(level, truck, world, data, args.GetInt("trace", 0), args.SceneSet, out code);
             Console.WriteLine(line);
             return code;
         }
@@ -65,18 +65,18 @@ public sealed class DriveCommand : ILabCommand
     }
 
     /// <summary>Loads the level on a headless host ready for the autopilot.</summary>
-    public static HeadlessHost StartHeadless(int level, string truck, string dataFolder)
+    public static HeadlessHost StartHeadless(int level, string truck, string dataFolder, SceneSet set = SceneSet.Standard)
     {
         ProcessFlags.ResetAll();
-        var host = new HeadlessHost(LabScenes.CreateRegistry(), 1280, 720, 1.0 / 60.0, dataFolder, ContentLocator.Find());
+        var host = new HeadlessHost(LabScenes.CreateRegistry(set), 1280, 720, 1.0 / 60.0, dataFolder, ContentLocator.Find());
         Prepare(host.Engine, level, truck);
         host.LoadScene(SceneNames.GamePlay);
         return host;
     }
 
-    private static string DriveHeadless(int level, string truck, WorldAssets world, string data, int traceFrames, out int code)
+    private static string DriveHeadless(int level, string truck, WorldAssets world, string data, int traceFrames, SceneSet set, out int code)
     {
-        using HeadlessHost host = StartHeadless(level, truck, data);
+        using HeadlessHost host = StartHeadless(level, truck, data, set);
         var run = new Drive(level, truck, world) { Trace = traceFrames > 0 ? new DriveTrace(Console.Out, traceFrames) : null };
         return run.Go(host.Engine, () => host.RunFrames(1), (k, on) => host.Backend.SetKey(k, on), out code);
     }
@@ -98,10 +98,10 @@ public sealed class DriveCommand : ILabCommand
             : throw new LabUsageException($"--shot-at needs seconds, not '{text}'");
     }
 
-    private static string DriveInWindow(int level, string truck, WorldAssets world, string data, string? shot, double? shotAt, out int code)
+    private static string DriveInWindow(int level, string truck, WorldAssets world, string data, string? shot, double? shotAt, SceneSet set, out int code)
     {
         using DesktopHost? host = DesktopHost.TryStart(
-            new DesktopHostOptions { Scenes = LabScenes.CreateRegistry(), Title = "Brannock autopilot", DataFolder = data, DefaultFont = "arial", LogToFile = false },
+            new DesktopHostOptions { Scenes = LabScenes.CreateRegistry(set), Title = "Brannock autopilot", DataFolder = data, DefaultFont = "arial", LogToFile = false },
             out string? problem);
         if (host is null)
         {

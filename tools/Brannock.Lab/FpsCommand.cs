@@ -26,7 +26,7 @@ public sealed class FpsCommand : ILabCommand
         string scene = args.Require("scene");
         int frames = Math.Max(10, args.GetInt("frames", 600));
         (int width, int height) = args.GetSize("size", 1280, 720);
-        SceneRegistry registry = LabWindow.RegistryWith(scene);
+        SceneRegistry registry = LabWindow.RegistryWith(scene, args.SceneSet);
 
         string data = Directory.CreateTempSubdirectory("brannock-lab-").FullName;
         try

@@ -1,3 +1,5 @@
+using Brannock.State;
+
 namespace Brannock.Lab;
 
 /// <summary>
@@ -36,6 +38,9 @@ public sealed class LabArguments
 
         return found;
     }
+
+    /// <summary>"--classic" on any verb chooses the classic scene set.</summary>
+    public SceneSet SceneSet => Get("classic") is not null ? SceneSet.Classic : SceneSet.Standard;
 
     public string Require(string name) => Get(name) ?? throw new LabUsageException($"--{name} is required");
 
@@ -79,7 +84,7 @@ public sealed class LabArguments
     {
         foreach ((string n, _) in _options)
         {
-            if (Array.IndexOf(known, n) < 0)
+            if (n != "classic" && Array.IndexOf(known, n) < 0)
             {
                 throw new LabUsageException($"unknown option --{n}");
             }

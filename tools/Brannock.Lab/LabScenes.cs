@@ -1,5 +1,6 @@
 using Brannock.Platform.Scenes;
 using Brannock.Scenes;
+using Brannock.State;
 
 namespace Brannock.Lab;
 
@@ -10,9 +11,9 @@ public static class LabScenes
 
     public const string World = "WorldPreview";
 
-    public static SceneRegistry CreateRegistry()
+    public static SceneRegistry CreateRegistry(SceneSet set = SceneSet.Standard)
     {
-        SceneRegistry registry = GameScenes.CreateRegistry();
+        SceneRegistry registry = GameScenes.CreateRegistry(set);
         if (!registry.Contains(Demo))
         {
             registry.Add(Demo, DemoScene.Build);

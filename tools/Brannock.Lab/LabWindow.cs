@@ -1,5 +1,6 @@
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Scenes;
+using Brannock.State;
 
 namespace Brannock.Lab;
 
@@ -7,9 +8,9 @@ namespace Brannock.Lab;
 internal static class LabWindow
 {
     /// <summary>The lab's registry, after checking it holds the scene.</summary>
-    public static SceneRegistry RegistryWith(string scene)
+    public static SceneRegistry RegistryWith(string scene, SceneSet set)
     {
-        SceneRegistry registry = LabScenes.CreateRegistry();
+        SceneRegistry registry = LabScenes.CreateRegistry(set);
         if (!registry.Contains(scene))
         {
             throw new LabUsageException($"no scene '{scene}'; known: {string.Join(", ", registry.BuildOrder)}");

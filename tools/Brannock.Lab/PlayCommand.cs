@@ -24,7 +24,7 @@ public sealed class PlayCommand : ILabCommand
         string data = Directory.CreateTempSubdirectory("brannock-play-").FullName;
         try
         {
-            using DesktopHost? host = LabWindow.Open("play", GameScenes.CreateRegistry(), width, height, data);
+            using DesktopHost? host = LabWindow.Open("play", GameScenes.CreateRegistry(args.SceneSet), width, height, data);
             if (host is null)
             {
                 return DesktopHost.NoDisplayExitCode;

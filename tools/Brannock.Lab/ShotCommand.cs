@@ -18,7 +18,7 @@ public sealed class ShotCommand : ILabCommand
         string output = Path.GetFullPath(args.Require("out"));
         int frames = args.GetInt("frames", 30);
         (int width, int height) = args.GetSize("size", 1280, 720);
-        SceneRegistry registry = LabWindow.RegistryWith(scene);
+        SceneRegistry registry = LabWindow.RegistryWith(scene, args.SceneSet);
 
         string data = Directory.CreateTempSubdirectory("brannock-lab-").FullName;
         try

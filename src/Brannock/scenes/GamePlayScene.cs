@@ -38,6 +38,13 @@ public static class GamePlayScene
 
     private static readonly Color Horizon = new(0.78f, 0.85f, 0.9f);
 
+    /// <summary>The classic set's form: the canvas pause and result panels stand in for the HUD's dialogs.</summary>
+    public static void BuildWithCanvasPanels(Scene scene)
+    {
+        // The panels come with their issue; until then the scene is the standard one.
+        Build(scene);
+    }
+
     public static void Build(Scene scene)
     {
         SetLook();

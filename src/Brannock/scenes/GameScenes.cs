@@ -3,28 +3,29 @@ using Brannock.State;
 
 namespace Brannock.Scenes;
 
-/// <summary>The game's scenes in build order, each with the builder that composes it.</summary>
+/// <summary>The game's scenes in build order, each with the builder that composes it, for one scene set.</summary>
 public static class GameScenes
 {
-    public static SceneRegistry CreateRegistry()
+    public static SceneRegistry CreateRegistry(SceneSet set = SceneSet.Standard) => set switch
+    {
+        SceneSet.Classic => ClassicScenes.Create(),
+        _ => StandardScenes.Create(),
+    };
+
+    /// <summary>Every scene name of the build order registered with the builder the table gives it.</summary>
+    internal static SceneRegistry FromTable(Func<string, Action<Scene>> builderFor)
     {
         var registry = new SceneRegistry();
         foreach (string name in SceneNames.BuildOrder)
         {
-            registry.Add(name, BuilderFor(name));
+            registry.Add(name, builderFor(name));
         }
 
         return registry;
     }
 
-    private static Action<Scene> BuilderFor(string name) => name switch
-    {
-        SceneNames.GamePlay => GamePlayScene.Build,
-        // Scenes are filled in as their screens are built; until then they load empty.
-        _ => LoadsEmpty,
-    };
-
-    private static void LoadsEmpty(Scene scene)
+    /// <summary>A scene a set does not reach: it loads empty.</summary>
+    internal static void LoadsEmpty(Scene scene)
     {
     }
 }
