@@ -14,8 +14,7 @@ public class LifecycleTests
             {
                 new GameObject($"o{i}").AddComponent(new Recorder { Journal = journal, Label = $"r{i}" });
             }
-        }
-        ));
+        }));
 
         host.LoadScene("s");
         host.RunFrames(1);
@@ -36,8 +35,7 @@ public class LifecycleTests
         {
             r = new GameObject("o").AddComponent(new Recorder { Journal = journal, Label = "r" });
             r.Enabled = false;
-        }
-        ));
+        }));
 
         host.LoadScene("s");
         host.RunFrames(5);
@@ -64,8 +62,7 @@ public class LifecycleTests
             obj = new GameObject("o");
             r = obj.AddComponent(new Recorder { Journal = journal, Label = "r" });
             obj.SetActive(false);
-        }
-        ));
+        }));
 
         host.LoadScene("s");
         host.RunFrames(3);
@@ -91,8 +88,7 @@ public class LifecycleTests
         {
             parent = new GameObject("p");
             child = new GameObject("c", parent.Transform);
-        }
-        ));
+        }));
         host.LoadScene("s");
 
         parent!.SetActive(false);
@@ -175,10 +171,8 @@ public class LifecycleTests
             {
                 StaticHolder.Value = 42;
                 GameObject.DontDestroyOnLoad(new GameObject("keeper"));
-            }
-        ),
-            ("b", _ => { }
-        ));
+            }),
+            ("b", _ => { }));
         host.LoadScene("a");
         host.RunFrames(1);
         Platform.Scenes.SceneManager.LoadScene("b");
@@ -196,8 +190,7 @@ public class LifecycleTests
         {
             new GameObject("bad").AddComponent<Thrower>();
             good = new GameObject("good").AddComponent(new Recorder());
-        }
-        ));
+        }));
         host.LoadScene("s");
         host.RunFrames(3);
 
