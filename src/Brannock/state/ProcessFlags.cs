@@ -20,8 +20,8 @@ public static class ProcessFlags
         Startcemra.isteriger = false;
         CemraRotation.iscermaoff = false;
         ControlChangerButtons.Visible = false;
-        Menus.MainMenuNew.IsSound = true;
         AdsManager.ResetInstance();
+        Menus.MainMenuNew.IsSound = true;
         // The global audio pause outlives scenes like the game's own flags do.
         Platform.Services.PlatformState.ResetAll();
     }

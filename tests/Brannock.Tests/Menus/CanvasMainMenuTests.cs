@@ -12,7 +12,7 @@ public class CanvasMainMenuTests
     [Fact]
     public void Play_leads_to_the_truck_selection()
     {
-        using var game = new MenuHost(SceneSet.Standard);
+        using var game = new FrontDoorHost(SceneSet.Standard);
         game.Launch();
         game.ClickCanvas("Play");
         Assert.Equal(SceneNames.CarSelection, game.SceneName);
@@ -21,7 +21,7 @@ public class CanvasMainMenuTests
     [Fact]
     public void The_back_key_opens_the_exit_box_which_stays_on_a_second_press_and_no_closes_it()
     {
-        using var game = new MenuHost(SceneSet.Standard);
+        using var game = new FrontDoorHost(SceneSet.Standard);
         game.Launch();
         game.Host.RunFrames(1);
         Platform.Mathematics.Rect play = game.Object("Play").GetComponent<Platform.Canvas.RectTransform>()!.ScreenRect;
@@ -45,7 +45,7 @@ public class CanvasMainMenuTests
     [Fact]
     public void Yes_in_the_exit_box_quits_the_game()
     {
-        using var game = new MenuHost(SceneSet.Standard);
+        using var game = new FrontDoorHost(SceneSet.Standard);
         game.Launch();
         game.Host.PressKey(KeyCode.Escape);
         game.ClickCanvas("ExitYes");
@@ -56,7 +56,7 @@ public class CanvasMainMenuTests
     [Fact]
     public void The_sound_switch_pauses_all_audio_and_shows_the_matching_picture()
     {
-        using var game = new MenuHost(SceneSet.Standard);
+        using var game = new FrontDoorHost(SceneSet.Standard);
         game.Launch();
         Assert.Equal(1, game.Host.Store.GetInt(StoreKeys.Sound));
         Assert.True(game.Object("soundOn").ActiveSelf);
@@ -79,7 +79,7 @@ public class CanvasMainMenuTests
     [Fact]
     public void Sound_off_outlives_the_menu_and_a_new_menu_starts_on_the_sound_on_picture()
     {
-        using var game = new MenuHost(SceneSet.Standard);
+        using var game = new FrontDoorHost(SceneSet.Standard);
         game.Launch();
         game.ClickCanvas("soundOn");
         game.ClickCanvas("Play");
@@ -105,7 +105,7 @@ public class CanvasMainMenuTests
     [InlineData("Ads2", StoreLinks.SawmillTycoon)]
     public void Each_store_button_opens_its_own_page(string button, string page)
     {
-        using var game = new MenuHost(SceneSet.Standard);
+        using var game = new FrontDoorHost(SceneSet.Standard);
         game.Launch();
         game.ClickCanvas(button);
         Assert.Equal(page, UrlOpener.LastOpened);
@@ -115,7 +115,7 @@ public class CanvasMainMenuTests
     [Fact]
     public void Share_puts_the_game_and_its_link_on_the_clipboard_and_says_so()
     {
-        using var game = new MenuHost(SceneSet.Standard);
+        using var game = new FrontDoorHost(SceneSet.Standard);
         game.Launch();
         game.ClickCanvas("Share");
         Assert.Equal($"{StoreLinks.ShareTitle} {StoreLinks.ThisGame}", ShareSheet.LastShared);
@@ -137,7 +137,7 @@ public class CanvasMainMenuTests
     public void The_window_close_button_quits_from_the_menu_with_the_store_flushed()
     {
         string folder;
-        using (var game = new MenuHost(SceneSet.Standard))
+        using (var game = new FrontDoorHost(SceneSet.Standard))
         {
             folder = game.Host.DataFolder;
             game.Launch();

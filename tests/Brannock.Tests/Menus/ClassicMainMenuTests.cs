@@ -14,7 +14,7 @@ public class ClassicMainMenuTests
     [Fact]
     public void Opening_the_menu_writes_buttons_steering_and_music_on_over_stored_values()
     {
-        using var game = new MenuHost(SceneSet.Classic);
+        using var game = new FrontDoorHost(SceneSet.Classic);
         game.Host.Store.SetString(StoreKeys.Steering, SteeringSchemes.Tilt);
         game.Host.Store.SetString(StoreKeys.Music, SteeringSchemes.MusicOff);
         game.Host.Store.Save();
@@ -28,7 +28,7 @@ public class ClassicMainMenuTests
     [Fact]
     public void Back_twice_opens_and_closes_the_exit_confirmation_and_logs_each_state()
     {
-        using var game = new MenuHost(SceneSet.Classic);
+        using var game = new FrontDoorHost(SceneSet.Classic);
         game.Launch();
         var menu = game.Component<MainMenuNew>();
         game.Host.PressKey(KeyCode.Escape);
@@ -41,7 +41,7 @@ public class ClassicMainMenuTests
     [Fact]
     public void The_exit_button_opens_the_confirmation_as_the_back_key_does()
     {
-        using var game = new MenuHost(SceneSet.Classic);
+        using var game = new FrontDoorHost(SceneSet.Classic);
         game.Launch();
         var menu = game.Component<MainMenuNew>();
         game.Host.Click(menu.exitPos);
@@ -53,7 +53,7 @@ public class ClassicMainMenuTests
     [Fact]
     public void The_rate_button_changes_nothing()
     {
-        using var game = new MenuHost(SceneSet.Classic);
+        using var game = new FrontDoorHost(SceneSet.Classic);
         game.Launch();
         var menu = game.Component<MainMenuNew>();
         game.Host.Click(menu.ratePos);
@@ -66,7 +66,7 @@ public class ClassicMainMenuTests
     [Fact]
     public void Play_loads_the_level_panel_and_the_intro_time_scale_is_left_alone()
     {
-        using var game = new MenuHost(SceneSet.Classic);
+        using var game = new FrontDoorHost(SceneSet.Classic);
         game.Launch();
         game.Host.Click(game.Component<MainMenuNew>().playPos);
         Assert.Equal(SceneNames.Levelmanue, game.SceneName);
@@ -76,7 +76,7 @@ public class ClassicMainMenuTests
     [Fact]
     public void Back_on_the_about_page_changes_the_view_its_back_button_returns_to()
     {
-        using var game = new MenuHost(SceneSet.Classic);
+        using var game = new FrontDoorHost(SceneSet.Classic);
         game.Launch();
         var menu = game.Component<MainMenuNew>();
         game.Host.Click(menu.aboutPos);
@@ -94,7 +94,7 @@ public class ClassicMainMenuTests
     [Fact]
     public void The_sound_toggle_still_answers_under_the_exit_background()
     {
-        using var game = new MenuHost(SceneSet.Classic);
+        using var game = new FrontDoorHost(SceneSet.Classic);
         game.Launch();
         var menu = game.Component<MainMenuNew>();
         AudioSource music = game.Object(ClassicMainMenuScene.MenuObject).GetComponent<AudioSource>()!;
@@ -113,7 +113,7 @@ public class ClassicMainMenuTests
     [Fact]
     public void Sound_off_is_kept_for_the_next_menu_and_its_start_lifts_the_audio_pause()
     {
-        using var game = new MenuHost(SceneSet.Classic);
+        using var game = new FrontDoorHost(SceneSet.Classic);
         game.Launch();
         game.Host.Click(game.Component<MainMenuNew>().soundpos);
         AudioListener.Pause = true;
@@ -127,7 +127,7 @@ public class ClassicMainMenuTests
     [Fact]
     public void Quit_asks_the_game_to_end_and_logs_it_and_try_me_opens_the_store()
     {
-        using var game = new MenuHost(SceneSet.Classic);
+        using var game = new FrontDoorHost(SceneSet.Classic);
         game.Launch();
         var menu = game.Component<MainMenuNew>();
         game.Host.PressKey(KeyCode.Escape);
@@ -148,7 +148,7 @@ public class ClassicMainMenuTests
     [InlineData(800, 480)]
     public void The_layout_follows_the_screen_size_on_the_reference_grid(int width, int height)
     {
-        using var game = new MenuHost(SceneSet.Classic);
+        using var game = new FrontDoorHost(SceneSet.Classic);
         game.Launch();
         game.Host.Backend.ScreenWidth = width;
         game.Host.Backend.ScreenHeight = height;
@@ -163,6 +163,6 @@ public class ClassicMainMenuTests
         Assert.Equal(SceneNames.Levelmanue, game.SceneName);
     }
 
-    private static string[] BackLines(MenuHost game) =>
+    private static string[] BackLines(FrontDoorHost game) =>
         [.. game.Host.Log.Entries.Where(e => e.Message is "True" or "False").Select(e => e.Message)];
 }

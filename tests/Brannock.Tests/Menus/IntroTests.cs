@@ -20,7 +20,7 @@ public class IntroTests
     [InlineData(SceneSet.Classic, 5f)]
     public void A_first_launch_goes_through_the_intro_to_the_main_menu_of_its_set(SceneSet set, float menuTimeScale)
     {
-        using var game = new MenuHost(set);
+        using var game = new FrontDoorHost(set);
         game.Host.LoadScene(SceneNames.Intro);
         Assert.Equal(SceneNames.Intro, game.SceneName);
 
@@ -44,7 +44,7 @@ public class IntroTests
     [Fact]
     public void Touches_clicks_and_keys_during_the_intro_neither_skip_nor_change_it()
     {
-        using var game = new MenuHost(SceneSet.Standard);
+        using var game = new FrontDoorHost(SceneSet.Standard);
         game.Host.TouchGui(0, new Vector2(640, 360));
         game.Host.Backend.SetMouse(new Vector2(640, 360), true);
         game.Host.HoldKey(KeyCode.Escape);
@@ -59,7 +59,7 @@ public class IntroTests
     [Fact]
     public void The_intro_switches_its_black_screen_on_behind_the_video()
     {
-        using var game = new MenuHost(SceneSet.Standard);
+        using var game = new FrontDoorHost(SceneSet.Standard);
         game.Host.LoadScene(SceneNames.Intro);
         Assert.True(game.Object(IntroScene.BlackoutObject).ActiveSelf);
     }
@@ -86,7 +86,7 @@ public class IntroTests
     [InlineData(SceneSet.Classic)]
     public void The_main_menu_asks_for_the_top_banner_and_shows_a_ready_interstitial(SceneSet set)
     {
-        using var game = new MenuHost(set, AdsGameHost.Certain());
+        using var game = new FrontDoorHost(set, AdsGameHost.Certain());
 
         // Loads take a second; once they are filled, the menu's ad point finds an interstitial ready.
         game.Host.RunSeconds(1.5);

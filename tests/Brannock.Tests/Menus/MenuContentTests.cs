@@ -11,7 +11,7 @@ public class MenuContentTests
     [Fact]
     public void The_standard_menu_and_its_boxes_find_every_resource()
     {
-        using var game = new MenuHost(SceneSet.Standard);
+        using var game = new FrontDoorHost(SceneSet.Standard);
         game.Launch();
         game.ClickCanvas("Settings");
         game.ClickCanvas("back");
@@ -22,7 +22,7 @@ public class MenuContentTests
     [Fact]
     public void The_classic_menu_and_its_pages_find_every_resource()
     {
-        using var game = new MenuHost(SceneSet.Classic);
+        using var game = new FrontDoorHost(SceneSet.Classic);
         game.Launch();
         var menu = game.Component<MainMenuNew>();
         game.Host.Click(menu.aboutPos);
@@ -34,7 +34,7 @@ public class MenuContentTests
         AssertNothingMissing(game);
     }
 
-    private static void AssertNothingMissing(MenuHost game)
+    private static void AssertNothingMissing(FrontDoorHost game)
     {
         Assert.Empty(game.Host.Engine.Resources.Misses);
         Assert.DoesNotContain(game.Host.Log.Entries, e => e.Level == LogLevel.Error);

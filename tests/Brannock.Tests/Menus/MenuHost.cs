@@ -1,64 +1,60 @@
-using Brannock.Platform.Ads;
-using Brannock.Platform.Canvas;
+using Brannock.Platform.Audio;
+using Brannock.Platform.Gui;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Mathematics;
-using Brannock.Platform.Objects;
 using Brannock.Platform.Resources;
-using Brannock.Scenes;
+using Brannock.Platform.Scenes;
+using Brannock.Platform.Storage;
 using Brannock.State;
 
 namespace Brannock.Tests.Menus;
 
 /// <summary>
-/// The game as it starts, headless: one scene set's registry, the real content, the game's
-/// start-up with ads that never fill (so no full-screen ad covers a click), and the flags reset.
+/// A headless engine with the real content where one menu scene is built by its real builder and
+/// every other scene of the build order loads empty, so a test sees where a button leads.
 /// </summary>
-internal sealed class MenuHost : IDisposable
+internal static class MenuHost
 {
-    public MenuHost(SceneSet set, AdsSettings? ads = null)
+    public static HeadlessHost Create(string scene, Action<Scene> build, int width = 1280, int height = 720)
     {
         ProcessFlags.ResetAll();
-        Host = new HeadlessHost(GameScenes.CreateRegistry(set), contentRoot: ContentLocator.Find());
-        GameStartup.Initialize(Host.Engine, ads ?? new AdsSettings { FillRate = 0 });
+        AudioListener.Reset();
+        var registry = new SceneRegistry();
+        foreach (string name in SceneNames.BuildOrder)
+        {
+            registry.Add(name, name == scene ? build : static _ => { });
+        }
+
+        return new HeadlessHost(registry, width, height, contentRoot: ContentLocator.Find());
     }
 
-    public HeadlessHost Host { get; }
-
-    public string SceneName => Host.Scene.Name;
-
-    /// <summary>Launches as the game does: the first scene of the build order, then frames until the main menu has started.</summary>
-    public void Launch()
+    /// <summary>Creates the host, lets the test fill the store, loads the scene and runs its first frame.</summary>
+    public static HeadlessHost Start(string scene, Action<Scene> build, Action<HeadlessHost>? prepare = null, int width = 1280, int height = 720)
     {
-        Host.LoadScene(SceneNames.Intro);
-        Assert.True(Host.RunUntil(() => SceneName == SceneNames.MainMenu, 5), "the intro never led to the main menu");
-        Host.RunFrames(1);
+        HeadlessHost host = Create(scene, build, width, height);
+        prepare?.Invoke(host);
+        host.LoadScene(scene);
+        host.RunFrames(1);
+        return host;
     }
 
-    /// <summary>Loads the main menu straight away and runs its first frame.</summary>
-    public void OpenMenu()
+    /// <summary>What the store file on disk holds: the values saved so far.</summary>
+    public static PersistentStore Saved(HeadlessHost host) => new(host.DataFolder);
+
+    /// <summary>Where the last repaint drew the texture of this resource path, in drawing order.</summary>
+    public static List<Rect> Drawn(HeadlessHost host, string texture)
     {
-        Host.LoadScene(SceneNames.MainMenu);
-        Host.RunFrames(1);
+        var rects = new List<Rect>();
+        foreach (GuiDrawCommand c in host.Backend.LastGui)
+        {
+            if (c.Texture?.Name == texture)
+            {
+                rects.Add(c.Rect);
+            }
+        }
+
+        return rects;
     }
 
-    public GameObject Object(string name) =>
-        Host.Scene.FindObjectIncludingInactive(name) ?? throw new InvalidOperationException($"no object '{name}' in {SceneName}");
-
-    public T Component<T>()
-        where T : Component => Host.Scene.FindComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in {SceneName}");
-
-    /// <summary>Clicks a canvas element where the last layout put it, as a player's mouse would.</summary>
-    public void ClickCanvas(string name)
-    {
-        Host.RunFrames(1);
-        Rect r = Object(name).GetComponent<RectTransform>()!.ScreenRect;
-        Assert.True(r.Width > 0 && r.Height > 0, $"'{name}' is not laid out");
-        Host.Click(r);
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        ProcessFlags.ResetAll();
-    }
+    public static bool Drew(HeadlessHost host, string texture) => Drawn(host, texture).Count > 0;
 }

@@ -14,7 +14,7 @@ public class SteeringControlSelectionTests
     [InlineData("Option-wheel", "Selected-wheel", SteeringSchemes.PanelSteering, SteeringSchemes.Steer)]
     public void A_choice_shows_only_its_marker_and_stores_the_panel_and_the_driving_value(string option, string marker, string panelValue, string drivingValue)
     {
-        using var game = new MenuHost(SceneSet.Standard);
+        using var game = new FrontDoorHost(SceneSet.Standard);
         game.Launch();
         game.ClickCanvas("Settings");
         Assert.True(game.Object(CanvasMainMenuScene.SettingsPanelObject).ActiveSelf);
@@ -34,7 +34,7 @@ public class SteeringControlSelectionTests
     [Fact]
     public void The_panel_starts_on_buttons_and_a_reload_forgets_an_earlier_choice()
     {
-        using var game = new MenuHost(SceneSet.Standard);
+        using var game = new FrontDoorHost(SceneSet.Standard);
         game.Host.Store.SetString(StoreKeys.Steering, SteeringSchemes.Steer);
         game.Launch();
         Assert.Equal(SteeringSchemes.PanelButtons, game.Host.Store.GetString(StoreKeys.SteerControl));
@@ -52,7 +52,7 @@ public class SteeringControlSelectionTests
     [Fact]
     public void Back_closes_the_panel_and_keeps_the_choice_for_the_next_opening()
     {
-        using var game = new MenuHost(SceneSet.Standard);
+        using var game = new FrontDoorHost(SceneSet.Standard);
         game.Launch();
         game.ClickCanvas("Settings");
         game.ClickCanvas("Option-wheel");
@@ -68,7 +68,7 @@ public class SteeringControlSelectionTests
     [Fact]
     public void While_the_panel_is_open_the_menu_beneath_takes_no_clicks()
     {
-        using var game = new MenuHost(SceneSet.Standard);
+        using var game = new FrontDoorHost(SceneSet.Standard);
         game.Launch();
         game.ClickCanvas("Settings");
         game.ClickCanvas("Play");
@@ -78,7 +78,7 @@ public class SteeringControlSelectionTests
     [Fact]
     public void The_scheme_is_logged_when_it_changes_not_on_every_frame()
     {
-        using var game = new MenuHost(SceneSet.Standard);
+        using var game = new FrontDoorHost(SceneSet.Standard);
         game.Launch();
         game.Host.RunFrames(120);
         Assert.Single(game.Host.Log.Entries, e => e.Message == SteeringSchemes.PanelButtons);
