@@ -24,6 +24,7 @@ public static class ProcessFlags
         Selection.TruckSelection.count = 0;
         Selection.SelectionMenu.count = 0;
         AdsManager.ResetInstance();
+        Menus.MainMenuNew.IsSound = true;
         // The global audio pause outlives scenes like the game's own flags do.
         Platform.Services.PlatformState.ResetAll();
     }
