@@ -189,12 +189,12 @@ public sealed class SelectionMenu : Behaviour
 
     private void Purchase(int truck, int price)
     {
-        if (count != truck - 1 || Store.GetInt(StoreKeys.TotalCoins) < price)
+        if (count != truck - 1 || CoinBalance.Pay(Store.GetInt(StoreKeys.TotalCoins), price) is not int left)
         {
             return;
         }
 
-        Store.SetInt(StoreKeys.TotalCoins, Store.GetInt(StoreKeys.TotalCoins) - price);
+        Store.SetInt(StoreKeys.TotalCoins, left);
         if (Store.GetInt(StoreKeys.HighestCar) < truck)
         {
             Store.SetInt(StoreKeys.HighestCar, truck);

@@ -215,12 +215,12 @@ public sealed class TruckSelection : Behaviour
 
     private void Purchase(int truck, int price)
     {
-        if (TruckCount != truck || Store.GetInt(StoreKeys.TotalCoins) < price)
+        if (TruckCount != truck || CoinBalance.Pay(Store.GetInt(StoreKeys.TotalCoins), price) is not int left)
         {
             return;
         }
 
-        Store.SetInt(StoreKeys.TotalCoins, Store.GetInt(StoreKeys.TotalCoins) - price);
+        Store.SetInt(StoreKeys.TotalCoins, left);
         if (Store.GetInt(StoreKeys.HighestCar) < truck)
         {
             Store.SetInt(StoreKeys.HighestCar, truck);
