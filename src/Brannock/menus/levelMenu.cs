@@ -19,8 +19,8 @@ public sealed class levelMenu : Behaviour
     public const int LevelCount = 6;
     public const float LoadingSeconds = 3f;
 
-    /// <summary>The publisher's other title, the same page the main menu's store link opens.</summary>
-    public const string MoreGamesUrl = "https://play.google.com/store/apps/details?id=com.brannock.sawmilltycoon";
+    /// <summary>The publisher's other title: the same page as the main menu panel's first store link.</summary>
+    public const string MoreGamesUrl = StoreLinks.HarbourHaul;
 
     /// <summary>The lock picture of each level, in level order.</summary>
     public List<GameObject> Locks = [];
