@@ -19,6 +19,9 @@ public sealed partial class VehicleController
     /// <summary>True from the start until the forward button is first touched; the truck stands braked.</summary>
     public bool isstart;
 
+    /// <summary>Set once a drive has ended while the game keeps running: no input reaches the truck and it brakes to a stop.</summary>
+    public bool inputLocked;
+
     // The touch areas follow the window: a resize or fullscreen switch moves them with the HUD's buttons.
     public Rect forwardRect => HudLayout.Forward(Screen.Width, Screen.Height);
 
@@ -42,6 +45,14 @@ public sealed partial class VehicleController
     /// <summary>Touches, tilt and the wheel become the four inputs, at the head of every physics step.</summary>
     private void InputStage()
     {
+        if (inputLocked)
+        {
+            steerInput = 0f;
+            throttleInput = 0f;
+            brakeInput = 1f;
+            return;
+        }
+
         brakeInput = isstart ? 1f : 0f;
         string scheme = Store.GetString(StoreKeys.Steering);
         if (scheme == SteeringSchemes.Steer)
