@@ -22,7 +22,8 @@ public class CanvasTests
             AddButton(canvas, "middle", new Vector2(100, 100), () => clicks.Add("middle"));
             top = AddButton(canvas, "top", new Vector2(100, 100), () => clicks.Add("top"));
             top.Interactable = false;
-        }));
+        }
+        ));
         host.LoadScene("s");
         host.RunFrames(1);
 
@@ -45,7 +46,8 @@ public class CanvasTests
             panel = new GameObject("panel", canvas.Transform);
             panel.AddComponent(new RectTransform().Stretch());
             AddButton(panel, "b", new Vector2(100, 100), () => clicks++);
-        }));
+        }
+        ));
         host.LoadScene("s");
         host.Backend.SetMouse(new Vector2(100, 100), true);
         host.RunFrames(1);
@@ -73,7 +75,8 @@ public class CanvasTests
             var cover = new GameObject("cover", canvas.Transform);
             cover.AddComponent(new RectTransform().Stretch());
             cover.AddComponent(new Image { Color = Color.Black });
-        }));
+        }
+        ));
         host.LoadScene("s");
         host.Click(new Vector2(100, 100));
         Assert.Equal(0, clicks);
@@ -109,7 +112,8 @@ public class CanvasTests
             var label = new GameObject("label", canvas.Transform.Find("b"));
             label.AddComponent(new RectTransform().Stretch());
             label.AddComponent(new Text { Content = "Play" });
-        }));
+        }
+        ));
         host.LoadScene("s");
         host.Backend.SetMouse(new Vector2(100, 100), true);
         host.RunFrames(1);
