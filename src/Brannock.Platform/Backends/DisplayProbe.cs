@@ -3,8 +3,8 @@ using System.Net.Sockets;
 namespace Brannock.Platform.Backends;
 
 /// <summary>
-/// Checks that a desktop display can be reached before a window is opened: the native windowing
-/// layer crashes the process instead of failing when there is none.
+/// Checks that a desktop display can be reached, accepts this client and offers OpenGL before a
+/// window is opened: the native windowing layer crashes the process instead of failing when not.
 /// </summary>
 public static class DisplayProbe
 {
@@ -29,7 +29,12 @@ public static class DisplayProbe
                 : "no display is available (DISPLAY is not set)";
         }
 
-        return CanConnect(display) ? null : $"the display '{display}' cannot be reached";
+        if (!CanConnect(display))
+        {
+            return $"the display '{display}' cannot be reached";
+        }
+
+        return X11Check.FindProblem(display);
     }
 
     private static bool CanConnect(string display)
