@@ -14,14 +14,9 @@ public sealed class DamagedSoundTests : IDisposable
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
-    [WindowFact]
+    [SoundDeviceFact]
     public void Each_sound_cut_short_is_logged_once_and_skipped_on_a_real_device()
     {
-        if (!File.Exists("/usr/lib/x86_64-linux-gnu/libasound.so.2") && !File.Exists("/usr/lib/libasound.so.2") && !File.Exists("/usr/lib64/libasound.so.2"))
-        {
-            Assert.Fail("libasound is missing, so no sound device can be opened (.ci/run installs it)");
-        }
-
         string sounds = Path.Combine(ContentLocator.Find()!, "sounds");
         string copy = Path.Combine(_root, "content", "sounds");
         Directory.CreateDirectory(copy);
