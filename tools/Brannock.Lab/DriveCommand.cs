@@ -24,22 +24,16 @@ public sealed class DriveCommand : ILabCommand
     public const double GiveUpSeconds = 175;
     public const double StuckSeconds = 15;
 
+    /// <summary>The exit code when the window is closed before the drive ends: neither won nor lost.</summary>
+    public const int WindowClosedExitCode = 4;
+
     public string Usage => "--level N --truck NAME [--window [--shot FILE.png] [--shot-at SECONDS]] [--trace FRAMES]";
 
     public int Run(LabArguments args)
     {
         args.RejectUnknown("level", "truck", "window", "shot", "shot-at", "trace");
-        int level = args.GetInt("level", 0);
-        string truck = args.Require("truck");
-        if (level is < 1 or > StoreKeys.LevelCount)
-        {
-            throw new LabUsageException("--level must be 1 to 10");
-        }
-
-        if (TruckDesigns.Find(truck) is null)
-        {
-            throw new LabUsageException($"no truck '{truck}'");
-        }
+        int level = DriveChoices.Level(args);
+        string truck = DriveChoices.Truck(args);
 
         string? content = ContentLocator.Find();
         WorldAssets? world = content is null ? null : WorldAssets.Get(Path.Combine(content, GamePlayScene.WorldFolder));
@@ -188,6 +182,11 @@ public sealed class DriveCommand : ILabCommand
             while (true)
             {
                 double t = engine.Clock.TimeSinceSceneLoad;
+                if (engine.QuitRequested)
+                {
+                    code = WindowClosedExitCode;
+                    return $"level {level} {truck}: stopped (the window was closed) at {Seconds(t)} s";
+                }
                 if (GameGUI.levelCompleted && !GameGUI.isCrashed)
                 {
                     code = 0;
