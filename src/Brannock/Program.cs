@@ -1,5 +1,6 @@
+using Brannock.Launch;
 using Brannock.Platform.Hosting;
-using Brannock.Platform.Input;
+using Brannock.Platform.Resources;
 using Brannock.Scenes;
 using Brannock.State;
 
@@ -9,8 +10,21 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        SceneSet set = LaunchSwitches.SceneSetFrom(args);
+        if (LaunchSwitches.WantsCheck(args))
+        {
+            return StartupCheck.Run(set, Console.Out, Console.Error);
+        }
+
+        string? content = ContentLocator.Find();
+        if (ContentCheck.FindProblem(content, AppContext.BaseDirectory) is string missing)
+        {
+            Console.Error.WriteLine($"Brannock cannot start: {missing}.");
+            return ContentCheck.MissingContentExitCode;
+        }
+
         using DesktopHost? host = DesktopHost.TryStart(
-            new DesktopHostOptions { Scenes = GameScenes.CreateRegistry(LaunchSwitches.SceneSetFrom(args)), Title = "Brannock", DefaultFont = "arial" },
+            new DesktopHostOptions { Scenes = GameScenes.CreateRegistry(set), Title = "Brannock", DefaultFont = GameFonts.Default, ContentRoot = content },
             out string? problem);
         if (host is null)
         {
@@ -18,8 +32,6 @@ public static class Program
             return DesktopHost.NoDisplayExitCode;
         }
 
-        // A desktop has no tilt sensor: the gamepad's left stick stands in for tilting (at rest without one).
-        host.Backend.TiltAxis = GamepadAxis.LeftX;
         GameStartup.Initialize(host.Engine);
         host.LoadFirstScene();
         host.Run();

@@ -22,7 +22,8 @@ public class CanvasTests
             AddButton(canvas, "middle", new Vector2(100, 100), () => clicks.Add("middle"));
             top = AddButton(canvas, "top", new Vector2(100, 100), () => clicks.Add("top"));
             top.Interactable = false;
-        }));
+        }
+        ));
         host.LoadScene("s");
         host.RunFrames(1);
 
@@ -45,7 +46,8 @@ public class CanvasTests
             panel = new GameObject("panel", canvas.Transform);
             panel.AddComponent(new RectTransform().Stretch());
             AddButton(panel, "b", new Vector2(100, 100), () => clicks++);
-        }));
+        }
+        ));
         host.LoadScene("s");
         host.Backend.SetMouse(new Vector2(100, 100), true);
         host.RunFrames(1);
@@ -73,7 +75,8 @@ public class CanvasTests
             var cover = new GameObject("cover", canvas.Transform);
             cover.AddComponent(new RectTransform().Stretch());
             cover.AddComponent(new Image { Color = Color.Black });
-        }));
+        }
+        ));
         host.LoadScene("s");
         host.Click(new Vector2(100, 100));
         Assert.Equal(0, clicks);
@@ -109,7 +112,8 @@ public class CanvasTests
             var label = new GameObject("label", canvas.Transform.Find("b"));
             label.AddComponent(new RectTransform().Stretch());
             label.AddComponent(new Text { Content = "Play" });
-        }));
+        }
+        ));
         host.LoadScene("s");
         host.Backend.SetMouse(new Vector2(100, 100), true);
         host.RunFrames(1);
@@ -117,6 +121,37 @@ public class CanvasTests
         Assert.Equal([Platform.Gui.GuiDrawKind.Fill, Platform.Gui.GuiDrawKind.Text], draw.Select(d => d.Kind));
         Assert.Equal(new Button().PressedColor, draw[0].Color);
         Assert.Equal("Play", draw[1].Text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_canvas_over_the_gui_is_drawn_after_the_guis_own_drawing_and_one_under_it_is_not_in_the_gui_list(bool overGui)
+    {
+        var panelColour = new Color(0.2f, 0.4f, 0.6f);
+        using HeadlessHost host = TestScenes.Host(("s", _ =>
+        {
+            new GameObject("hud").AddComponent(new FillsTheScreen());
+            var canvas = new GameObject("canvas");
+            canvas.AddComponent(new CanvasRoot { ScaleWithScreenSize = false, OverGui = overGui });
+            var panel = new GameObject("panel", canvas.Transform);
+            panel.AddComponent(new RectTransform().Stretch());
+            panel.AddComponent(new Image { Color = panelColour });
+        }
+        ));
+        host.LoadScene("s");
+        host.RunFrames(2);
+
+        List<Color> fills = host.Backend.LastGui.Where(c => c.Kind == Platform.Gui.GuiDrawKind.Fill).Select(c => c.Color).ToList();
+        Assert.Equal(overGui ? [FillsTheScreen.Colour, panelColour] : [FillsTheScreen.Colour], fills);
+    }
+
+    /// <summary>An immediate-mode GUI that draws one flat rectangle over the screen.</summary>
+    private sealed class FillsTheScreen : Behaviour
+    {
+        public static readonly Color Colour = new(0.9f, 0.1f, 0.1f);
+
+        protected internal override void OnGui() => Platform.Gui.Gui.Fill(new Rect(0, 0, 50, 50), Colour);
     }
 
     private static GameObject NewCanvas()

@@ -89,7 +89,8 @@ public class GuiButtonTests
         {
             new GameObject("probe").AddComponent(new GuiProbe { Style = style });
             new GameObject("drawer").AddComponent(new TextureDrawer());
-        }));
+        }
+        ));
         host.LoadScene("s");
         host.Backend.SetMouse(new Vector2(150, 120), true);
         host.RunFrames(2);

@@ -14,7 +14,8 @@ public class LifecycleTests
             {
                 new GameObject($"o{i}").AddComponent(new Recorder { Journal = journal, Label = $"r{i}" });
             }
-        }));
+        }
+        ));
 
         host.LoadScene("s");
         host.RunFrames(1);
@@ -35,7 +36,8 @@ public class LifecycleTests
         {
             r = new GameObject("o").AddComponent(new Recorder { Journal = journal, Label = "r" });
             r.Enabled = false;
-        }));
+        }
+        ));
 
         host.LoadScene("s");
         host.RunFrames(5);
@@ -62,7 +64,8 @@ public class LifecycleTests
             obj = new GameObject("o");
             r = obj.AddComponent(new Recorder { Journal = journal, Label = "r" });
             obj.SetActive(false);
-        }));
+        }
+        ));
 
         host.LoadScene("s");
         host.RunFrames(3);
@@ -88,7 +91,8 @@ public class LifecycleTests
         {
             parent = new GameObject("p");
             child = new GameObject("c", parent.Transform);
-        }));
+        }
+        ));
         host.LoadScene("s");
 
         parent!.SetActive(false);
@@ -171,8 +175,10 @@ public class LifecycleTests
             {
                 StaticHolder.Value = 42;
                 GameObject.DontDestroyOnLoad(new GameObject("keeper"));
-            }),
-            ("b", _ => { }));
+            }
+        ),
+            ("b", _ => { }
+        ));
         host.LoadScene("a");
         host.RunFrames(1);
         Platform.Scenes.SceneManager.LoadScene("b");
@@ -190,7 +196,8 @@ public class LifecycleTests
         {
             new GameObject("bad").AddComponent<Thrower>();
             good = new GameObject("good").AddComponent(new Recorder());
-        }));
+        }
+        ));
         host.LoadScene("s");
         host.RunFrames(3);
 

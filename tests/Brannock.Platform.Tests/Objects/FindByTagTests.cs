@@ -15,7 +15,8 @@ public class FindByTagTests
             a = new GameObject("a") { Tag = "car" };
             b = new GameObject("b") { Tag = "car" };
             new GameObject("c") { Tag = "tree" }.SetActive(true);
-        }));
+        }
+        ));
         host.LoadScene("s");
         var kept = new GameObject("kept") { Tag = "car" };
         GameObject.DontDestroyOnLoad(kept);

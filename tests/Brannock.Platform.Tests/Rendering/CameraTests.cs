@@ -35,7 +35,8 @@ public class CameraTests
             var o = new GameObject("main") { Tag = Camera.MainCameraTag };
             main = o.AddComponent(new Camera());
             o.Transform.Position = new Vector3(0, 2, -5);
-        }));
+        }
+        ));
         host.LoadScene("s");
         Assert.Same(main, Camera.Main);
         Vector3 p = main!.WorldToScreenPoint(new Vector3(0, 2, 5));
@@ -54,7 +55,8 @@ public class CameraTests
         {
             first = new GameObject("first").AddComponent(new Camera());
             second = new GameObject("second") { Tag = Camera.MainCameraTag }.AddComponent(new Camera());
-        }));
+        }
+        ));
         host.LoadScene("s");
         Assert.Same(second, Camera.Main);
 

@@ -22,7 +22,8 @@ public class RenderPoseTests
             wheel.Transform.LocalPosition = new Vector3(1, 0, 0);
             plain = new GameObject("plain");
             plain.Transform.Position = new Vector3(5, 0, 0);
-        }));
+        }
+        ));
         host.LoadScene("s");
 
         Assert.Equal(new Vector3(0, 0, 2.5f), RenderPose.ModelMatrix(body!, 0.25f).Translation);
