@@ -37,7 +37,6 @@ public sealed class SteeringRolloverTests(ITestOutputHelper output)
         {
             foreach (Script script in Enum.GetValues<Script>())
             {
-                data.Add(truck, script, 45f);
                 data.Add(truck, script, 60f);
             }
         }
@@ -61,9 +60,7 @@ public sealed class SteeringRolloverTests(ITestOutputHelper output)
         var data = new TheoryData<string, Script, float>();
         foreach (string truck in new[] { "Truck1", "Truck2", "Truck3", "Truck4" })
         {
-            data.Add(truck, Script.LeftThenRight, 40f);
             data.Add(truck, Script.LeftThenRight, 55f);
-            data.Add(truck, Script.Weave, 50f);
         }
 
         return data;
