@@ -3,6 +3,7 @@ using Brannock.Platform.Ads;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
+using Brannock.Platform.Physics.Jitter;
 
 namespace Brannock;
 

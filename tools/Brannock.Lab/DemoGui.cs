@@ -1,11 +1,11 @@
 using Brannock.Platform.Audio;
 using Brannock.Platform.Gui;
 using Brannock.Platform.Logging;
-using Brannock.Platform.Timing;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Resources;
 using Brannock.Platform.Services;
+using Brannock.Platform.Timing;
 
 namespace Brannock.Lab;
 
