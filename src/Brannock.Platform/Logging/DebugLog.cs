@@ -1,9 +1,13 @@
 namespace Brannock.Platform.Logging;
 
-/// <summary>The debug log: every line goes to each registered sink (console, file, test sink).</summary>
+/// <summary>
+/// The debug log: every line goes to each registered sink (console, file, test sink). Logging
+/// never throws: a sink that fails is reported once on standard error and dropped.
+/// </summary>
 public static class DebugLog
 {
     private static readonly List<ILogSink> Sinks = [];
+    private static readonly List<ILogSink> Broken = [];
     private static readonly Lock Gate = new();
 
     public static void AddSink(ILogSink sink)
@@ -37,8 +41,18 @@ public static class DebugLog
         {
             foreach (ILogSink s in Sinks)
             {
-                s.Flush();
+                try
+                {
+                    s.Flush();
+                }
+                catch (Exception ex)
+                {
+                    Broken.Add(s);
+                    StandardError.Report($"a log sink ({s.GetType().Name}) cannot write ({ex.Message}); it is switched off.");
+                }
             }
+
+            DropBroken();
         }
     }
 
@@ -50,9 +64,29 @@ public static class DebugLog
         {
             foreach (ILogSink s in Sinks)
             {
-                s.Write(entry);
+                try
+                {
+                    s.Write(entry);
+                }
+                catch (Exception ex)
+                {
+                    Broken.Add(s);
+                    StandardError.Report($"a log sink ({s.GetType().Name}) cannot write ({ex.Message}); it is switched off.");
+                }
             }
+
+            DropBroken();
         }
+    }
+
+    private static void DropBroken()
+    {
+        foreach (ILogSink s in Broken)
+        {
+            Sinks.Remove(s);
+        }
+
+        Broken.Clear();
     }
 
     private static string ContextName(object context) => context switch

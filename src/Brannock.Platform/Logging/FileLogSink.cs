@@ -2,11 +2,12 @@ namespace Brannock.Platform.Logging;
 
 /// <summary>
 /// Appends log lines to a file; the previous run's file is kept as ".1" so a crash report
-/// survives the next start. If the file cannot be opened the sink stays silent.
+/// survives the next start. A file that cannot be opened or written (a full disk) is reported
+/// once on standard error and the sink goes silent; it never throws into the game.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter? _writer;
+    private StreamWriter? _writer;
 
     public FileLogSink(string path)
     {
@@ -26,13 +27,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
             _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = false };
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Console.Error.WriteLine($"warning: cannot write the log file {path}: {ex.Message}");
+            StandardError.Report($"cannot write the log file {path}: {ex.Message}");
         }
     }
 
     public string Path { get; }
+
+    /// <summary>False once the file could not be opened or a write to it failed.</summary>
+    public bool IsWriting => _writer is not null;
 
     public void Write(in LogEntry entry)
     {
@@ -41,14 +45,58 @@ public sealed class FileLogSink : ILogSink, IDisposable
             return;
         }
 
-        _writer.WriteLine(LogFormat.Line(entry));
-        if (entry.Level != LogLevel.Info)
+        try
         {
-            _writer.Flush();
+            _writer.WriteLine(LogFormat.Line(entry));
+            if (entry.Level != LogLevel.Info)
+            {
+                _writer.Flush();
+            }
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            Stop(ex);
         }
     }
 
-    public void Flush() => _writer?.Flush();
+    public void Flush()
+    {
+        try
+        {
+            _writer?.Flush();
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            Stop(ex);
+        }
+    }
 
-    public void Dispose() => _writer?.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _writer?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            StandardError.Report($"the log file {Path} could not be finished: {ex.Message}");
+        }
+
+        _writer = null;
+    }
+
+    private void Stop(Exception ex)
+    {
+        StandardError.Report($"the log file {Path} cannot be written ({ex.Message}); logging to it stops.");
+        StreamWriter? writer = _writer;
+        _writer = null;
+        try
+        {
+            // The buffered tail fails again as the writer closes; the handle is released anyway.
+            writer?.Dispose();
+        }
+        catch (Exception inner) when (inner is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+        }
+    }
 }

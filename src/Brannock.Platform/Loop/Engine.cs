@@ -55,6 +55,9 @@ public sealed class Engine : IDisposable
         Input = new InputSystem();
         Gui = new GuiSystem { TextMeasurer = Backend.TextMeasurer };
         Store = new PersistentStore(DataFolder);
+
+        // What stops the store from saving is told to the player too, not only to the log.
+        Store.PlayerNotice = message => ToastOverlay.For(this).Show(message, 6f);
         Resources = new ResourceStore(options.ContentRoot ?? ContentLocator.Find());
         if (Resources.ContentRoot is null)
         {

@@ -1,6 +1,6 @@
 namespace Brannock.Platform.Services;
 
-/// <summary>Puts the platform's process-wide state (audio pause and volume, scene look, spinner style, remembered links) back to how a process starts.</summary>
+/// <summary>Puts the platform's process-wide state (audio pause and volume, scene look, spinner style, screen orientation, remembered links) back to how a process starts.</summary>
 public static class PlatformState
 {
     public static void ResetAll()
@@ -8,6 +8,7 @@ public static class PlatformState
         Audio.AudioListener.Reset();
         Rendering.RenderSettings.Reset();
         ActivitySpinner.Style = SpinnerStyle.Large;
+        Screen.Orientation = ScreenOrientation.AutoRotation;
         UrlOpener.Reset();
         ShareSheet.Reset();
     }

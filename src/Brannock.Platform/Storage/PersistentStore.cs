@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json;
 using Brannock.Platform.Logging;
 
 namespace Brannock.Platform.Storage;
@@ -7,8 +5,10 @@ namespace Brannock.Platform.Storage;
 /// <summary>
 /// Integer and string values by key, made durable by an explicit save. The table is a JSON file
 /// written to a temporary file and renamed over the old one, so a crash leaves the old or the new
-/// table and never a torn one. A file that cannot be read is kept aside under a new name, never
-/// deleted, and the game starts from an empty table.
+/// table and never a torn one. Nothing the machine does to the file loses progress silently: a
+/// file that cannot be decoded is kept aside under a new name; one that exists but cannot be read
+/// is never overwritten; entries of a kind the table cannot hold are copied aside before the first
+/// save that would drop them; whatever stops saving is told once, in the log and to the player.
 /// </summary>
 public sealed class PersistentStore
 {
@@ -16,11 +16,17 @@ public sealed class PersistentStore
 
     private readonly SortedDictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly List<string> _dropped = [];
+    private readonly List<string> _pendingNotices = [];
+    private Action<string>? _playerNotice;
+    private bool _failing;
+    private bool _obstacleTold;
 
     public PersistentStore(string folder)
     {
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
+        TempPath = FilePath + ".tmp";
         Load();
     }
 
@@ -28,10 +34,40 @@ public sealed class PersistentStore
 
     public string FilePath { get; }
 
+    public string TempPath { get; }
+
     public bool HasUnsavedChanges { get; private set; }
 
-    /// <summary>Where an unreadable file was moved at start, or null.</summary>
+    /// <summary>Where an undecodable file was moved at start, or null.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>Where the original file was copied before a save dropped entries it could not hold, or null.</summary>
+    public string? KeptCopyPath { get; private set; }
+
+    /// <summary>Why no save will be written while the game runs (the file exists but cannot be read), or null.</summary>
+    public string? SavesBlockedReason { get; private set; }
+
+    /// <summary>True while the last save failed; its writes are tried again at the next save.</summary>
+    public bool LastSaveFailed => _failing;
+
+    /// <summary>Where the player is told that progress cannot be saved (a toast); messages from before it was set are passed on at once.</summary>
+    public Action<string>? PlayerNotice
+    {
+        get => _playerNotice;
+        set
+        {
+            _playerNotice = value;
+            if (value is not null)
+            {
+                foreach (string m in _pendingNotices)
+                {
+                    value(m);
+                }
+
+                _pendingNotices.Clear();
+            }
+        }
+    }
 
     public int GetInt(string key) => _ints.TryGetValue(key, out int v) ? v : 0;
 
@@ -60,26 +96,58 @@ public sealed class PersistentStore
         }
     }
 
-    /// <summary>Makes every write so far durable. A failure is logged and the writes stay pending for the next save.</summary>
+    /// <summary>
+    /// Makes every write so far durable. Never throws: a failure is logged, the previous file stays
+    /// whole, the temporary file is removed and the writes stay pending for the next save.
+    /// </summary>
     public void Save()
     {
-        string tmp = FilePath + ".tmp";
+        if (SavesBlockedReason is not null)
+        {
+            return;
+        }
+
+        if (FindObstacle() is { } obstacle)
+        {
+            if (!_obstacleTold)
+            {
+                _obstacleTold = true;
+                TellCannotSave(obstacle.Reason, obstacle.ForPlayer);
+            }
+
+            return;
+        }
+
         try
         {
             Directory.CreateDirectory(Folder);
-            byte[] bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (!KeepOriginalBeforeLossySave())
+            {
+                return;
+            }
+
+            byte[] bytes = StoreFileFormat.Write(_ints, _strings);
+
+            // Unbuffered, so a full disk fails in Write, here, and not later in a Dispose.
+            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
 
-            File.Move(tmp, FilePath, overwrite: true);
+            File.Move(TempPath, FilePath, overwrite: true);
             HasUnsavedChanges = false;
+            _failing = false;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            DebugLog.Error($"Saving {FilePath} failed: {ex.Message}");
+            RemoveTemp();
+            DebugLog.Error($"Saving {FilePath} failed ({ex.Message}); the previous file is kept and the save is tried again at the next save point.");
+            if (!_failing)
+            {
+                _failing = true;
+                Notify("Progress could not be saved; the game tries again at the next save.");
+            }
         }
     }
 
@@ -100,132 +168,190 @@ public sealed class PersistentStore
         HasUnsavedChanges = true;
     }
 
-    private byte[] Serialize()
-    {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("version", 1);
-            w.WriteStartObject("ints");
-            foreach (KeyValuePair<string, int> kv in _ints)
-            {
-                w.WriteNumber(kv.Key, kv.Value);
-            }
-
-            w.WriteEndObject();
-            w.WriteStartObject("strings");
-            foreach (KeyValuePair<string, string> kv in _strings)
-            {
-                w.WriteString(kv.Key, kv.Value);
-            }
-
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-
-        return ms.ToArray();
-    }
-
     private void Load()
     {
+        RemoveStaleTemp();
+        if (FindObstacle() is { } obstacle)
+        {
+            _obstacleTold = true;
+            TellCannotSave(obstacle.Reason, obstacle.ForPlayer);
+            return;
+        }
+
         if (!File.Exists(FilePath))
         {
             return;
         }
 
+        byte[] bytes;
         try
         {
-            byte[] bytes = File.ReadAllBytes(FilePath);
-            Parse(bytes);
+            bytes = ReadWithLimit(FilePath);
         }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException or DecoderFallbackException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // It may be readable again later: never replace it with an empty table.
+            SavesBlockedReason = $"{FilePath} exists but cannot be read ({ex.Message})";
+            TellCannotSave(SavesBlockedReason, "the save file cannot be read");
+            return;
+        }
+
+        if (StoreFileFormat.Read(bytes, _ints, _strings, _dropped) is string reason)
         {
             _ints.Clear();
             _strings.Clear();
-            SetAside(ex.Message);
+            _dropped.Clear();
+            SetAside(reason);
+            return;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+
+        foreach (string d in _dropped)
         {
-            // Unreadable for now (permissions, a locked file): keep the file where it is and start empty.
-            DebugLog.Warning($"Cannot read {FilePath} ({ex.Message}); starting with an empty table.");
+            DebugLog.Warning($"{FilePath}: {d}; ignored (the file is copied aside before it is next saved).");
         }
     }
 
-    private void Parse(byte[] bytes)
+    private static byte[] ReadWithLimit(string path)
     {
-        using JsonDocument doc = JsonDocument.Parse(bytes);
-        JsonElement root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (fs.Length > StoreFileFormat.MaximumBytes)
         {
-            throw new InvalidDataException("the file is not a JSON object");
+            // Enough to be refused by the decoder, without reading a huge file whole.
+            return new byte[StoreFileFormat.MaximumBytes + 1];
         }
 
-        if (root.TryGetProperty("ints", out JsonElement ints))
-        {
-            if (ints.ValueKind != JsonValueKind.Object)
-            {
-                throw new InvalidDataException("'ints' is not an object");
-            }
+        byte[] bytes = new byte[fs.Length];
+        fs.ReadExactly(bytes);
+        return bytes;
+    }
 
-            foreach (JsonProperty p in ints.EnumerateObject())
-            {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v))
-                {
-                    _ints[p.Name] = v;
-                }
-                else
-                {
-                    DebugLog.Warning($"{FilePath}: the integer '{p.Name}' holds {p.Value.ValueKind}; ignored.");
-                }
-            }
+    /// <summary>A folder where the file should be, or a file where the folder should be.</summary>
+    private (string Reason, string ForPlayer)? FindObstacle()
+    {
+        if (File.Exists(Folder))
+        {
+            return ($"the data folder {Folder} is a file", "a file stands where the save folder should be");
         }
 
-        if (root.TryGetProperty("strings", out JsonElement strings))
+        if (Directory.Exists(FilePath))
         {
-            if (strings.ValueKind != JsonValueKind.Object)
-            {
-                throw new InvalidDataException("'strings' is not an object");
-            }
-
-            foreach (JsonProperty p in strings.EnumerateObject())
-            {
-                if (p.Value.ValueKind == JsonValueKind.String)
-                {
-                    _strings[p.Name] = p.Value.GetString()!;
-                }
-                else
-                {
-                    DebugLog.Warning($"{FilePath}: the string '{p.Name}' holds {p.Value.ValueKind}; ignored.");
-                }
-            }
+            return ($"{FilePath} is a folder", "a folder stands where the save file should be");
         }
+
+        return null;
+    }
+
+    private bool KeepOriginalBeforeLossySave()
+    {
+        if (KeptCopyPath is not null || _dropped.Count == 0 || !File.Exists(FilePath))
+        {
+            return true;
+        }
+
+        string? copy = FreeName("prefs.kept-");
+        if (copy is null)
+        {
+            DebugLog.Error($"No free name to keep a copy of {FilePath}; not saving over it.");
+            return false;
+        }
+
+        try
+        {
+            File.Copy(FilePath, copy);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A half-written copy is no copy; the save fails and is tried again later.
+            TryDelete(copy);
+            throw;
+        }
+
+        KeptCopyPath = copy;
+        DebugLog.Warning($"{FilePath} held entries the game cannot keep; the original was copied to {copy} before saving.");
+        return true;
     }
 
     private void SetAside(string reason)
     {
-        for (int n = 1; n < 1000; n++)
+        string? aside = FreeName("prefs.unreadable-");
+        if (aside is null)
         {
-            string aside = Path.Combine(Folder, $"prefs.unreadable-{n}.json");
-            if (File.Exists(aside))
-            {
-                continue;
-            }
-
-            try
-            {
-                File.Move(FilePath, aside);
-                SetAsidePath = aside;
-                DebugLog.Warning($"The saved table {FilePath} cannot be read ({reason}); it was kept as {aside} and the game starts from an empty table.");
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                DebugLog.Warning($"The saved table {FilePath} cannot be read ({reason}) nor moved aside ({ex.Message}); starting from an empty table.");
-            }
-
+            SavesBlockedReason = $"{FilePath} cannot be read ({reason}) and there is no free name to keep it aside";
+            TellCannotSave(SavesBlockedReason, "the save file cannot be read");
             return;
         }
 
-        DebugLog.Warning($"The saved table {FilePath} cannot be read ({reason}); starting from an empty table.");
+        try
+        {
+            File.Move(FilePath, aside);
+            SetAsidePath = aside;
+            DebugLog.Warning($"The saved table {FilePath} cannot be read ({reason}); it was kept as {aside} and the game starts from an empty table.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            SavesBlockedReason = $"{FilePath} cannot be read ({reason}) nor moved aside ({ex.Message})";
+            TellCannotSave(SavesBlockedReason, "the save file cannot be read");
+        }
+    }
+
+    private string? FreeName(string prefix)
+    {
+        for (int n = 1; n < 1000; n++)
+        {
+            string path = Path.Combine(Folder, $"{prefix}{n}.json");
+            if (!File.Exists(path) && !Directory.Exists(path))
+            {
+                return path;
+            }
+        }
+
+        return null;
+    }
+
+    private void RemoveStaleTemp()
+    {
+        if (!File.Exists(TempPath))
+        {
+            return;
+        }
+
+        // Left by a save that was killed before its rename; the file it was meant to replace is whole.
+        RemoveTemp();
+        DebugLog.Log($"Removed {TempPath}, left by an interrupted save.");
+    }
+
+    private void RemoveTemp() => TryDelete(TempPath);
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.Warning($"Cannot remove {path}: {ex.Message}");
+        }
+    }
+
+    private void TellCannotSave(string reason, string forPlayer)
+    {
+        DebugLog.Warning($"Progress cannot be saved while the game runs: {reason}.");
+        Notify($"Progress cannot be saved while the game runs: {forPlayer}.");
+    }
+
+    private void Notify(string message)
+    {
+        if (_playerNotice is null)
+        {
+            _pendingNotices.Add(message);
+        }
+        else
+        {
+            _playerNotice(message);
+        }
     }
 }

@@ -45,7 +45,7 @@ public sealed class VideoNetAdsButton : Behaviour, IVideoNetListener
         switch (result)
         {
             case ShowResult.Finished:
-                Store.SetInt(StoreKeys.TotalCoins, Store.GetInt(StoreKeys.TotalCoins) + RewardCoins);
+                Store.SetInt(StoreKeys.TotalCoins, CoinBalance.Credit(Store.GetInt(StoreKeys.TotalCoins), RewardCoins));
                 break;
             case ShowResult.Failed:
                 DebugLog.Warning("The ad did not finish due to an error.");

@@ -21,6 +21,7 @@ public static class ProcessFlags
         CemraRotation.iscermaoff = false;
         ControlChangerButtons.Visible = false;
         AdsManager.ResetInstance();
+        Menus.MainMenuNew.IsSound = true;
         // The global audio pause outlives scenes like the game's own flags do.
         Platform.Services.PlatformState.ResetAll();
     }

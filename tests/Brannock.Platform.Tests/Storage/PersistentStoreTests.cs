@@ -1,7 +1,6 @@
-using System.Diagnostics;
-using System.Globalization;
 using Brannock.Platform.Logging;
 using Brannock.Platform.Storage;
+using Brannock.StoreSoak;
 
 namespace Brannock.Platform.Tests.Storage;
 
@@ -101,39 +100,6 @@ public sealed class PersistentStoreTests : IDisposable
     public void A_save_killed_at_any_moment_leaves_the_old_or_the_new_table()
     {
         string soak = Path.Combine(AppContext.BaseDirectory, "Brannock.StoreSoak.dll");
-        var random = new Random(1234);
-        int lastCounter = 0;
-        for (int round = 0; round < 25; round++)
-        {
-            using (Process child = StartSoak(soak))
-            {
-                Thread.Sleep(random.Next(1, 40));
-                child.Kill(entireProcessTree: true);
-                child.WaitForExit();
-            }
-
-            var store = new PersistentStore(_folder);
-            Assert.Null(store.SetAsidePath);
-            int counter = store.GetInt("counter");
-            Assert.Equal(counter, store.GetInt("copy"));
-            Assert.Equal(counter == 0 ? "" : counter.ToString(CultureInfo.InvariantCulture), store.GetString("text"));
-            Assert.Equal(counter == 0 ? 0 : counter % 4096, store.GetString("padding").Length);
-            Assert.True(counter >= lastCounter, $"round {round}: counter went back from {lastCounter} to {counter}");
-            lastCounter = counter;
-        }
-
-        Assert.True(lastCounter > 0, "the soak never saved");
-    }
-
-    private Process StartSoak(string dll)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add(_folder);
-        Process p = Process.Start(psi)!;
-
-        // Kill only once the child is inside its save loop, so every round tests a save in flight.
-        Assert.Equal("ready", p.StandardOutput.ReadLine());
-        return p;
+        Assert.Null(KillSoak.Run(_folder, rounds: 25, seed: 1234, soak));
     }
 }
