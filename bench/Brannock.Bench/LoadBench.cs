@@ -27,9 +27,9 @@ internal static class LoadBench
             return 1;
         }
 
-        int level = IntOption(args, "--level") ?? DefaultLevel;
-        int restarts = IntOption(args, "--restarts") ?? DefaultRestarts;
-        string truck = StringOption(args, "--truck") ?? DefaultTruck;
+        int level = BenchOptions.Int(args, "--level") ?? DefaultLevel;
+        int restarts = BenchOptions.Int(args, "--restarts") ?? DefaultRestarts;
+        string truck = BenchOptions.String(args, "--truck") ?? DefaultTruck;
 
         using (var scene = new DrivingSceneHost(content, level, truck))
         {
@@ -93,18 +93,6 @@ internal static class LoadBench
 
     private static void Print(string name, double value) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:F1}"));
-
-    private static int? IntOption(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0 ? n : null;
-    }
-
-    private static string? StringOption(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
 
     private readonly record struct Sample(double TotalMs, double SceneMs, double FrameMs, double PhysicsMs, long AllocBytes);
 }

@@ -10,6 +10,7 @@ public static class Program
         ["ads"] = AdsBench.Run,
         ["drive"] = DriveBench.Run,
         ["load"] = LoadBench.Run,
+        ["mem"] = MemBench.Run,
     };
 
     public static int Main(string[] args)

@@ -8,7 +8,8 @@ using Brannock.WindowFrame;
 
 // Opens a real window in a process of its own, as the game does, draws one frame of a small scene
 // (a red box in the 3D view, a green canvas panel, a blue GUI square half over it) and saves it.
-// Usage: Brannock.WindowFrame OUT.png. Prints the number of objects drawn; exit code 2 without a display.
+// Usage: Brannock.WindowFrame OUT.png. Prints the number of objects drawn, whether the box's arrays were let go
+// and its triangle count; exit code 2 without a display.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: Brannock.WindowFrame OUT.png");
@@ -24,7 +25,10 @@ registry.Add("s", _ =>
     var box = new GameObject("box");
     var b = new MeshBuilder();
     b.AddBox(Vector3.Zero, new Vector3(1.5f), new Color(0.9f, 0.2f, 0.1f));
-    box.AddComponent(new MeshRenderer { Mesh = b.ToMesh(), Material = new Material() });
+    // Draw-only: its arrays go once it is uploaded, and later frames draw it from the GPU copy alone.
+    Mesh boxMesh = b.ToMesh();
+    boxMesh.DrawOnly = true;
+    box.AddComponent(new MeshRenderer { Mesh = boxMesh, Material = new Material() });
     var canvas = new GameObject("canvas");
     canvas.AddComponent(new Brannock.Platform.Canvas.Canvas { ScaleWithScreenSize = false });
     var panel = new GameObject("panel", canvas.Transform);
@@ -47,7 +51,8 @@ try
     host.RunFrames(2);
     host.Backend.RequestScreenshot(Path.GetFullPath(args[0]));
     host.RunFrames(1);
-    Console.WriteLine(host.Backend.LastDrawnObjects);
+    Mesh drawn = host.Engine.ActiveScene.FindObject("box")!.GetComponent<MeshRenderer>()!.Mesh!;
+    Console.WriteLine($"{host.Backend.LastDrawnObjects} {(drawn.IsReleased && drawn.Positions.Length == 0 ? "released" : "kept")} {drawn.TriangleCount}");
     return 0;
 }
 finally

@@ -17,11 +17,11 @@ public sealed class FpsCommand : ILabCommand
 {
     public const int WarmupFrames = 90;
 
-    public string Usage => "--scene NAME [--set KEY=VALUE ...] [--frames N] [--size WxH] [--hold KEY[@F[-G]] ...] [--click FX,FY@F ...]";
+    public string Usage => "--scene NAME [--set KEY=VALUE ...] [--frames N] [--size WxH] [--uncapped] [--hold KEY[@F[-G]] ...] [--click FX,FY@F ...]";
 
     public int Run(LabArguments args)
     {
-        args.RejectUnknown("scene", "set", "frames", "size", "hold", "click");
+        args.RejectUnknown("scene", "set", "frames", "size", "uncapped", "hold", "click");
         var script = new LabInputScript(args);
         string scene = args.Require("scene");
         int frames = Math.Max(10, args.GetInt("frames", 600));
@@ -40,6 +40,11 @@ public sealed class FpsCommand : ILabCommand
             foreach (string pair in args.All("set"))
             {
                 ShotCommand.SetKey(host, pair);
+            }
+
+            if (args.Get("uncapped") is not null)
+            {
+                host.Backend.FrameCap = 0;
             }
 
             host.Backend.ScriptedInput = raw => script.Apply(raw, host.Backend.ScreenWidth, host.Backend.ScreenHeight);
@@ -98,6 +103,7 @@ public sealed class FpsCommand : ILabCommand
 
             Console.WriteLine(bytes.ToString());
             Console.WriteLine($"fps.triangles_by_group: {TrianglesByGroup(host.Engine.ActiveScene)}");
+            Console.WriteLine($"fps.peak_rss_mb: {ProcessMemory.ResidentBytes("VmHWM") / 1048576}");
             return 0;
         }
         finally

@@ -13,6 +13,7 @@ public sealed class Mesh
     public const int MaxVertices = 65535;
 
     private Vector3[] _positions = [];
+    private int? _releasedTriangles;
 
     public string Name { get; set; } = "mesh";
 
@@ -49,7 +50,37 @@ public sealed class Mesh
     /// <summary>Backend-owned GPU data; null until uploaded.</summary>
     public object? GpuHandle { get; set; }
 
-    public int TriangleCount => Indices.Length / 3;
+    public int TriangleCount => _releasedTriangles ?? Indices.Length / 3;
+
+    /// <summary>
+    /// Only ever drawn (no collider or code reads its arrays): a window lets go of the arrays once the mesh
+    /// is on the GPU, keeping its bounds and triangle count.
+    /// </summary>
+    public bool DrawOnly { get; set; }
+
+    /// <summary>Whether the arrays were let go after the upload; the GPU copy is all there is.</summary>
+    public bool IsReleased => _releasedTriangles is not null;
+
+    /// <summary>Drops the arrays of a draw-only mesh the backend has uploaded; its version stays, so nothing uploads again.</summary>
+    public void ReleaseArrays()
+    {
+        if (IsReleased)
+        {
+            return;
+        }
+
+        if (Bounds.Extents == Vector3.Zero)
+        {
+            RecalculateBounds();
+        }
+
+        _releasedTriangles = Indices.Length / 3;
+        _positions = [];
+        Normals = [];
+        Uvs = [];
+        Colors = [];
+        Indices = [];
+    }
 
     public void MarkChanged() => Version++;
 

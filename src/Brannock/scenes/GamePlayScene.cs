@@ -18,9 +18,9 @@ namespace Brannock.Scenes;
 
 /// <summary>
 /// The driving scene "GamePlay": the world, the four trucks at a neutral place (yaw 0, only Truck1
-/// switched on), the level setup that picks and places the chosen truck, the ten levels' own sets,
-/// the cargo sets and the guard, the cameras (chase camera, opening sweep, minimap), the sun, sky and
-/// fog, and the keys that press the driving buttons.
+/// switched on), the level setup that picks and places the chosen truck, the chosen level's own set
+/// and cargo set (the other levels' stand as empty switched-off objects), the guard, the cameras
+/// (chase camera, opening sweep, minimap), the sun, sky and fog, and the keys that press the driving buttons.
 /// </summary>
 public static class GamePlayScene
 {
@@ -76,7 +76,9 @@ public static class GamePlayScene
         var cargo = new GameObject[StoreKeys.LevelCount];
         for (int i = 0; i < envornment.Length; i++)
         {
-            if (world is not null)
+            // Only the chosen level's set is built: the level setup switches the others off at once,
+            // and building all ten cost most of the first load's memory and time.
+            if (world is not null && i == level - 1)
             {
                 LevelData data = world.Data.Level(i + 1);
                 envornment[i] = LevelSetBuilder.Build(world, data, chosen.Transform);

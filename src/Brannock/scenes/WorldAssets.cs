@@ -38,6 +38,7 @@ public sealed class WorldAssets
                 for (int l = 0; l < lods.Length; l++)
                 {
                     lods[l] = terrain.BuildChunk(cx, cz, l);
+                    lods[l].DrawOnly = true;
                 }
 
                 TerrainChunks[cz * ChunksX + cx] = new TerrainChunk(terrain.ChunkBounds(cx, cz), lods);
@@ -169,6 +170,18 @@ public sealed class WorldAssets
         }
 
         Mesh[] far = farList.Count > 0 ? [.. MeshMerger.Merge(farList, $"far props {bx},{bz}")] : [];
+
+        // Nothing but the renderer reads merged scenery: a window keeps only its GPU copy.
+        foreach (Mesh m in merged)
+        {
+            m.DrawOnly = true;
+        }
+
+        foreach (Mesh m in far)
+        {
+            m.DrawOnly = true;
+        }
+
         return new PropBlock(b, [.. merged], far);
     }
 

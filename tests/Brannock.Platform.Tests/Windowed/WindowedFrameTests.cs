@@ -26,7 +26,8 @@ public class WindowedFrameTests
             string stdout = process.StandardOutput.ReadToEnd();
             Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the window process did not finish");
             Assert.True(process.ExitCode == 0, $"the window process exited with {process.ExitCode}: {stderr.Result}");
-            Assert.Equal("1", stdout.Trim());
+            // One object drawn; the draw-only box let go of its arrays after the upload, kept its 12 triangles, and still shows.
+            Assert.Equal("1 released 12", stdout.Trim());
 
             ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
             Assert.Equal((1280, 720), (image.Width, image.Height));

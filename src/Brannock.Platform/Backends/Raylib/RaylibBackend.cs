@@ -19,6 +19,7 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
     private readonly RaylibGuiRenderer _gui;
     private readonly RaylibWorldRenderer _world = new();
     private bool _firstFrame = true;
+    private int _frameCap = 60;
     private bool _disposed;
     private string? _screenshotPath;
 
@@ -96,6 +97,17 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         CloseRequested |= Rl.WindowShouldClose();
         return Math.Max(delta, 0.0);
+    }
+
+    /// <summary>Frames per second the loop waits for; 0 runs as fast as the machine draws (tools measuring the frame rate).</summary>
+    public int FrameCap
+    {
+        get => _frameCap;
+        set
+        {
+            _frameCap = Math.Max(0, value);
+            Rl.SetTargetFPS(_frameCap);
+        }
     }
 
     /// <summary>When set, every frame advances the game by this much whatever the clock says (tools that compare pictures frame for frame).</summary>

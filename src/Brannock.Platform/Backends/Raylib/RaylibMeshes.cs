@@ -5,7 +5,7 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Brannock.Platform.Backends.Raylib;
 
-/// <summary>Copies mesh data into raylib's buffers and uploads it; only called while a window exists.</summary>
+/// <summary>Copies mesh data into staging buffers and uploads it; only called while a window exists.</summary>
 internal static unsafe class RaylibMeshes
 {
     public static GpuMesh? Get(Mesh mesh)
@@ -17,7 +17,7 @@ internal static unsafe class RaylibMeshes
 
         if (mesh.GpuHandle is GpuMesh old && old.Valid)
         {
-            // Frees both the GPU buffers and the CPU copies raylib owns.
+            // Frees the GPU buffers (the staging copies went after the upload).
             Rl.UnloadMesh(old.Mesh);
         }
 
@@ -61,12 +61,29 @@ internal static unsafe class RaylibMeshes
         }
 
         Rl.UploadMesh(ref m, false);
+
+        // Drawing reads only the GPU buffers: the staging copies go at once (raylib would keep them for the mesh's life).
+        NativeMemory.Free(m.Vertices);
+        NativeMemory.Free(m.Normals);
+        NativeMemory.Free(m.TexCoords);
+        NativeMemory.Free(m.Colors);
+        NativeMemory.Free(m.Indices);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
+        m.Indices = null;
         gpu.Mesh = m;
         gpu.Valid = true;
         gpu.VertexLight = MeshShading.VertexLightSuffices(mesh);
         if (mesh.Bounds.Extents == Vector3.Zero)
         {
             mesh.RecalculateBounds();
+        }
+
+        if (mesh.DrawOnly)
+        {
+            mesh.ReleaseArrays();
         }
 
         return gpu;
