@@ -1,4 +1,5 @@
 using Brannock.Platform.Hosting;
+using Brannock.Platform.Input;
 using Brannock.Scenes;
 using Brannock.State;
 
@@ -17,6 +18,8 @@ public static class Program
             return DesktopHost.NoDisplayExitCode;
         }
 
+        // A desktop has no tilt sensor: the gamepad's left stick stands in for tilting (at rest without one).
+        host.Backend.TiltAxis = GamepadAxis.LeftX;
         GameStartup.Initialize(host.Engine);
         host.LoadFirstScene();
         host.Run();

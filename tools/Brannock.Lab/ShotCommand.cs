@@ -1,6 +1,7 @@
 using Brannock.Platform.Ads;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Scenes;
+using Brannock.Platform.Video;
 using Brannock.Scenes;
 
 namespace Brannock.Lab;
@@ -8,11 +9,11 @@ namespace Brannock.Lab;
 /// <summary>Loads a scene in a real window with some store keys set, runs frames and saves a screenshot.</summary>
 public sealed class ShotCommand : ILabCommand
 {
-    public string Usage => "--scene NAME [--set KEY=VALUE ...] [--frames N] [--size WxH] [--mouse X,Y] [--hold KEY[@F[-G]] ...] [--click FX,FY@F ...] [--no-ads] [--fixed-step] --out FILE.png";
+    public string Usage => "--scene NAME [--set KEY=VALUE ...] [--frames N] [--size WxH] [--mouse X,Y] [--hold KEY[@F[-G]] ...] [--click FX,FY@F ...] [--no-ads] [--fixed-step] [--video-at SECONDS] --out FILE.png";
 
     public int Run(LabArguments args)
     {
-        args.RejectUnknown("scene", "set", "frames", "size", "out", "mouse", "hold", "click", "no-ads", "fixed-step");
+        args.RejectUnknown("scene", "set", "frames", "size", "out", "mouse", "hold", "click", "no-ads", "fixed-step", "video-at");
         var script = new LabInputScript(args);
         string scene = args.Require("scene");
         string output = Path.GetFullPath(args.Require("out"));
@@ -43,6 +44,21 @@ public sealed class ShotCommand : ILabCommand
             host.Backend.ScriptedInput = raw => script.Apply(raw, host.Backend.ScreenWidth, host.Backend.ScreenHeight);
             host.Engine.Store.Save();
             GameStartup.Initialize(host.Engine, args.Get("no-ads") is not null ? new AdsSettings { FillRate = 0 } : null);
+            // A scene that plays a full-screen video (the intro) is shot at that moment of the video instead.
+            bool videoShot = false;
+            if (args.Get("video-at") is string videoAt)
+            {
+                double at = double.TryParse(videoAt, System.Globalization.CultureInfo.InvariantCulture, out double v) && v >= 0 ? v : throw new LabUsageException("--video-at must be seconds");
+                FullScreenVideo.BeforePresent = t =>
+                {
+                    if (!videoShot && t >= at)
+                    {
+                        videoShot = true;
+                        host.Backend.RequestScreenshot(output);
+                    }
+                };
+            }
+
             host.Engine.LoadSceneNow(scene);
             // The first frames compile shaders and upload meshes; time and allocations are measured after them.
             // The pointer is moved once the window is mapped, or the desktop puts it back where it was.
@@ -57,7 +73,12 @@ public sealed class ShotCommand : ILabCommand
             host.RunFrames(frames - 1 - warm);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             double ms = clock.Elapsed.TotalMilliseconds / Math.Max(1, frames - 1 - warm);
-            host.Backend.RequestScreenshot(output);
+            FullScreenVideo.BeforePresent = null;
+            if (!videoShot)
+            {
+                host.Backend.RequestScreenshot(output);
+            }
+
             host.RunFrames(1);
             int measured = Math.Max(1, frames - 1 - warm);
             Console.WriteLine($"{output} ({host.Backend.ScreenWidth}x{host.Backend.ScreenHeight}, {frames} frames, {ms:0.0} ms and {allocated / measured} bytes allocated per frame, {host.Backend.LastDrawnObjects} objects, {host.Backend.LastDrawnTriangles} triangles drawn)");

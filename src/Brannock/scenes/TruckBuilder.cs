@@ -274,7 +274,8 @@ public static class TruckBuilder
         return load;
     }
 
-    private static (TruckModel, IReadOnlyList<Mesh>) ModelOf(TruckDesign design)
+    /// <summary>The design's body, wheel and log meshes, built once per process and shared by every scene that shows the truck.</summary>
+    internal static (TruckModel Model, IReadOnlyList<Mesh> Logs) ModelOf(TruckDesign design)
     {
         lock (Gate)
         {

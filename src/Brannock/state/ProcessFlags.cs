@@ -20,6 +20,9 @@ public static class ProcessFlags
         Startcemra.isteriger = false;
         CemraRotation.iscermaoff = false;
         ControlChangerButtons.Visible = false;
+        Selection.TruckSelection.TruckCount = 1;
+        Selection.TruckSelection.count = 0;
+        Selection.SelectionMenu.count = 0;
         AdsManager.ResetInstance();
         Menus.MainMenuNew.IsSound = true;
         // The global audio pause outlives scenes like the game's own flags do.

@@ -214,7 +214,15 @@ public class AdsManagerTests
     [InlineData("HomeFunction", SceneNames.Intro)]
     public void The_scene_buttons_load_by_build_order_and_show_no_ad(string operation, string scene)
     {
-        using var ads = new AdsGameHost(AdsGameHost.Certain());
+        // Scenes of the build order that carry nothing, so only the button itself could show an ad
+        // (the real intro moves on to the menu, whose own ad point shows one).
+        var empty = new SceneRegistry();
+        foreach (string name in SceneNames.BuildOrder)
+        {
+            empty.Add(name, static _ => { });
+        }
+
+        using var ads = new AdsGameHost(AdsGameHost.Certain(), empty);
         ads.Host.RunSeconds(1.1);
         ads.Host.LoadScene(SceneNames.LevelsMenu);
         int requests = ads.AdMob.LoadRequestCount(AdFormat.Interstitial);
