@@ -16,7 +16,7 @@ namespace Brannock.Platform.Canvas;
 public sealed class CanvasSystem : IEngineModule
 {
     private readonly Engine _engine;
-    private readonly List<(RectTransform Rect, float Scale)> _elements = [];
+    private readonly List<(RectTransform Rect, float Scale, bool OverGui)> _elements = [];
     private readonly List<Canvas> _canvases = [];
     private readonly List<GuiDrawCommand> _draw = [];
 
@@ -33,6 +33,9 @@ public sealed class CanvasSystem : IEngineModule
 
     /// <summary>The button a held press began on.</summary>
     public Button? Pressed { get; private set; }
+
+    /// <summary>Whether the last layout found a shown canvas that draws over the immediate-mode GUI.</summary>
+    public bool HasCanvasOverGui { get; private set; }
 
     /// <summary>Laid-out elements, in draw order (later on top).</summary>
     public int ElementCount => _elements.Count;
@@ -123,22 +126,29 @@ public sealed class CanvasSystem : IEngineModule
         CollectCanvases(_engine.ActiveScene);
         CollectCanvases(_engine.PersistentScene);
         _canvases.Sort(static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+        HasCanvasOverGui = false;
         foreach (Canvas c in _canvases)
         {
+            HasCanvasOverGui |= c.OverGui;
             float scale = c.ScaleFor(screenWidth, screenHeight);
             var root = new Rect(0, 0, screenWidth / scale, screenHeight / scale);
-            Walk(c.Transform, root, scale);
+            Walk(c.Transform, root, scale, c.OverGui);
         }
     }
 
-    /// <summary>What the canvases draw this frame, in GUI pixels, in order.</summary>
-    public IReadOnlyList<GuiDrawCommand> BuildDrawList(int screenWidth, int screenHeight)
+    /// <summary>What the canvases draw this frame, in GUI pixels, in order: those under the immediate-mode GUI, or those over it.</summary>
+    public IReadOnlyList<GuiDrawCommand> BuildDrawList(int screenWidth, int screenHeight, bool overGui = false)
     {
         Layout(screenWidth, screenHeight);
         _draw.Clear();
         bool held = _engine.Input.PointerHeld;
-        foreach ((RectTransform rt, float scale) in _elements)
+        foreach ((RectTransform rt, float scale, bool over) in _elements)
         {
+            if (over != overGui)
+            {
+                continue;
+            }
+
             GameObject o = rt.GameObject;
             if (o.GetComponent<Graphic>() is not { Enabled: true } g)
             {
@@ -201,7 +211,7 @@ public sealed class CanvasSystem : IEngineModule
         }
     }
 
-    private void Walk(Transform t, Rect parentUnits, float scale)
+    private void Walk(Transform t, Rect parentUnits, float scale, bool overGui)
     {
         for (int i = 0; i < t.ChildCount; i++)
         {
@@ -225,10 +235,10 @@ public sealed class CanvasSystem : IEngineModule
                 }
 
                 rt.ScreenRect = new Rect(units.X * scale, units.Y * scale, units.Width * scale, units.Height * scale);
-                _elements.Add((rt, scale));
+                _elements.Add((rt, scale, overGui));
             }
 
-            Walk(child, units, scale);
+            Walk(child, units, scale, overGui);
         }
     }
 }
