@@ -4,6 +4,7 @@ using Brannock.Platform.Logging;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
+using Brannock.Platform.Resources;
 using Brannock.Platform.Scenes;
 
 namespace Brannock.Platform.Canvas;
@@ -155,12 +156,12 @@ public sealed class CanvasSystem : IEngineModule
                 continue;
             }
 
-            Color color = g.Color * TintOf(o, g, held);
+            Color color = g.Color * TintOf(o, g, held, out Texture2D? swapped);
             Rect r = rt.ScreenRect;
             switch (g)
             {
                 case Image { Sprite: { } sprite } img:
-                    _draw.Add(new GuiDrawCommand(GuiDrawKind.Texture, r, Matrix3x2.Identity, color, sprite, img.PreserveAspect ? ScaleMode.ScaleToFit : ScaleMode.StretchToFill, null, null, null));
+                    _draw.Add(new GuiDrawCommand(GuiDrawKind.Texture, r, Matrix3x2.Identity, color, swapped ?? sprite, img.PreserveAspect ? ScaleMode.ScaleToFit : ScaleMode.StretchToFill, null, null, null));
                     break;
                 case Image:
                     _draw.Add(new GuiDrawCommand(GuiDrawKind.Fill, r, Matrix3x2.Identity, color, null, ScaleMode.StretchToFill, null, null, null));
@@ -182,8 +183,9 @@ public sealed class CanvasSystem : IEngineModule
         }
     }
 
-    private Color TintOf(GameObject o, Graphic g, bool pointerHeld)
+    private Color TintOf(GameObject o, Graphic g, bool pointerHeld, out Texture2D? swapped)
     {
+        swapped = null;
         Button? b = o.GetComponent<Button>();
         if (b is null || b.Target != g)
         {
@@ -195,7 +197,9 @@ public sealed class CanvasSystem : IEngineModule
         }
 
         bool hovered = Hovered == b;
-        return b.TintFor(hovered, hovered && pointerHeld && Pressed == b);
+        bool pressed = hovered && pointerHeld && Pressed == b;
+        swapped = b.SpriteFor(hovered, pressed);
+        return b.TintFor(hovered, pressed);
     }
 
     private void CollectCanvases(Scene scene)
