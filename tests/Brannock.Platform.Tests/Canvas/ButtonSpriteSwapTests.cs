@@ -22,7 +22,7 @@ public class ButtonSpriteSwapTests
     public void A_button_shows_its_hover_and_pressed_pictures_while_interactable(bool withLit, bool withDown, string hovered, string pressed, string disabled)
     {
         Button? button = null;
-        using HeadlessHost host = TestScenes.Host(("s", _ =>
+        using HeadlessHost host = TestScenes.Host("s", _ =>
         {
             var canvas = new GameObject("canvas");
             canvas.AddComponent(new CanvasRoot { ReferenceResolution = new Vector2(1280, 720) });
@@ -30,8 +30,7 @@ public class ButtonSpriteSwapTests
             o.AddComponent(new RectTransform().Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 100)));
             o.AddComponent(new Image { Sprite = Own });
             button = o.AddComponent(new Button { HighlightedSprite = withLit ? Lit : null, PressedSprite = withDown ? Down : null });
-        }
-        ));
+        });
         host.LoadScene("s");
         host.Backend.SetMouse(new Vector2(500, 500), false);
         host.RunFrames(1);
