@@ -69,6 +69,8 @@ public sealed class DriveCommand : ILabCommand
     {
         ProcessFlags.ResetAll();
         var host = new HeadlessHost(LabScenes.CreateRegistry(set), 1280, 720, 1.0 / 60.0, dataFolder, ContentLocator.Find());
+        // Nothing is drawn: the scenery and the land's surface are not built.
+        host.Backend.BuildsDrawOnlyMeshes = false;
         Prepare(host.Engine, level, truck);
         host.LoadScene(SceneNames.GamePlay);
         return host;

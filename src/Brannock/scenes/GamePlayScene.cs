@@ -51,10 +51,11 @@ public static class GamePlayScene
     {
         SetLook();
         WorldAssets? world = LoadWorld();
+        bool drawn = Engine.Current.Backend.BuildsDrawOnlyMeshes;
         Vector3 neutral = world is null ? FallbackNeutral : world.Data.Level(1).Start;
         if (world is not null)
         {
-            WorldBuilder.Build(world);
+            WorldBuilder.Build(world, drawn);
         }
         else
         {
@@ -82,7 +83,7 @@ public static class GamePlayScene
             if (world is not null && i == level - 1)
             {
                 LevelData data = world.Data.Level(i + 1);
-                envornment[i] = LevelSetBuilder.Build(world, data, chosen.Transform);
+                envornment[i] = LevelSetBuilder.Build(world, data, chosen.Transform, drawn);
                 cargo[i] = CargoSetBuilder.Build(world.Data, data);
             }
             else
