@@ -4,6 +4,7 @@ using Brannock.Platform.Logging;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
+using Brannock.Platform.Physics.Jitter;
 using Brannock.Platform.Services;
 using Brannock.Platform.Storage;
 using Brannock.Platform.Timing;

@@ -6,13 +6,15 @@ using Brannock.Platform.Logging;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
+using Brannock.Platform.Physics.Jitter;
 using Brannock.Platform.Rendering;
 using Brannock.Platform.Scenes;
 using Brannock.Platform.Timing;
 using Brannock.Scenes;
 using Brannock.State;
 using Brannock.Tests.World;
-using Brannock.World;
+using Brannock.World.Data;
+using Brannock.World.Models;
 using Vantro;
 
 namespace Brannock.Tests.Scenes;
