@@ -2,7 +2,7 @@ using Brannock.Gameplay;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Input;
 using Brannock.Platform.Objects;
-using Brannock.World;
+using Brannock.World.Models;
 using Vantro;
 using Xunit.Abstractions;
 
