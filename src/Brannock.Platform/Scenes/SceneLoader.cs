@@ -65,7 +65,8 @@ internal sealed class SceneLoader
                 Report(_progress.Fraction * PreparedShare);
 
                 // The screen only shows a bar moving: a few redraws a second leave the cores to the workers.
-                _preparing.Wait(PreparingFrameMilliseconds);
+                // (The wait handle does not throw when the work fails meanwhile; the next frame reports it.)
+                ((IAsyncResult)_preparing).AsyncWaitHandle.WaitOne(PreparingFrameMilliseconds);
                 return;
             }
 
