@@ -5,8 +5,8 @@ using Brannock.Platform.Input;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Overlays;
-using Brannock.Platform.Resources;
 using Brannock.Platform.Physics;
+using Brannock.Platform.Resources;
 
 namespace Brannock;
 
