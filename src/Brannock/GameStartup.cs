@@ -6,6 +6,7 @@ using Brannock.Platform.Loop;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Overlays;
 using Brannock.Platform.Physics;
+using Brannock.Platform.Physics.Jitter;
 using Brannock.Platform.Resources;
 
 namespace Brannock;

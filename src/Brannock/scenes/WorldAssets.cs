@@ -5,7 +5,8 @@ using Brannock.Platform.Physics;
 using Brannock.Platform.Rendering;
 using Brannock.Platform.Scenes;
 using Brannock.State;
-using Brannock.World;
+using Brannock.World.Data;
+using Brannock.World.Meshes;
 
 namespace Brannock.Scenes;
 
