@@ -11,11 +11,14 @@ internal sealed class DrivingSceneHost : IDisposable
 {
     private readonly string _data;
 
-    public DrivingSceneHost(string content, int level, string truck)
+    public DrivingSceneHost(string content, int level, string truck, bool drawOnlyMeshes = false)
     {
         ProcessFlags.ResetAll();
         _data = Directory.CreateTempSubdirectory("brannock-bench-").FullName;
         Host = new HeadlessHost(GameScenes.CreateRegistry(), 1280, 720, 1.0 / 60.0, _data, content);
+
+        // Nothing is drawn: the scenery and the land's surface are not built (mem --meshes builds them to weigh them).
+        Host.Backend.BuildsDrawOnlyMeshes = drawOnlyMeshes;
         Host.Store.SetInt(StoreKeys.Level, level);
         Host.Store.SetString(StoreKeys.PlayerCar, truck);
         Host.Store.SetString(StoreKeys.Steering, SteeringSchemes.Button);

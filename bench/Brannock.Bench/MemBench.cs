@@ -12,7 +12,8 @@ namespace Brannock.Bench;
 /// <summary>
 /// What the driving scene holds once loaded headless: the managed heap after a full collection, the
 /// part of it each owner of world meshes holds (arrays counted by their element sizes), and the
-/// process's resident and peak resident memory.
+/// process's resident and peak resident memory. Headless runs build no drawn-only meshes unless
+/// "--meshes" asks for them.
 /// </summary>
 internal static class MemBench
 {
@@ -31,14 +32,16 @@ internal static class MemBench
 
         int level = BenchOptions.Int(args, "--level") ?? DefaultLevel;
         string truck = BenchOptions.String(args, "--truck") ?? DefaultTruck;
-        using (var scene = new DrivingSceneHost(content, level, truck))
+        // "--meshes" builds what a window draws too, to weigh the meshes a window holds before their upload.
+        bool meshes = args.Contains("--meshes");
+        using (var scene = new DrivingSceneHost(content, level, truck, meshes))
         {
             scene.Host.LoadScene(SceneNames.GamePlay);
             scene.Host.RunFrames(SettleFrames);
             long heap = GC.GetTotalMemory(forceFullCollection: true);
             Print("mem.heap_mb", heap);
             WorldAssets? world = WorldAssets.Get(Path.Combine(content, GamePlayScene.WorldFolder));
-            if (world is not null)
+            if (world is not null && world.DrawnMeshesBuilt)
             {
                 long terrain = world.TerrainChunks.Sum(c => Bytes(c.Lods));
                 long props = world.PropBlocks.Sum(b => Bytes(b.Meshes));

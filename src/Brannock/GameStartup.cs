@@ -1,5 +1,7 @@
 using Brannock.Ads;
 using Brannock.Platform.Ads;
+using Brannock.Platform.Backends.Raylib;
+using Brannock.Platform.Input;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
@@ -19,6 +21,12 @@ public static class GameStartup
     {
         ArgumentNullException.ThrowIfNull(engine);
         AdsRuntime.Install(engine, adsSettings);
+        if (engine.Backend is RaylibBackend { TiltAxis: null } window)
+        {
+            // A desktop has no tilt sensor: the gamepad's left stick stands in for tilting (at rest without one).
+            window.TiltAxis = GamepadAxis.LeftX;
+        }
+
         if (engine.Physics is not PhysicsWorld)
         {
             // The driving scene's trucks, logs and traffic are bodies of this world.

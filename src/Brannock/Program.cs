@@ -1,5 +1,4 @@
 using Brannock.Platform.Hosting;
-using Brannock.Platform.Input;
 using Brannock.Scenes;
 using Brannock.State;
 
@@ -18,8 +17,6 @@ public static class Program
             return DesktopHost.NoDisplayExitCode;
         }
 
-        // A desktop has no tilt sensor: the gamepad's left stick stands in for tilting (at rest without one).
-        host.Backend.TiltAxis = GamepadAxis.LeftX;
         GameStartup.Initialize(host.Engine);
         host.LoadFirstScene();
         host.Run();

@@ -69,6 +69,8 @@ public sealed class DriveCommand : ILabCommand
     {
         ProcessFlags.ResetAll();
         var host = new HeadlessHost(LabScenes.CreateRegistry(set), 1280, 720, 1.0 / 60.0, dataFolder, ContentLocator.Find());
+        // Nothing is drawn: the scenery and the land's surface are not built.
+        host.Backend.BuildsDrawOnlyMeshes = false;
         Prepare(host.Engine, level, truck);
         host.LoadScene(SceneNames.GamePlay);
         return host;
@@ -81,8 +83,8 @@ public sealed class DriveCommand : ILabCommand
         return run.Go(host.Engine, () => host.RunFrames(1), (k, on) => host.Backend.SetKey(k, on), out code);
     }
 
-    /// <summary>Frames the result dialog stays up before the screenshot of it is taken.</summary>
-    private const int DialogFrames = 45;
+    /// <summary>Frames the result dialog stays up before the screenshot of it is taken (the canvas level-complete panel shows 2 s after the win).</summary>
+    private const int DialogFrames = 150;
 
     /// <summary>"--shot-at 12.5": the picture is taken at that game time of the drive instead of on its result dialog.</summary>
     private static double? ShotAt(LabArguments args)

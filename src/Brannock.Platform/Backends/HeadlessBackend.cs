@@ -24,6 +24,9 @@ public sealed class HeadlessBackend : IPlatformBackend
 
     public bool IsWindowed => false;
 
+    /// <summary>True by default, so tests see the meshes a window would draw; tools timing a drive switch it off.</summary>
+    public bool BuildsDrawOnlyMeshes { get; set; } = true;
+
     public int ScreenWidth { get; set; }
 
     public int ScreenHeight { get; set; }

@@ -15,6 +15,12 @@ public interface IPlatformBackend : IDisposable
 
     bool IsWindowed { get; }
 
+    /// <summary>
+    /// Whether scenes build the meshes that are only ever drawn (scenery, the land's surface). A window always
+    /// does; a headless run may leave them out, as tools measuring a drive do.
+    /// </summary>
+    bool BuildsDrawOnlyMeshes { get; }
+
     int ScreenWidth { get; }
 
     int ScreenHeight { get; }

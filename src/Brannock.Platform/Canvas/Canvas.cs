@@ -25,6 +25,9 @@ public sealed class Canvas : Component
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Drawn after the immediate-mode GUI instead of before it, so its panels cover what the GUI draws.</summary>
+    public bool OverGui { get; set; }
+
     /// <summary>Screen pixels per canvas unit on a screen of the given size.</summary>
     public float ScaleFor(int screenWidth, int screenHeight)
     {

@@ -4,6 +4,7 @@ using Brannock.Platform.Logging;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
+using Brannock.Platform.Resources;
 using Brannock.Platform.Scenes;
 
 namespace Brannock.Platform.Canvas;
@@ -16,7 +17,7 @@ namespace Brannock.Platform.Canvas;
 public sealed class CanvasSystem : IEngineModule
 {
     private readonly Engine _engine;
-    private readonly List<(RectTransform Rect, float Scale)> _elements = [];
+    private readonly List<(RectTransform Rect, float Scale, bool OverGui)> _elements = [];
     private readonly List<Canvas> _canvases = [];
     private readonly List<GuiDrawCommand> _draw = [];
 
@@ -33,6 +34,9 @@ public sealed class CanvasSystem : IEngineModule
 
     /// <summary>The button a held press began on.</summary>
     public Button? Pressed { get; private set; }
+
+    /// <summary>Whether the last layout found a shown canvas that draws over the immediate-mode GUI.</summary>
+    public bool HasCanvasOverGui { get; private set; }
 
     /// <summary>Laid-out elements, in draw order (later on top).</summary>
     public int ElementCount => _elements.Count;
@@ -123,34 +127,41 @@ public sealed class CanvasSystem : IEngineModule
         CollectCanvases(_engine.ActiveScene);
         CollectCanvases(_engine.PersistentScene);
         _canvases.Sort(static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+        HasCanvasOverGui = false;
         foreach (Canvas c in _canvases)
         {
+            HasCanvasOverGui |= c.OverGui;
             float scale = c.ScaleFor(screenWidth, screenHeight);
             var root = new Rect(0, 0, screenWidth / scale, screenHeight / scale);
-            Walk(c.Transform, root, scale);
+            Walk(c.Transform, root, scale, c.OverGui);
         }
     }
 
-    /// <summary>What the canvases draw this frame, in GUI pixels, in order.</summary>
-    public IReadOnlyList<GuiDrawCommand> BuildDrawList(int screenWidth, int screenHeight)
+    /// <summary>What the canvases draw this frame, in GUI pixels, in order: those under the immediate-mode GUI, or those over it.</summary>
+    public IReadOnlyList<GuiDrawCommand> BuildDrawList(int screenWidth, int screenHeight, bool overGui = false)
     {
         Layout(screenWidth, screenHeight);
         _draw.Clear();
         bool held = _engine.Input.PointerHeld;
-        foreach ((RectTransform rt, float scale) in _elements)
+        foreach ((RectTransform rt, float scale, bool over) in _elements)
         {
+            if (over != overGui)
+            {
+                continue;
+            }
+
             GameObject o = rt.GameObject;
             if (o.GetComponent<Graphic>() is not { Enabled: true } g)
             {
                 continue;
             }
 
-            Color color = g.Color * TintOf(o, g, held);
+            Color color = g.Color * TintOf(o, g, held, out Texture2D? swapped);
             Rect r = rt.ScreenRect;
             switch (g)
             {
                 case Image { Sprite: { } sprite } img:
-                    _draw.Add(new GuiDrawCommand(GuiDrawKind.Texture, r, Matrix3x2.Identity, color, sprite, img.PreserveAspect ? ScaleMode.ScaleToFit : ScaleMode.StretchToFill, null, null, null));
+                    _draw.Add(new GuiDrawCommand(GuiDrawKind.Texture, r, Matrix3x2.Identity, color, swapped ?? sprite, img.PreserveAspect ? ScaleMode.ScaleToFit : ScaleMode.StretchToFill, null, null, null));
                     break;
                 case Image:
                     _draw.Add(new GuiDrawCommand(GuiDrawKind.Fill, r, Matrix3x2.Identity, color, null, ScaleMode.StretchToFill, null, null, null));
@@ -172,8 +183,9 @@ public sealed class CanvasSystem : IEngineModule
         }
     }
 
-    private Color TintOf(GameObject o, Graphic g, bool pointerHeld)
+    private Color TintOf(GameObject o, Graphic g, bool pointerHeld, out Texture2D? swapped)
     {
+        swapped = null;
         Button? b = o.GetComponent<Button>();
         if (b is null || b.Target != g)
         {
@@ -185,7 +197,9 @@ public sealed class CanvasSystem : IEngineModule
         }
 
         bool hovered = Hovered == b;
-        return b.TintFor(hovered, hovered && pointerHeld && Pressed == b);
+        bool pressed = hovered && pointerHeld && Pressed == b;
+        swapped = b.SpriteFor(hovered, pressed);
+        return b.TintFor(hovered, pressed);
     }
 
     private void CollectCanvases(Scene scene)
@@ -201,7 +215,7 @@ public sealed class CanvasSystem : IEngineModule
         }
     }
 
-    private void Walk(Transform t, Rect parentUnits, float scale)
+    private void Walk(Transform t, Rect parentUnits, float scale, bool overGui)
     {
         for (int i = 0; i < t.ChildCount; i++)
         {
@@ -225,10 +239,10 @@ public sealed class CanvasSystem : IEngineModule
                 }
 
                 rt.ScreenRect = new Rect(units.X * scale, units.Y * scale, units.Width * scale, units.Height * scale);
-                _elements.Add((rt, scale));
+                _elements.Add((rt, scale, overGui));
             }
 
-            Walk(child, units, scale);
+            Walk(child, units, scale, overGui);
         }
     }
 }

@@ -124,6 +124,15 @@ public sealed class GuiSystem
         }
     }
 
+    /// <summary>Adds what something else drew (the canvases over the GUI) to this frame's list.</summary>
+    internal void Append(IReadOnlyList<GuiDrawCommand> commands)
+    {
+        for (int i = 0; i < commands.Count; i++)
+        {
+            _drawList.Add(commands[i]);
+        }
+    }
+
     internal void PushClip(Rect r) => _clips.Push(r);
 
     internal void PopClip()

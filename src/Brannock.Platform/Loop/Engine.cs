@@ -241,6 +241,12 @@ public sealed class Engine : IDisposable
         if (!GameHeld)
         {
             RunGuiPasses(gameLayer: true);
+
+            // Canvases that cover the GUI join its list before the overlays, which stay on top of everything.
+            if (GetModule<Canvas.CanvasSystem>() is { HasCanvasOverGui: true } canvases)
+            {
+                Gui.Append(canvases.BuildDrawList(Backend.ScreenWidth, Backend.ScreenHeight, overGui: true));
+            }
         }
 
         EndStage(FrameStage.Gui);

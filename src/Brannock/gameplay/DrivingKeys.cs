@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brannock.Platform.Canvas;
 using Brannock.Platform.Input;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Mathematics;
@@ -27,6 +28,11 @@ public sealed class DrivingKeys : Behaviour
 
     /// <summary>The next camera view, like the camera button.</summary>
     public static readonly KeyCode[] CameraKeys = [KeyCode.C];
+
+    /// <summary>The canvas pause button and the pause menu's resume button, where the canvas panels stand in for the HUD's dialogs.</summary>
+    public Button? canvasPause;
+
+    public Button? canvasResume;
 
     private GameGUI? _hud;
     private VehicleCameraController? _camera;
@@ -69,6 +75,14 @@ public sealed class DrivingKeys : Behaviour
 
         if (_hud is null || GameGUI.levelCompleted || GameGUI.isCrashed || !AnyPressed(PauseKeys))
         {
+            return;
+        }
+
+        if (canvasPause is not null)
+        {
+            // The keys press whichever of the two canvas buttons is on screen, as a click would.
+            Button? shown = canvasPause.IsInteractable ? canvasPause : canvasResume is { IsInteractable: true } ? canvasResume : null;
+            shown?.OnClick.Invoke();
             return;
         }
 

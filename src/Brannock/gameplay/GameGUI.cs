@@ -99,11 +99,21 @@ public sealed class GameGUI : Behaviour
     public GuiStyle NextButtonStyle = new();
     public GuiStyle ResumeButtonStyle = new();
 
+    /// <summary>
+    /// The canvas panels that show this drive's pause menu and outcome in place of the HUD's own
+    /// dialogs (the classic driving scenes set it). With them the HUD draws no pause button, never
+    /// freezes the game and tells the panels the outcome once.
+    /// </summary>
+    public CanvasController? canvasPanels;
+
     private readonly Action _crashed;
     private readonly Action _levelcomplete;
 
     // The coins of a win are credited once per load of the scene, however long the dialog stays up.
     private bool _winCredited;
+
+    // The canvas panels heard the outcome.
+    private bool _panelsTold;
 
     public GameGUI()
     {
@@ -207,7 +217,7 @@ public sealed class GameGUI : Behaviour
         Gui.Button(HudLayout.Horn(w, h), Horn);
         Gui.Button(HudLayout.Brake(w, h), Handbreake);
         Gui.DrawTexture(HudLayout.TimerBackground(w, h), timer_bg);
-        if (Gui.Button(HudLayout.Pause(w, h), PausedButtonStyle))
+        if (canvasPanels is null && Gui.Button(HudLayout.Pause(w, h), PausedButtonStyle))
         {
             isPaused = true;
         }
@@ -236,7 +246,14 @@ public sealed class GameGUI : Behaviour
                 isads = false;
             }
 
-            ShowDialog(eDialogs.Success);
+            if (canvasPanels is null)
+            {
+                ShowDialog(eDialogs.Success);
+            }
+            else
+            {
+                TellPanels(canvasPanels.OnLevelComplete);
+            }
         }
         else if (isCrashed && !levelCompleted)
         {
@@ -248,7 +265,14 @@ public sealed class GameGUI : Behaviour
             }
 
             isads = false;
-            ShowDialog(eDialogs.Crashed);
+            if (canvasPanels is null)
+            {
+                ShowDialog(eDialogs.Crashed);
+            }
+            else
+            {
+                TellPanels(canvasPanels.OnGameOver);
+            }
         }
         else if (isPaused && !levelCompleted && !isCrashed)
         {
@@ -330,10 +354,37 @@ public sealed class GameGUI : Behaviour
 
     private static void Restart() => SceneManager.LoadScene(SceneManager.ActiveSceneName);
 
-    private static void Freeze()
+    /// <summary>The HUD's dialogs freeze the game; the canvas panels let it run on.</summary>
+    private void Freeze()
     {
+        if (canvasPanels is not null)
+        {
+            return;
+        }
+
         Time.TimeScale = 0f;
         AudioListener.Pause = true;
+    }
+
+    /// <summary>
+    /// Hands the outcome to the canvas panels once. The game runs on under them, so the ended drive
+    /// must not: the truck takes no more input, and the start overlay gives way to the panel.
+    /// </summary>
+    private void TellPanels(Action outcome)
+    {
+        if (_panelsTold)
+        {
+            return;
+        }
+
+        _panelsTold = true;
+        Controller.start = true;
+        if (GetComponent<Vantro.VehicleController>() is { } vehicle)
+        {
+            vehicle.inputLocked = true;
+        }
+
+        outcome();
     }
 
     /// <summary>The pause dialog's resume action.</summary>

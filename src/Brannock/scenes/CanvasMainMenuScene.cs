@@ -27,6 +27,7 @@ public static class CanvasMainMenuScene
 
     public const string BackdropTexture = "MainMenu/bg";
     public const string MusicClip = "sounds/music-menu";
+    public const string TitleFont = "display-bold";
     public const float MusicVolume = 0.6f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -76,7 +77,7 @@ public static class CanvasMainMenuScene
         menu.soundOff = off.GameObject;
 
         var strip = new Vector2(0.72f, 0.885f);
-        MenuCanvas.Label(panel, "MoreGamesTitle", "MORE GAMES", strip, new Vector2(0, -82), new Vector2(420, 30), 22, Cream);
+        MenuCanvas.Label(panel, "MoreGamesTitle", "MORE GAMES", strip, new Vector2(0, -80), new Vector2(420, 36), 30, Cream, Resources.Load<Font>(TitleFont));
         var tile = new Vector2(150, 100);
         MenuCanvas.PictureButton(panel, "ad3", "ui/canvas/promo-harbour-haul", strip, new Vector2(-165, 0), tile, menu.ad3);
         MenuCanvas.PictureButton(panel, "Ads1", "ui/canvas/promo-ridge-rally", strip, Vector2.Zero, tile, menu.Ads1);

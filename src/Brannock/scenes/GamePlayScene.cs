@@ -27,6 +27,7 @@ public static class GamePlayScene
     public const string WorldFolder = "world";
     public const string HornClip = "sounds/horn";
     public const int MinimapSize = 256;
+    public const string DrivingKeysName = "Driving keys";
 
     /// <summary>The sun's light against the view's heading: turned this far to the right (radians) and shining this far down.</summary>
     public const float SunYaw = 0.6f;
@@ -38,21 +39,22 @@ public static class GamePlayScene
 
     private static readonly Color Horizon = new(0.78f, 0.85f, 0.9f);
 
-    /// <summary>The classic set's form: the canvas pause and result panels stand in for the HUD's dialogs.</summary>
+    /// <summary>The classic set's form ("GamePlay" and "game"): the canvas pause and result panels stand in for the HUD's dialogs.</summary>
     public static void BuildWithCanvasPanels(Scene scene)
     {
-        // The panels come with their issue; until then the scene is the standard one.
         Build(scene);
+        CanvasPanelsBuilder.Build(scene);
     }
 
     public static void Build(Scene scene)
     {
         SetLook();
         WorldAssets? world = LoadWorld();
+        bool drawn = Engine.Current.Backend.BuildsDrawOnlyMeshes;
         Vector3 neutral = world is null ? FallbackNeutral : world.Data.Level(1).Start;
         if (world is not null)
         {
-            WorldBuilder.Build(world);
+            WorldBuilder.Build(world, drawn);
         }
         else
         {
@@ -80,7 +82,7 @@ public static class GamePlayScene
             if (world is not null && i == level - 1)
             {
                 LevelData data = world.Data.Level(i + 1);
-                envornment[i] = LevelSetBuilder.Build(world, data, chosen.Transform);
+                envornment[i] = LevelSetBuilder.Build(world, data, chosen.Transform, drawn);
                 cargo[i] = CargoSetBuilder.Build(world.Data, data);
             }
             else
@@ -105,7 +107,7 @@ public static class GamePlayScene
         setup.AddComponent(new startlevel { envornment = envornment, cars = cars });
         setup.AddComponent(new TruckCargoController { CargoObjs = cargo, Gaurds = guard, PlayerBus = chosen });
 
-        var keys = new GameObject("Driving keys");
+        var keys = new GameObject(DrivingKeysName);
         keys.AddComponent(new DrivingKeys());
         keys.AddComponent(new AudioSource { PlayOnAwake = false });
         keys.AddComponent(new HornButton { horn = Resources.Load<AudioClip>(HornClip) });

@@ -18,7 +18,8 @@ public static class LevelSetBuilder
     public const float SweepDistance = 16f;
     public const float SweepHeight = 7f;
 
-    public static GameObject Build(WorldAssets world, LevelData level, Transform truck)
+    /// <summary>The level's set; without <paramref name="drawOnlyMeshes"/> its props (drawn, never felt) are left out.</summary>
+    public static GameObject Build(WorldAssets world, LevelData level, Transform truck, bool drawOnlyMeshes = true)
     {
         var set = new GameObject($"envornment {level.Number}");
         Transform t = set.Transform;
@@ -37,7 +38,7 @@ public static class LevelSetBuilder
             TrafficBuilder.Build(p, traffic.Transform);
         }
 
-        if (level.Props.Length > 0)
+        if (drawOnlyMeshes && level.Props.Length > 0)
         {
             // Blocks of a terrain chunk, like the shared scenery, so far trees get their stand-ins.
             var props = new GameObject("props", t) { Layer = WorldBuilder.SceneryLayer };

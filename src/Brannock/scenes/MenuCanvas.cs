@@ -13,6 +13,9 @@ namespace Brannock.Scenes;
 /// </summary>
 public static class MenuCanvas
 {
+    public const string OffSuffix = "-off";
+    public const string OnSuffix = "-on";
+
     public static readonly Vector2 Reference = new(1280, 720);
 
     /// <summary>Pressed buttons darken clearly, so a click is seen on any picture.</summary>
@@ -64,11 +67,15 @@ public static class MenuCanvas
         return o;
     }
 
-    /// <summary>A picture that calls <paramref name="click"/> when pressed and released on it.</summary>
+    /// <summary>
+    /// A picture that calls <paramref name="click"/> when pressed and released on it. A picture
+    /// named "-off" shows its lit "-on" twin while the pointer is over it or holds it.
+    /// </summary>
     public static Button PictureButton(GameObject parent, string name, string texture, Vector2 anchor, Vector2 offset, Vector2 size, Action click)
     {
         GameObject o = Picture(parent, name, texture, anchor, offset, size);
-        var button = o.AddComponent(new Button { PressedColor = Pressed });
+        Texture2D? lit = texture.EndsWith(OffSuffix, StringComparison.Ordinal) ? Resources.Load<Texture2D>(texture[..^OffSuffix.Length] + OnSuffix) : null;
+        var button = o.AddComponent(new Button { PressedColor = Pressed, HighlightedColor = Color.White, HighlightedSprite = lit });
         button.OnClick.AddListener(click);
         return button;
     }

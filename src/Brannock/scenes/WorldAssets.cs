@@ -10,7 +10,8 @@ namespace Brannock.Scenes;
 /// <summary>
 /// The world files and everything derived from them that never changes: terrain chunk meshes at each
 /// detail level, road, water and deck meshes, trees and props merged per block, and the collision
-/// heightfield. Loaded once per process (a restart reloads the scene, not the world).
+/// heightfield. Loaded once per process (a restart reloads the scene, not the world); the meshes that
+/// are only drawn are built when first asked for.
 /// </summary>
 public sealed class WorldAssets
 {
@@ -22,44 +23,28 @@ public sealed class WorldAssets
 
     private readonly Dictionary<int, PropBlock[]> _levelProps = [];
 
+    private readonly Lazy<TerrainChunk[]> _terrainChunks;
+    private readonly Lazy<PropBlock[]> _propBlocks;
+
     private WorldAssets(WorldData data)
     {
         Data = data;
-        var terrain = new TerrainMeshBuilder(data);
-        ChunksX = terrain.ChunksX;
-        ChunksZ = terrain.ChunksZ;
-        TerrainChunks = new TerrainChunk[ChunksX * ChunksZ];
-        for (int cz = 0; cz < ChunksZ; cz++)
-        {
-            for (int cx = 0; cx < ChunksX; cx++)
-            {
-                var lods = new Mesh[TerrainMeshBuilder.LodCount];
-                for (int l = 0; l < lods.Length; l++)
-                {
-                    lods[l] = terrain.BuildChunk(cx, cz, l);
-                    lods[l].DrawOnly = true;
-                }
-
-                TerrainChunks[cz * ChunksX + cx] = new TerrainChunk(terrain.ChunkBounds(cx, cz), lods);
-            }
-        }
-
         Roads = [.. data.Roads.Select(r => (r, RoadMeshBuilder.Build(data, r)))];
         Water = [.. data.Water.Select(WaterMeshBuilder.Build)];
         Decks = [.. data.Decks.Select(DeckMeshBuilder.Build)];
-        PropBlocks = MergeProps(data, data.Props, ChunkSize * PropBlockChunks);
         Heightfield = LandSurfaceBuilder.Build(data);
+
+        // The land's surface and the scenery are only drawn: built on first use, so a run without a window never builds them.
+        _terrainChunks = new Lazy<TerrainChunk[]>(() => BuildTerrain(data), LazyThreadSafetyMode.ExecutionAndPublication);
+        _propBlocks = new Lazy<PropBlock[]>(() => MergeProps(data, data.Props, ChunkSize * PropBlockChunks), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public static float ChunkSize => TerrainMeshBuilder.ChunkCells * 2f;
 
     public WorldData Data { get; }
 
-    public int ChunksX { get; }
-
-    public int ChunksZ { get; }
-
-    public TerrainChunk[] TerrainChunks { get; }
+    /// <summary>The land's surface in chunks, each with its detail levels; built on first use.</summary>
+    public TerrainChunk[] TerrainChunks => _terrainChunks.Value;
 
     public (RoadData Road, Mesh Mesh)[] Roads { get; }
 
@@ -67,7 +52,11 @@ public sealed class WorldAssets
 
     public Mesh[] Decks { get; }
 
-    public PropBlock[] PropBlocks { get; }
+    /// <summary>The shared scenery merged per block; built on first use.</summary>
+    public PropBlock[] PropBlocks => _propBlocks.Value;
+
+    /// <summary>Whether the drawn-only meshes (land surface, scenery) have been built yet.</summary>
+    public bool DrawnMeshesBuilt => _terrainChunks.IsValueCreated || _propBlocks.IsValueCreated;
 
     public Heightfield Heightfield { get; }
 
@@ -113,6 +102,28 @@ public sealed class WorldAssets
 
             return blocks;
         }
+    }
+
+    private static TerrainChunk[] BuildTerrain(WorldData data)
+    {
+        var terrain = new TerrainMeshBuilder(data);
+        var chunks = new TerrainChunk[terrain.ChunksX * terrain.ChunksZ];
+        for (int cz = 0; cz < terrain.ChunksZ; cz++)
+        {
+            for (int cx = 0; cx < terrain.ChunksX; cx++)
+            {
+                var lods = new Mesh[TerrainMeshBuilder.LodCount];
+                for (int l = 0; l < lods.Length; l++)
+                {
+                    lods[l] = terrain.BuildChunk(cx, cz, l);
+                    lods[l].DrawOnly = true;
+                }
+
+                chunks[cz * terrain.ChunksX + cx] = new TerrainChunk(terrain.ChunkBounds(cx, cz), lods);
+            }
+        }
+
+        return chunks;
     }
 
     /// <summary>Merges placed props into one renderer's meshes per square block of <paramref name="blockSize"/> metres.</summary>

@@ -32,14 +32,19 @@ public static class WorldBuilder
     /// <summary>The roads' surface: part of the land's collider, its road triangles.</summary>
     public static PhysicsMaterial RoadMaterial { get; } = new("road", 1f, 0f);
 
-    public static void Build(WorldAssets world)
+    /// <summary>The world; without <paramref name="drawOnlyMeshes"/> the land is felt but not drawn and the scenery left out (nothing collides with it).</summary>
+    public static void Build(WorldAssets world, bool drawOnlyMeshes = true)
     {
         var root = new GameObject("World");
-        BuildTerrain(world, root.Transform);
+        BuildTerrain(world, root.Transform, drawOnlyMeshes);
         BuildRoads(world, root.Transform);
         BuildWater(world, root.Transform);
         BuildDecks(world, root.Transform);
-        BuildScenery(world, root);
+        if (drawOnlyMeshes)
+        {
+            BuildScenery(world, root);
+        }
+
         root.AddComponent(new GroundMaterialManager()).groundMaterials = GroundMaterials();
     }
 
@@ -78,12 +83,16 @@ public static class WorldBuilder
         g.AddComponent(new MeshRenderer { Mesh = b.ToMesh("fallback ground"), Material = new Material("land") });
     }
 
-    private static void BuildTerrain(WorldAssets world, Transform parent)
+    private static void BuildTerrain(WorldAssets world, Transform parent, bool drawn)
     {
         Heightmap map = world.Data.Heightmap;
         var terrain = new GameObject("Terrain", parent) { Tag = world.Data.Terrain.Tag };
         terrain.Transform.Position = new Vector3(map.Origin.X, 0f, map.Origin.Y);
         terrain.AddComponent(LandCollider(world.Heightfield));
+        if (!drawn)
+        {
+            return;
+        }
 
         var material = new Material("terrain")
         {

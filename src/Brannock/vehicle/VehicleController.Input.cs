@@ -18,6 +18,9 @@ public sealed partial class VehicleController
     /// <summary>True from the start until the forward button is first touched; the truck stands braked.</summary>
     public bool isstart;
 
+    /// <summary>Set once a drive has ended while the game keeps running: no input reaches the truck and it brakes to a stop.</summary>
+    public bool inputLocked;
+
     public Rect forwardRect;
     public Rect reverseRect;
     public Rect brakeRect;
@@ -35,6 +38,14 @@ public sealed partial class VehicleController
     /// <summary>Touches, tilt and the wheel become the four inputs, at the head of every physics step.</summary>
     private void InputStage()
     {
+        if (inputLocked)
+        {
+            steerInput = 0f;
+            throttleInput = 0f;
+            brakeInput = 1f;
+            return;
+        }
+
         brakeInput = isstart ? 1f : 0f;
         string scheme = Store.GetString(StoreKeys.Steering);
         if (scheme == SteeringSchemes.Steer)

@@ -123,6 +123,37 @@ public class CanvasTests
         Assert.Equal("Play", draw[1].Text);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_canvas_over_the_gui_is_drawn_after_the_guis_own_drawing_and_one_under_it_is_not_in_the_gui_list(bool overGui)
+    {
+        var panelColour = new Color(0.2f, 0.4f, 0.6f);
+        using HeadlessHost host = TestScenes.Host(("s", _ =>
+        {
+            new GameObject("hud").AddComponent(new FillsTheScreen());
+            var canvas = new GameObject("canvas");
+            canvas.AddComponent(new CanvasRoot { ScaleWithScreenSize = false, OverGui = overGui });
+            var panel = new GameObject("panel", canvas.Transform);
+            panel.AddComponent(new RectTransform().Stretch());
+            panel.AddComponent(new Image { Color = panelColour });
+        }
+        ));
+        host.LoadScene("s");
+        host.RunFrames(2);
+
+        List<Color> fills = host.Backend.LastGui.Where(c => c.Kind == Platform.Gui.GuiDrawKind.Fill).Select(c => c.Color).ToList();
+        Assert.Equal(overGui ? [FillsTheScreen.Colour, panelColour] : [FillsTheScreen.Colour], fills);
+    }
+
+    /// <summary>An immediate-mode GUI that draws one flat rectangle over the screen.</summary>
+    private sealed class FillsTheScreen : Behaviour
+    {
+        public static readonly Color Colour = new(0.9f, 0.1f, 0.1f);
+
+        protected internal override void OnGui() => Platform.Gui.Gui.Fill(new Rect(0, 0, 50, 50), Colour);
+    }
+
     private static GameObject NewCanvas()
     {
         var canvas = new GameObject("canvas");

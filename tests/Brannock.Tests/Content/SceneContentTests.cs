@@ -11,26 +11,30 @@ namespace Brannock.Tests.Content;
 /// </summary>
 public class SceneContentTests
 {
-    public static TheoryData<string, int, string> Scenes()
+    public static TheoryData<SceneSet, string, int, string> Scenes()
     {
-        var data = new TheoryData<string, int, string>();
-        foreach (string name in SceneNames.BuildOrder)
+        var data = new TheoryData<SceneSet, string, int, string>();
+        foreach (SceneSet set in Enum.GetValues<SceneSet>())
         {
-            data.Add(name, 0, "");
+            foreach (string name in SceneNames.BuildOrder)
+            {
+                data.Add(set, name, 0, "");
+            }
+
+            // The driving scene loads per level and per truck; cover the first and the last of each.
+            data.Add(set, SceneNames.GamePlay, 1, "Truck1");
+            data.Add(set, SceneNames.GamePlay, 10, "Truck4");
         }
 
-        // The driving scene loads per level and per truck; cover the first and the last of each.
-        data.Add(SceneNames.GamePlay, 1, "Truck1");
-        data.Add(SceneNames.GamePlay, 10, "Truck4");
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void A_scene_finds_every_resource_it_loads(string scene, int level, string truck)
+    public void A_scene_finds_every_resource_it_loads(SceneSet set, string scene, int level, string truck)
     {
         ProcessFlags.ResetAll();
-        using var host = new HeadlessHost(GameScenes.CreateRegistry(), contentRoot: ContentLocator.Find());
+        using var host = new HeadlessHost(GameScenes.CreateRegistry(set), contentRoot: ContentLocator.Find());
         GameStartup.Initialize(host.Engine);
         host.Store.SetInt(StoreKeys.Level, level);
         host.Store.SetString(StoreKeys.PlayerCar, truck);

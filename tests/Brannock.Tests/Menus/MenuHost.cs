@@ -15,14 +15,18 @@ namespace Brannock.Tests.Menus;
 /// </summary>
 internal static class MenuHost
 {
-    public static HeadlessHost Create(string scene, Action<Scene> build, int width = 1280, int height = 720)
+    /// <summary>The host with the scene's builder; scenes named in <paramref name="missing"/> are left out of the build.</summary>
+    public static HeadlessHost Create(string scene, Action<Scene> build, int width = 1280, int height = 720, params string[] missing)
     {
         ProcessFlags.ResetAll();
         AudioListener.Reset();
         var registry = new SceneRegistry();
         foreach (string name in SceneNames.BuildOrder)
         {
-            registry.Add(name, name == scene ? build : static _ => { });
+            if (Array.IndexOf(missing, name) < 0)
+            {
+                registry.Add(name, name == scene ? build : static _ => { });
+            }
         }
 
         return new HeadlessHost(registry, width, height, contentRoot: ContentLocator.Find());

@@ -13,24 +13,24 @@ internal static class GamePlayHost
 {
     public static string ContentRoot => Path.GetDirectoryName(CommittedWorld.Directory)!;
 
-    public static HeadlessHost Create(int width = 1280, int height = 720)
+    public static HeadlessHost Create(int width = 1280, int height = 720, SceneSet set = SceneSet.Standard)
     {
         ProcessFlags.ResetAll();
         AudioListener.Reset();
-        var host = new HeadlessHost(GameScenes.CreateRegistry(), width, height, contentRoot: ContentRoot);
+        var host = new HeadlessHost(GameScenes.CreateRegistry(set), width, height, contentRoot: ContentRoot);
         // No ad ever fills here: a full-screen ad would hold the game over the HUD's dialogs.
         GameStartup.Initialize(host.Engine, new AdsSettings { FillRate = 0 });
         return host;
     }
 
     /// <summary>Loads "GamePlay" with "level" and "PlayerCar" set and runs its first frame.</summary>
-    public static HeadlessHost Start(int level, string truck, string steering = SteeringSchemes.Button)
+    public static HeadlessHost Start(int level, string truck, string steering = SteeringSchemes.Button, SceneSet set = SceneSet.Standard, string scene = SceneNames.GamePlay)
     {
-        HeadlessHost host = Create();
+        HeadlessHost host = Create(set: set);
         host.Store.SetInt(StoreKeys.Level, level);
         host.Store.SetString(StoreKeys.PlayerCar, truck);
         host.Store.SetString(StoreKeys.Steering, steering);
-        host.LoadScene(SceneNames.GamePlay);
+        host.LoadScene(scene);
         host.RunFrames(1);
         return host;
     }

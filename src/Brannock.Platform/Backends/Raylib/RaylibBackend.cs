@@ -37,6 +37,8 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
 
     public bool IsWindowed => true;
 
+    public bool BuildsDrawOnlyMeshes => true;
+
     public int ScreenWidth => Math.Max(1, Rl.GetRenderWidth());
 
     public int ScreenHeight => Math.Max(1, Rl.GetRenderHeight());

@@ -1,0 +1,145 @@
+using Brannock.Gameplay;
+using Brannock.Platform.Audio;
+using Brannock.Platform.Canvas;
+using Brannock.Platform.Input;
+using Brannock.Platform.Objects;
+using Brannock.Platform.Scenes;
+using Brannock.Platform.Timing;
+using Brannock.Scenes;
+using Brannock.State;
+
+namespace Brannock.Tests.Gameplay;
+
+/// <summary>The HUD of the classic driving scenes, whose outcome and pause go to the canvas panels.</summary>
+public class CanvasHudTests
+{
+    private static HudDrive Start(int level = 2, int unlocked = 0) =>
+        HudDrive.Start(level, unlocked, configure: hud =>
+        {
+            new GameObject(GamePlayScene.DrivingKeysName).AddComponent(new DrivingKeys());
+            hud.canvasPanels = CanvasPanelsBuilder.Build(SceneManager.SceneForNewObjects!);
+        });
+
+    private static CanvasController Panels(HudDrive drive) => drive.Hud.canvasPanels!;
+
+    /// <summary>How many dialog frames the last repaint drew, the HUD's and the canvas's together.</summary>
+    private static int Frames(HudDrive drive) => drive.Host.Backend.LastGui.Count(c =>
+        c.Texture?.Name is GameGUI.SuccessFrameTexture or GameGUI.FailedFrameTexture or GameGUI.PausedFrameTexture);
+
+    private static Button CanvasButton(HudDrive drive, string path)
+    {
+        Transform t = drive.Host.Scene.FindObject(CanvasPanelsBuilder.CanvasName)!.Transform;
+        foreach (string name in path.Split('/'))
+        {
+            t = t.Find(name)!;
+        }
+
+        return t.GameObject.GetComponent<Button>()!;
+    }
+
+    private static void Click(HudDrive drive, string path) =>
+        drive.Host.Click(CanvasButton(drive, path).GameObject.GetComponent<RectTransform>()!.ScreenRect);
+
+    [Fact]
+    public void A_win_shows_only_the_level_complete_panel_two_seconds_after_it_is_decided_and_the_game_runs_on()
+    {
+        using HudDrive drive = Start(level: 2, unlocked: 1);
+        drive.Host.RunSeconds(3);
+        drive.EnterFinish();
+        drive.Host.RunSeconds(1.05);
+        Assert.True(GameGUI.levelCompleted);
+        string? timer = drive.TimerText;
+
+        drive.Host.RunSeconds(1.9);
+        Assert.Equal(0, Frames(drive));
+        drive.Host.RunSeconds(0.2);
+        Assert.True(Panels(drive).LevelCompleteDialogue!.ActiveSelf);
+        Assert.Equal(1, Frames(drive));
+        Assert.True(drive.Drew(GameGUI.SuccessFrameTexture));
+
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(AudioListener.Pause);
+        Assert.Equal(timer, drive.TimerText);
+        Assert.Equal(3, drive.Host.Store.GetInt(StoreKeys.UnlockedLevel));
+        Assert.Equal(GameGUI.CoinsForLevel(2), drive.Host.Store.GetInt(StoreKeys.TotalCoins));
+        drive.Host.RunSeconds(5);
+        Assert.Equal(GameGUI.CoinsForLevel(2), drive.Host.Store.GetInt(StoreKeys.TotalCoins));
+    }
+
+    [Fact]
+    public void A_loss_shows_only_the_game_over_panel_and_a_later_finish_changes_nothing()
+    {
+        using HudDrive drive = Start();
+        drive.HitTraffic();
+        drive.Host.RunSeconds(2.05);
+        Assert.True(GameGUI.isCrashed);
+        Assert.False(Panels(drive).pause_btn!.ActiveSelf);
+
+        drive.Host.RunSeconds(0.15);
+        Assert.True(Panels(drive).GameOverDialogue!.ActiveSelf);
+        Assert.True(drive.Drew(GameGUI.FailedFrameTexture));
+        Assert.Equal(1, Frames(drive));
+
+        drive.EnterFinish();
+        drive.Host.RunSeconds(4);
+        Assert.False(Panels(drive).LevelCompleteDialogue!.ActiveSelf);
+        Assert.Equal(1, Frames(drive));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_canvas_pause_button_stands_in_for_the_huds_and_holds_the_clock_until_resume()
+    {
+        using HudDrive drive = Start();
+        drive.Host.RunSeconds(5);
+        // One pause picture on screen: the canvas button's, not the HUD's as well.
+        Assert.Single(drive.Host.Backend.LastGui, c => c.Texture?.Name == GameGUI.PauseTexture);
+
+        Click(drive, CanvasPanelsBuilder.PauseButtonName);
+        string? timer = drive.TimerText;
+        Assert.True(Panels(drive).pauseMenu!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(1, Frames(drive));
+        Assert.False(drive.Hud.isPaused);
+
+        drive.Host.RunSeconds(200);
+        Assert.Equal(timer, drive.TimerText);
+        Assert.False(GameGUI.isCrashed);
+
+        Click(drive, CanvasPanelsBuilder.PauseMenuName + "/" + CanvasPanelsBuilder.ResumeName);
+        Assert.False(Panels(drive).pauseMenu!.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        drive.Host.RunSeconds(2);
+        Assert.NotEqual(timer, drive.TimerText);
+    }
+
+    [Fact]
+    public void The_pause_key_presses_the_canvas_pause_and_resume_buttons()
+    {
+        using HudDrive drive = Start();
+        drive.Host.RunSeconds(1);
+
+        drive.Host.PressKey(KeyCode.Escape);
+        Assert.True(Panels(drive).pauseMenu!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+
+        drive.Host.PressKey(KeyCode.P);
+        Assert.False(Panels(drive).pauseMenu!.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(6, CanvasPanelsBuilder.NextName, SceneNames.MainMenu)]
+    [InlineData(2, CanvasPanelsBuilder.MainMenuName, SceneNames.MainMenu)]
+    [InlineData(2, CanvasPanelsBuilder.RetryName, SceneNames.GamePlay)]
+    public void The_level_complete_panels_buttons_are_bound_to_its_operations(int level, string button, string scene)
+    {
+        using HudDrive drive = Start(level);
+        drive.EnterFinish();
+        drive.Host.RunSeconds(3.2);
+
+        Click(drive, CanvasPanelsBuilder.LevelCompleteName + "/" + button);
+        drive.Host.RunFrames(1);
+        Assert.Equal(scene, drive.Host.Scene.Name);
+    }
+}
