@@ -30,7 +30,8 @@ public class ButtonSpriteSwapTests
             o.AddComponent(new RectTransform().Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 100)));
             o.AddComponent(new Image { Sprite = Own });
             button = o.AddComponent(new Button { HighlightedSprite = withLit ? Lit : null, PressedSprite = withDown ? Down : null });
-        }));
+        }
+        ));
         host.LoadScene("s");
         host.Backend.SetMouse(new Vector2(500, 500), false);
         host.RunFrames(1);
