@@ -1,4 +1,6 @@
+using Brannock.Launch;
 using Brannock.Platform.Hosting;
+using Brannock.Platform.Resources;
 using Brannock.Scenes;
 using Brannock.State;
 
@@ -8,8 +10,21 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        SceneSet set = LaunchSwitches.SceneSetFrom(args);
+        if (LaunchSwitches.WantsCheck(args))
+        {
+            return StartupCheck.Run(set, Console.Out, Console.Error);
+        }
+
+        string? content = ContentLocator.Find();
+        if (ContentCheck.FindProblem(content, AppContext.BaseDirectory) is string missing)
+        {
+            Console.Error.WriteLine($"Brannock cannot start: {missing}.");
+            return ContentCheck.MissingContentExitCode;
+        }
+
         using DesktopHost? host = DesktopHost.TryStart(
-            new DesktopHostOptions { Scenes = GameScenes.CreateRegistry(LaunchSwitches.SceneSetFrom(args)), Title = "Brannock", DefaultFont = "arial" },
+            new DesktopHostOptions { Scenes = GameScenes.CreateRegistry(set), Title = "Brannock", DefaultFont = GameFonts.Default, ContentRoot = content },
             out string? problem);
         if (host is null)
         {

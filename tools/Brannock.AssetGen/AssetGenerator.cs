@@ -1,3 +1,4 @@
+using Brannock.AssetGen.Desktop;
 using Brannock.AssetGen.Output;
 using Brannock.AssetGen.Style;
 using Brannock.AssetGen.Textures;
@@ -33,7 +34,7 @@ internal static class AssetGenerator
             }
             else
             {
-                Console.Error.WriteLine("usage: Brannock.AssetGen [--contact-sheet FILE.png] [--only textures|sounds|video|none] [--check-video DIR] [--mockups DIR]");
+                Console.Error.WriteLine("usage: Brannock.AssetGen [--contact-sheet FILE.png] [--only textures|sounds|video|icons|none] [--check-video DIR] [--mockups DIR]");
                 return 2;
             }
         }
@@ -70,6 +71,14 @@ internal static class AssetGenerator
         if (only is null or "video")
         {
             Video.LogoVideo.Write(output);
+        }
+
+        if (only is null or "icons")
+        {
+            // The release builds' icons live beside the packaging files, not in the game's content.
+            var packaging = new ContentOutput(Path.Combine(root, "packaging"));
+            DesktopIcons.Write(packaging);
+            Console.WriteLine($"wrote {string.Join(", ", packaging.Written)} under {packaging.Root}");
         }
 
         if (mockups is not null)

@@ -75,6 +75,6 @@ internal static class MainMenuTextures
         Icons.Draw(c, Icon.Power, new SKRect((W / 2) - 70, H * 0.33f, (W / 2) + 70, (H * 0.33f) + 140), Palette.WithAlpha(Palette.SafetyLight, 255));
         Text.Centered(c, "The logs can wait until tomorrow.", W / 2, H * 0.53f, 46, Fonts.Bold, Palette.Cream, null, 0, 0.05f);
         Text.Centered(c, "Quit now, or try another game from our yard.", W / 2, H * 0.6f, 36, Fonts.Regular, Palette.CreamShade, null, 0, 0.05f);
-        Text.Centered(c, "Press Back again to keep driving", W / 2, H * 0.665f, 28, Fonts.Italic, Palette.WithAlpha(Palette.CreamShade, 200), null, 0, 0.04f);
+        Text.Centered(c, "Press Esc (Back) again to keep driving", W / 2, H * 0.665f, 28, Fonts.Italic, Palette.WithAlpha(Palette.CreamShade, 200), null, 0, 0.04f);
     });
 }
