@@ -239,7 +239,14 @@ public sealed class GameGUI : Behaviour
         if (levelCompleted && !isCrashed)
         {
             Freeze();
-            RecordWin();
+
+            // Under the canvas panels the game runs on, and their next-level button writes the next
+            // "level" while this drive's passes still run: its win is recorded once, before they hear of it.
+            if (canvasPanels is null || !_panelsTold)
+            {
+                RecordWin();
+            }
+
             if (isads)
             {
                 AdsManager.Instance.ShowAdmobInterstitialORVideoNetInterstitial();

@@ -64,6 +64,11 @@ public class CanvasHudTests
         Assert.Equal(GameGUI.CoinsForLevel(2), drive.Host.Store.GetInt(StoreKeys.TotalCoins));
         drive.Host.RunSeconds(5);
         Assert.Equal(GameGUI.CoinsForLevel(2), drive.Host.Store.GetInt(StoreKeys.TotalCoins));
+
+        // The panel's next button writes the following level before the scene changes; this win stays level 2's.
+        Panels(drive).OnLevelChange();
+        drive.Host.RunFrames(1);
+        Assert.Equal(3, drive.Host.Store.GetInt(StoreKeys.UnlockedLevel));
     }
 
     [Fact]
