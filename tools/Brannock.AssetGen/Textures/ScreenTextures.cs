@@ -52,8 +52,9 @@ internal static class ScreenTextures
             c.DrawRect(0, 0, W, H, dim);
         }
 
-        // The back button sits at the bottom left (x up to 0.14 W, y from 0.91 H); the panel keeps clear of it.
-        var panel = new SKRect(W * 0.17f, H * 0.12f, W * 0.83f, H * 0.88f);
+        // The back button sits at the bottom left (x up to 0.14 W, y from 0.91 H); the panel keeps clear of
+        // it, and of the top banner (up to about 0.11 H) that the menu's ad point brings up.
+        var panel = new SKRect(W * 0.17f, H * 0.17f, W * 0.83f, H * 0.9f);
         PanelArt.Panel(c, panel, 2f);
         PanelArt.Plank(c, new SKPoint(W / 2, panel.Top + 6), W * 0.3f, 140, "ABOUT", 2f, Tone.Wood);
 
@@ -64,7 +65,7 @@ internal static class ScreenTextures
 
         y += 30;
         Text.Centered(c, "HOW TO DRIVE", x, y, 44, Fonts.Display, Palette.Gold, Palette.Ink, 0.05f, align: SKTextAlign.Left);
-        y = Text.Paragraph(c, "Gas pedal on the right, brake above it, reverse beside it. Steer with the arrows, the wheel or by tilting. Keep every log on the bed and stay out of the water.", x, y + 22, panel.Right - x - 70, 28, Fonts.Regular, Palette.CreamShade);
+        y = Text.Paragraph(c, "Gas pedal on the right, brake above it, reverse beside it (or W, S and Space). Steer with the arrows, the wheel or by tilting. Keep every log on the bed and stay out of the water.", x, y + 22, panel.Right - x - 70, 28, Fonts.Regular, Palette.CreamShade);
 
         y += 30;
         Text.Centered(c, "CREDITS", x, y, 44, Fonts.Display, Palette.Gold, Palette.Ink, 0.05f, align: SKTextAlign.Left);
