@@ -10,9 +10,16 @@ using Brannock.WindowFrame;
 // (a red box in the 3D view, a green canvas panel, a blue GUI square half over it) and saves it.
 // Usage: Brannock.WindowFrame OUT.png. Prints the number of objects drawn, whether the box's arrays were let go
 // and its triangle count; exit code 2 without a display.
+// Brannock.WindowFrame sounds CONTENT: plays every clip under CONTENT/sounds looped and as a
+// one-shot for two seconds of frames, and prints whether a sound device was open.
+if (args.Length == 2 && args[0] == "sounds")
+{
+    return SoundCheck.Run(args[1]);
+}
+
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: Brannock.WindowFrame OUT.png");
+    Console.Error.WriteLine("usage: Brannock.WindowFrame OUT.png | sounds CONTENT");
     return 64;
 }
 

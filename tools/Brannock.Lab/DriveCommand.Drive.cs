@@ -16,6 +16,9 @@ public sealed partial class DriveCommand
     public const double GiveUpSeconds = 175;
     public const double StuckSeconds = 15;
 
+    /// <summary>The exit code when the window is closed before the drive ends: neither won nor lost.</summary>
+    public const int WindowClosedExitCode = 4;
+
     /// <summary>One drive from the first frame to its outcome.</summary>
     public sealed class Drive(int level, string truck, WorldAssets world)
     {
@@ -52,6 +55,11 @@ public sealed partial class DriveCommand
             while (true)
             {
                 double t = engine.Clock.TimeSinceSceneLoad;
+                if (engine.QuitRequested)
+                {
+                    code = WindowClosedExitCode;
+                    return $"level {level} {truck}: stopped (the window was closed) at {Seconds(t)} s";
+                }
                 if (GameGUI.levelCompleted && !GameGUI.isCrashed)
                 {
                     code = 0;

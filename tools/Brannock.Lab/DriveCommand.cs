@@ -26,17 +26,8 @@ public sealed partial class DriveCommand : ILabCommand
     public int Run(LabArguments args)
     {
         args.RejectUnknown("level", "truck", "window", "shot", "shot-at", "trace");
-        int level = args.GetInt("level", 0);
-        string truck = args.Require("truck");
-        if (level is < 1 or > StoreKeys.LevelCount)
-        {
-            throw new LabUsageException("--level must be 1 to 10");
-        }
-
-        if (TruckDesigns.Find(truck) is null)
-        {
-            throw new LabUsageException($"no truck '{truck}'");
-        }
+        int level = DriveChoices.Level(args);
+        string truck = DriveChoices.Truck(args);
 
         string? content = ContentLocator.Find();
         WorldAssets? world = content is null ? null : WorldAssets.Get(Path.Combine(content, GamePlayScene.WorldFolder));

@@ -37,6 +37,12 @@ public sealed class LabInputScript
                 throw new LabUsageException($"--click needs FX,FY@FRAME, not '{click}'");
             }
 
+            // Fractions of the screen: a click outside it would press nothing and say nothing.
+            if (x is not (>= 0f and < 1f) || y is not (>= 0f and < 1f))
+            {
+                throw new LabUsageException($"--click: {what} is outside the screen (fractions from 0 to below 1)");
+            }
+
             _clicks.Add((new Vector2(x, y), from));
         }
     }
@@ -75,8 +81,17 @@ public sealed class LabInputScript
 
         string range = entry[(at + 1)..];
         string[] parts = range.Split('-');
-        int from = int.Parse(parts[0], CultureInfo.InvariantCulture);
-        int to = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : int.MaxValue;
+        if (parts.Length > 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int from))
+        {
+            throw new LabUsageException($"'{entry}': after @ comes a frame number or FROM-TO");
+        }
+
+        int to = int.MaxValue;
+        if (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out to) || to < from))
+        {
+            throw new LabUsageException($"'{entry}': the frame range {range} ends before it begins or is not numbers");
+        }
+
         return (entry[..at], from, to);
     }
 }

@@ -16,9 +16,9 @@ public sealed class PlayCommand : ILabCommand
     public int Run(LabArguments args)
     {
         args.RejectUnknown("level", "truck", "steering", "size");
-        int level = args.GetInt("level", 1);
-        string truck = args.Get("truck") ?? "Truck1";
-        string steering = args.Get("steering") ?? SteeringSchemes.Button;
+        int level = DriveChoices.Level(args, fallback: 1);
+        string truck = DriveChoices.Truck(args, fallback: "Truck1");
+        string steering = DriveChoices.Steering(args);
         (int width, int height) = args.GetSize("size", 1280, 720);
 
         string data = Directory.CreateTempSubdirectory("brannock-play-").FullName;

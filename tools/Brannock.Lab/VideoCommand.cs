@@ -10,6 +10,20 @@ public sealed class VideoCommand : ILabCommand
 {
     public string Usage => "--file FILE.mp4 [--at SECONDS] [--size WxH] --out FILE.png";
 
+    /// <summary>The video's length in seconds; a file that cannot be played is a usage error, said before any window opens.</summary>
+    private static double VideoLength(string file)
+    {
+        try
+        {
+            using VideoFrameDecoder video = VideoFrameDecoder.Open(file);
+            return video.Duration;
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            throw new LabUsageException($"{file} cannot be played: {ex.Message}");
+        }
+    }
+
     public int Run(LabArguments args)
     {
         args.RejectUnknown("file", "at", "size", "out");
@@ -17,6 +31,12 @@ public sealed class VideoCommand : ILabCommand
         string output = Path.GetFullPath(args.Require("out"));
         double at = double.TryParse(args.Get("at") ?? "0.5", System.Globalization.CultureInfo.InvariantCulture, out double v) && v >= 0 ? v : throw new LabUsageException("--at must be seconds");
         (int width, int height) = args.GetSize("size", 1280, 720);
+        double length = VideoLength(file);
+        if (at >= length)
+        {
+            throw new LabUsageException($"--at {at:0.###} s is past the end of the video ({length:0.###} s long)");
+        }
+
         var registry = new SceneRegistry();
         registry.Add("empty", _ => { });
         string data = Directory.CreateTempSubdirectory("brannock-lab-").FullName;
@@ -43,8 +63,10 @@ public sealed class VideoCommand : ILabCommand
             };
             bool played = FullScreenVideo.Play(Path.GetFileName(file), Color.Black);
             FullScreenVideo.BeforePresent = null;
-            Console.WriteLine(played ? $"{output} (frame at {at:0.00} s)" : "the video could not be played");
-            return played && File.Exists(output) ? 0 : 1;
+            host.RunFrames(1);
+            bool written = captured && File.Exists(output);
+            Console.WriteLine(!played ? "the video could not be played" : written ? $"{output} (frame at {at:0.00} s)" : $"no frame was shown at {at:0.00} s; nothing was written");
+            return played && written ? 0 : 1;
         }
         finally
         {

@@ -25,6 +25,12 @@ internal sealed class AudioClipLoader : IResourceLoader
 
         try
         {
+            if (AudioHeaders.FindDamage(file) is string damage)
+            {
+                DebugLog.Error($"Audio clip '{path}' cannot be played: {damage}; it is skipped.");
+                return null;
+            }
+
             if (AudioHeaders.Read(file) is not { } info)
             {
                 DebugLog.Error($"Audio clip '{path}' is not a readable WAV or OGG Vorbis file.");

@@ -6,6 +6,28 @@ namespace Brannock.Platform.Audio;
 /// <summary>Reads length, rate and channels from WAV and OGG Vorbis headers; null for anything else.</summary>
 public static class AudioHeaders
 {
+    /// <summary>
+    /// Why a WAV or OGG file cannot be played whole (cut short, no sound in it), or null. The
+    /// sound library loops forever on a stream that promises frames it cannot deliver.
+    /// </summary>
+    public static string? FindDamage(string file)
+    {
+        using FileStream fs = File.OpenRead(file);
+        byte[] head = new byte[(int)Math.Min(fs.Length, 12)];
+        fs.ReadExactly(head);
+        if (head.Length >= 12 && Ascii(head, 0, 4) == "RIFF" && Ascii(head, 8, 4) == "WAVE")
+        {
+            return FindWavDamage(fs);
+        }
+
+        if (head.Length >= 4 && Ascii(head, 0, 4) == "OggS")
+        {
+            return FindOggDamage(fs);
+        }
+
+        return null;
+    }
+
     public static (float Length, int Frequency, int Channels)? Read(string file)
     {
         byte[] head;
@@ -28,6 +50,78 @@ public static class AudioHeaders
         }
 
         return null;
+    }
+
+    private static string? FindWavDamage(FileStream fs)
+    {
+        using var r = new BinaryReader(fs, Encoding.ASCII, leaveOpen: true);
+        fs.Position = 12;
+        while (fs.Position + 8 <= fs.Length)
+        {
+            string id = Encoding.ASCII.GetString(r.ReadBytes(4));
+            uint len = r.ReadUInt32();
+            long present = fs.Length - fs.Position;
+            if (id == "data")
+            {
+                // 0xFFFFFFFF is what streaming writers put when they do not know the length.
+                if (present == 0 || len == 0)
+                {
+                    return "it holds no sound";
+                }
+
+                return len != uint.MaxValue && present < len ? $"it is cut short ({present} of {len} bytes of sound)" : null;
+            }
+
+            if (present < len)
+            {
+                return $"it is cut short inside its '{id.Trim()}' chunk";
+            }
+
+            fs.Position += len + (len & 1);
+        }
+
+        return "it has no sound data";
+    }
+
+    private static string? FindOggDamage(FileStream fs)
+    {
+        // Walk the pages: each must fit in the file, and the last must close the stream.
+        long pos = 0;
+        byte[] header = new byte[27];
+        byte[] lacing = new byte[255];
+        bool ended = false;
+        while (pos + 27 <= fs.Length)
+        {
+            fs.Position = pos;
+            fs.ReadExactly(header);
+            if (Ascii(header, 0, 4) != "OggS")
+            {
+                return "its pages are broken";
+            }
+
+            int segments = header[26];
+            if (pos + 27 + segments > fs.Length)
+            {
+                return "it is cut short";
+            }
+
+            fs.ReadExactly(lacing, 0, segments);
+            long body = 0;
+            for (int i = 0; i < segments; i++)
+            {
+                body += lacing[i];
+            }
+
+            pos += 27 + segments + body;
+            if (pos > fs.Length)
+            {
+                return "it is cut short";
+            }
+
+            ended = (header[5] & 4) != 0;
+        }
+
+        return ended && pos == fs.Length ? null : "it is cut short";
     }
 
     private static string Ascii(byte[] b, int offset, int count) => Encoding.ASCII.GetString(b, offset, count);

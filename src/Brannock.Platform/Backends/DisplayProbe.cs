@@ -3,8 +3,8 @@ using System.Net.Sockets;
 namespace Brannock.Platform.Backends;
 
 /// <summary>
-/// Checks that a desktop display can be reached before a window is opened: the native windowing
-/// layer crashes the process instead of failing when there is none.
+/// Checks that a desktop display can be reached, accepts this client and offers OpenGL before a
+/// window is opened: the native windowing layer crashes the process instead of failing when not.
 /// </summary>
 public static class DisplayProbe
 {
@@ -29,16 +29,17 @@ public static class DisplayProbe
                 : "no display is available (DISPLAY is not set)";
         }
 
-        return CanConnect(display) ? null : $"the display '{display}' cannot be reached";
+        return Probe(display);
     }
 
-    private static bool CanConnect(string display)
+    private static string? Probe(string display)
     {
         // DISPLAY is [host]:number[.screen]; an empty host or "unix" means the local socket.
+        string unreachable = $"the display '{display}' cannot be reached";
         int colon = display.LastIndexOf(':');
         if (colon < 0)
         {
-            return false;
+            return unreachable;
         }
 
         string host = display[..colon];
@@ -46,25 +47,35 @@ public static class DisplayProbe
         int dot = rest.IndexOf('.');
         if (!int.TryParse(dot >= 0 ? rest[..dot] : rest, out int number) || number < 0)
         {
-            return false;
+            return unreachable;
         }
 
         try
         {
-            if (host.Length == 0 || host == "unix")
+            bool local = host.Length == 0 || host == "unix";
+            Socket socket;
+            if (local)
             {
-                string path = $"/tmp/.X11-unix/X{number}";
-                using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-                socket.Connect(new UnixDomainSocketEndPoint(path));
-                return true;
+                socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                socket.Connect(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{number}"));
+            }
+            else
+            {
+                socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+                if (!socket.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2)))
+                {
+                    socket.Dispose();
+                    return unreachable;
+                }
             }
 
-            using var tcp = new TcpClient();
-            return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2)) && tcp.Connected;
+            using var stream = new NetworkStream(socket, ownsSocket: true);
+            bool loopback = local || host is "localhost" or "127.0.0.1" or "::1";
+            return X11Handshake.FindProblem(stream, display, XAuthority.Find(number, loopback));
         }
         catch (Exception ex) when (ex is SocketException or IOException or AggregateException or ArgumentException)
         {
-            return false;
+            return unreachable;
         }
     }
 }

@@ -32,6 +32,12 @@ public sealed class DesktopHost : IDisposable
         if (options.DefaultFont is string font && content is not null)
         {
             fontFile = new ResourceStore(content).Resolve(font, [".ttf", ".otf"]);
+            if (fontFile is not null && FontFileCheck.FindDamage(fontFile) is string damage)
+            {
+                // The native rasteriser would read past the end of a cut-short file.
+                Logging.DebugLog.Error($"Font '{font}' cannot be used: {damage}; the built-in font is drawn instead.");
+                fontFile = null;
+            }
         }
 
         RaylibBackend? backend = RaylibBackend.TryCreate(options.Width, options.Height, options.Title, fontFile, out problem);

@@ -20,6 +20,12 @@ internal sealed class FontLoader : IResourceLoader
             return null;
         }
 
+        if (FontFileCheck.FindDamage(file) is string damage)
+        {
+            Logging.DebugLog.Error($"Font '{path}' cannot be used: {damage}; the default font is drawn instead.");
+            return null;
+        }
+
         return new Font(path, file)
         {
             Bold = Face(store, path + "-bold"),
@@ -28,5 +34,6 @@ internal sealed class FontLoader : IResourceLoader
         };
     }
 
-    private static Font? Face(ResourceStore store, string path) => store.Resolve(path, Extensions) is string f ? new Font(path, f) : null;
+    private static Font? Face(ResourceStore store, string path) =>
+        store.Resolve(path, Extensions) is string f && FontFileCheck.FindDamage(f) is null ? new Font(path, f) : null;
 }

@@ -47,6 +47,11 @@ public sealed class ResourceStore
         if (result is null)
         {
             _misses.Add((path, typeof(T)));
+            if (ContentRoot is not null && ResolveAny(path) is null)
+            {
+                // Said once: the miss is cached with the path.
+                DebugLog.Warning($"{typeof(T).Name} '{path}' is missing from the content folder.");
+            }
         }
 
         return result;
@@ -142,9 +147,10 @@ public sealed class ResourceStore
             ImageResult image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             return new Texture2D(path, image.Width, image.Height, image.Data);
         }
-        catch (Exception ex) when (ex is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            DebugLog.Error($"Texture '{path}' cannot be read: {ex.Message}");
+            // A damaged image can make the decoder throw almost anything; none of it may end the game.
+            DebugLog.Error($"Texture '{path}' cannot be read ({ex.GetType().Name}: {ex.Message}); it is skipped.");
             return null;
         }
     }

@@ -93,7 +93,7 @@ public sealed class Mp4MotionJpegReader : IDisposable
     /// <summary>Size of the largest frame, so a caller can reuse one buffer for every frame.</summary>
     public int MaxFrameSize { get; }
 
-    /// <summary>The sample entry type of the track, "jpeg" or "mjpa".</summary>
+    /// <summary>The sample entry type of the track, "jpeg", "mjpa" or "mp4v" (with the JPEG object type).</summary>
     public string CodecFourCc { get; }
 
     /// <summary>Duration of frame <paramref name="index"/> in timescale units.</summary>

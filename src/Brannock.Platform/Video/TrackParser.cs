@@ -60,7 +60,16 @@ internal static class TrackParser
         }
 
         Mp4Box entry = entries[0];
-        if (entry.Type is not ("jpeg" or "mjpa"))
+        if (entry.Type == "mp4v")
+        {
+            byte? objectType = EsdsObjectType.Read(d, entry);
+            if (objectType != EsdsObjectType.Jpeg)
+            {
+                string named = objectType is byte t ? $"object type 0x{t:X2}" : "no readable stream descriptor";
+                throw new InvalidDataException($"The video track is 'mp4v' with {named}, not Motion-JPEG.");
+            }
+        }
+        else if (entry.Type is not ("jpeg" or "mjpa"))
         {
             throw new InvalidDataException($"The video track is '{BoxReader.Printable(entry.Type)}', not Motion-JPEG.");
         }

@@ -18,6 +18,7 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
     private readonly RaylibFonts _fonts;
     private readonly RaylibGuiRenderer _gui;
     private readonly RaylibWorldRenderer _world = new();
+    private readonly Input.DesktopShortcuts _shortcuts = new();
     private bool _firstFrame = true;
     private int _frameCap = 60;
     private bool _disposed;
@@ -120,15 +121,14 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
 
     public void PollInput(RawInputState raw)
     {
-        bool alt = Rl.IsKeyDown(Raylib_cs.KeyboardKey.LeftAlt) || Rl.IsKeyDown(Raylib_cs.KeyboardKey.RightAlt);
-        if (Rl.IsKeyPressed(Raylib_cs.KeyboardKey.F11) || (alt && Rl.IsKeyPressed(Raylib_cs.KeyboardKey.Enter)))
+        float sx = Rl.GetScreenWidth() > 0 ? ScreenWidth / (float)Rl.GetScreenWidth() : 1f;
+        float sy = Rl.GetScreenHeight() > 0 ? ScreenHeight / (float)Rl.GetScreenHeight() : 1f;
+        RaylibInput.Poll(raw, sx, sy);
+        if (_shortcuts.Apply(raw))
         {
             Rl.ToggleBorderlessWindowed();
         }
 
-        float sx = Rl.GetScreenWidth() > 0 ? ScreenWidth / (float)Rl.GetScreenWidth() : 1f;
-        float sy = Rl.GetScreenHeight() > 0 ? ScreenHeight / (float)Rl.GetScreenHeight() : 1f;
-        RaylibInput.Poll(raw, sx, sy);
         raw.Acceleration = TiltAxis is GamepadAxis tilt && raw.GamepadConnected
             ? new Vector3(raw.GamepadAxes[(int)tilt], 0f, 0f)
             : Vector3.Zero;
