@@ -13,22 +13,23 @@ public static class Program
         SceneSet set = LaunchSwitches.SceneSetFrom(args);
         if (LaunchSwitches.WantsCheck(args))
         {
+            StartupMessages.UseParentTerminal();
             return StartupCheck.Run(set, Console.Out, Console.Error);
         }
 
         string? content = ContentLocator.Find();
         if (ContentCheck.FindProblem(content, AppContext.BaseDirectory) is string missing)
         {
-            Console.Error.WriteLine($"Brannock cannot start: {missing}.");
+            StartupMessages.Fatal("Brannock", $"Brannock cannot start: {missing}.");
             return ContentCheck.MissingContentExitCode;
         }
 
         using DesktopHost? host = DesktopHost.TryStart(
-            new DesktopHostOptions { Scenes = GameScenes.CreateRegistry(set), Title = "Brannock", DefaultFont = GameFonts.Default, ContentRoot = content },
+            new DesktopHostOptions { Scenes = GameScenes.CreateRegistry(set), Title = "Brannock", DefaultFont = GameFonts.Default, Icon = "icon", ContentRoot = content },
             out string? problem);
         if (host is null)
         {
-            Console.Error.WriteLine($"Brannock cannot start: {problem}.");
+            StartupMessages.Fatal("Brannock", $"Brannock cannot start: {problem}.");
             return DesktopHost.NoDisplayExitCode;
         }
 

@@ -77,7 +77,7 @@ internal static class AssetGenerator
         {
             // The release builds' icons live beside the packaging files, not in the game's content.
             var packaging = new ContentOutput(Path.Combine(root, "packaging"));
-            DesktopIcons.Write(packaging);
+            DesktopIcons.Write(packaging, output);
             Console.WriteLine($"wrote {string.Join(", ", packaging.Written)} under {packaging.Root}");
         }
 

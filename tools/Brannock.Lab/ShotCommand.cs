@@ -9,12 +9,13 @@ namespace Brannock.Lab;
 /// <summary>Loads a scene in a real window with some store keys set, runs frames and saves a screenshot.</summary>
 public sealed class ShotCommand : ILabCommand
 {
-    public string Usage => "--scene NAME [--set KEY=VALUE ...] [--frames N] [--size WxH] [--mouse X,Y] [--hold KEY[@F[-G]] ...] [--click FX,FY@F ...] [--no-ads] [--fixed-step] [--video-at SECONDS] --out FILE.png";
+    public string Usage => "--scene NAME [--set KEY=VALUE ...] [--frames N] [--size WxH] [--mouse X,Y] [--hold KEY[@F[-G]] ...] [--click FX,FY@F ...] [--outcome won|lost@F] [--no-ads] [--fixed-step] [--video-at SECONDS] --out FILE.png";
 
     public int Run(LabArguments args)
     {
-        args.RejectUnknown("scene", "set", "frames", "size", "out", "mouse", "hold", "click", "no-ads", "fixed-step", "video-at");
+        args.RejectUnknown("scene", "set", "frames", "size", "out", "mouse", "hold", "click", "outcome", "no-ads", "fixed-step", "video-at");
         var script = new LabInputScript(args);
+        LabOutcome? outcome = LabOutcome.From(args);
         string scene = args.Require("scene");
         string output = Path.GetFullPath(args.Require("out"));
         int frames = args.GetInt("frames", 30);
@@ -41,7 +42,11 @@ public sealed class ShotCommand : ILabCommand
                 host.Backend.FixedFrameSeconds = 1.0 / 60.0;
             }
 
-            host.Backend.ScriptedInput = raw => script.Apply(raw, host.Backend.ScreenWidth, host.Backend.ScreenHeight);
+            host.Backend.ScriptedInput = raw =>
+            {
+                script.Apply(raw, host.Backend.ScreenWidth, host.Backend.ScreenHeight);
+                outcome?.Tick();
+            };
             host.Engine.Store.Save();
             GameStartup.Initialize(host.Engine, args.Get("no-ads") is not null ? new AdsSettings { FillRate = 0 } : null);
             // A scene that plays a full-screen video (the intro) is shot at that moment of the video instead.

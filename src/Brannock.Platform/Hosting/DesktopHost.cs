@@ -46,6 +46,11 @@ public sealed class DesktopHost : IDisposable
             return null;
         }
 
+        if (options.Icon is string icon && content is not null && new ResourceStore(content).Resolve(icon, [".png"]) is string iconFile)
+        {
+            RaylibBackend.SetWindowIcon(iconFile);
+        }
+
         var engine = new Engine(new EngineOptions
         {
             Backend = backend,

@@ -21,5 +21,8 @@ public sealed class DesktopHostOptions
     /// <summary>Resource path of the font used where a style names none.</summary>
     public string? DefaultFont { get; init; }
 
+    /// <summary>Resource path of the PNG shown as the window's icon; null keeps the desktop's default.</summary>
+    public string? Icon { get; init; }
+
     public bool LogToFile { get; init; } = true;
 }

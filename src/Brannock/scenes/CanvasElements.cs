@@ -50,11 +50,18 @@ public static class CanvasElements
     public static Image Picture(GameObject o, string texture, bool catchesPointer = true) =>
         o.AddComponent(new Image { Sprite = Resources.Load<Texture2D>(texture), RaycastTarget = catchesPointer });
 
-    /// <summary>A picture that is a button: the canvas tints it while hovered and pressed, and greys it while it cannot be pressed.</summary>
-    public static Button PictureButton(GameObject o, string texture, Action onClick, bool enabled = true)
+    /// <summary>
+    /// A picture that is a button: the canvas tints it while hovered and pressed, shows the lit
+    /// picture meanwhile when there is one, and greys it while it cannot be pressed.
+    /// </summary>
+    public static Button PictureButton(GameObject o, string texture, Action onClick, bool enabled = true, string? litTexture = null)
     {
         Picture(o, texture);
-        var button = o.AddComponent(new Button { Enabled = enabled });
+        var button = o.AddComponent(new Button
+        {
+            Enabled = enabled,
+            HighlightedSprite = litTexture is null ? null : Resources.Load<Texture2D>(litTexture),
+        });
         button.OnClick.AddListener(onClick);
         return button;
     }

@@ -41,18 +41,18 @@ public static class CanvasPanelsBuilder
         pause.OnClick.AddListener(HoldTheDrive);
 
         GameObject pauseMenu = Panel(canvas, PauseMenuName, GameGUI.PausedFrameTexture);
-        ButtonAt(pauseMenu, ResumeName, HudLayout.DialogLeft(1f, 1f), GameGUI.ResumeOffTexture, panels.OnResume);
-        ButtonAt(pauseMenu, RetryName, HudLayout.DialogMiddle(1f, 1f), GameGUI.RestartOffTexture, panels.OnRetry);
-        ButtonAt(pauseMenu, MainMenuName, HudLayout.DialogRight(1f, 1f), GameGUI.MainMenuOffTexture, panels.OnMainMenu);
+        ButtonAt(pauseMenu, ResumeName, HudLayout.DialogLeft(1f, 1f), GameGUI.ResumeOffTexture, GameGUI.ResumeOnTexture, panels.OnResume);
+        ButtonAt(pauseMenu, RetryName, HudLayout.DialogMiddle(1f, 1f), GameGUI.RestartOffTexture, GameGUI.RestartOnTexture, panels.OnRetry);
+        ButtonAt(pauseMenu, MainMenuName, HudLayout.DialogRight(1f, 1f), GameGUI.MainMenuOffTexture, GameGUI.MainMenuOnTexture, panels.OnMainMenu);
 
         GameObject gameOver = Panel(canvas, GameOverName, GameGUI.FailedFrameTexture);
-        ButtonAt(gameOver, RetryName, HudLayout.DialogLeft(1f, 1f), GameGUI.RestartOffTexture, panels.OnRetry);
-        ButtonAt(gameOver, MainMenuName, HudLayout.DialogRight(1f, 1f), GameGUI.MainMenuOffTexture, panels.OnMainMenu);
+        ButtonAt(gameOver, RetryName, HudLayout.DialogLeft(1f, 1f), GameGUI.RestartOffTexture, GameGUI.RestartOnTexture, panels.OnRetry);
+        ButtonAt(gameOver, MainMenuName, HudLayout.DialogRight(1f, 1f), GameGUI.MainMenuOffTexture, GameGUI.MainMenuOnTexture, panels.OnMainMenu);
 
         GameObject complete = Panel(canvas, LevelCompleteName, GameGUI.SuccessFrameTexture);
-        ButtonAt(complete, MainMenuName, HudLayout.DialogLeft(1f, 1f), GameGUI.MainMenuOffTexture, panels.OnMainMenu);
-        ButtonAt(complete, RetryName, HudLayout.DialogMiddle(1f, 1f), GameGUI.RestartOffTexture, panels.OnRetry);
-        ButtonAt(complete, NextName, HudLayout.DialogRight(1f, 1f), GameGUI.NextOffTexture, panels.OnLevelChange);
+        ButtonAt(complete, MainMenuName, HudLayout.DialogLeft(1f, 1f), GameGUI.MainMenuOffTexture, GameGUI.MainMenuOnTexture, panels.OnMainMenu);
+        ButtonAt(complete, RetryName, HudLayout.DialogMiddle(1f, 1f), GameGUI.RestartOffTexture, GameGUI.RestartOnTexture, panels.OnRetry);
+        ButtonAt(complete, NextName, HudLayout.DialogRight(1f, 1f), GameGUI.NextOffTexture, GameGUI.NextOnTexture, panels.OnLevelChange);
 
         panels.pause_btn = pauseButton;
         panels.pauseMenu = pauseMenu;
@@ -91,6 +91,6 @@ public static class CanvasPanelsBuilder
         return panel;
     }
 
-    private static void ButtonAt(GameObject panel, string name, Rect fractions, string texture, Action onClick) =>
-        CanvasElements.PictureButton(CanvasElements.Fraction(name, panel, fractions), texture, onClick);
+    private static void ButtonAt(GameObject panel, string name, Rect fractions, string texture, string litTexture, Action onClick) =>
+        CanvasElements.PictureButton(CanvasElements.Fraction(name, panel, fractions), texture, onClick, litTexture: litTexture);
 }

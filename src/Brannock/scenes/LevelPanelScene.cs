@@ -18,7 +18,9 @@ public static class LevelPanelScene
     public const string LockTexture = "ui/levels/lock";
     public const string LoadingSignTexture = "ui/levels/loading-sign";
     public const string BackTexture = "ui/levels/back-off";
+    public const string BackLitTexture = "ui/levels/back-on";
     public const string MoreGamesTexture = "ui/canvas/more-games-off";
+    public const string MoreGamesLitTexture = "ui/canvas/more-games-on";
     public const string MenuObjectName = "Level menu";
 
     /// <summary>The panel picture is 1400 × 800; it is shown at this share of that size, in canvas units.</summary>
@@ -52,9 +54,9 @@ public static class LevelPanelScene
         }
 
         GameObject back = CanvasElements.Element("Back", canvas, new Vector2(0f, 1f), new Vector2(24f, -20f), new Vector2(180f, 90f));
-        CanvasElements.PictureButton(back, BackTexture, menu.BackToMenu);
+        CanvasElements.PictureButton(back, BackTexture, menu.BackToMenu, litTexture: BackLitTexture);
         GameObject more = CanvasElements.Element("More games", canvas, new Vector2(1f, 1f), new Vector2(-24f, -20f), new Vector2(96f, 96f));
-        CanvasElements.PictureButton(more, MoreGamesTexture, menu.ad3);
+        CanvasElements.PictureButton(more, MoreGamesTexture, menu.ad3, litTexture: MoreGamesLitTexture);
 
         // Last, so it lies over the panel; it also takes the pointer while the drive loads.
         GameObject sign = CanvasElements.Element("Loading sign", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(480f, 150f));

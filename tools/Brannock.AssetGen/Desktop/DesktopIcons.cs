@@ -3,10 +3,15 @@ using SkiaSharp;
 
 namespace Brannock.AssetGen.Desktop;
 
-/// <summary>The icon files of the release builds: a 256 x 256 PNG for Linux desktops and a multi-size ICO for Windows.</summary>
+/// <summary>
+/// The game's icon files: a 256 x 256 PNG for Linux desktops and a multi-size ICO for the Windows
+/// executable (both beside the packaging files), and the 128 x 128 window icon in the content.
+/// </summary>
 internal static class DesktopIcons
 {
-    public static void Write(ContentOutput packaging)
+    public const int WindowIconSize = 128;
+
+    public static void Write(ContentOutput packaging, ContentOutput content)
     {
         var images = new List<SKImage>();
         try
@@ -19,6 +24,7 @@ internal static class DesktopIcons
             packaging.Bytes("brannock.ico", IcoFile.Encode(images));
             using SKData png = images[^1].Encode(SKEncodedImageFormat.Png, 100);
             packaging.Bytes("brannock.png", png.ToArray());
+            content.Png("icon", AppIcon.Render(WindowIconSize), onSheet: false);
         }
         finally
         {

@@ -92,6 +92,22 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
         return new RaylibBackend(defaultFontPath);
     }
 
+    /// <summary>Shows a PNG as the window's icon in the taskbar and the window switcher; a file that cannot be read is logged and skipped.</summary>
+    public static void SetWindowIcon(string pngPath)
+    {
+        Raylib_cs.Image image = Rl.LoadImage(pngPath);
+        if (image.Width <= 0 || image.Format != Raylib_cs.PixelFormat.UncompressedR8G8B8A8)
+        {
+            DebugLog.Warning($"The window icon {Path.GetFileName(pngPath)} cannot be used (not an RGBA PNG).");
+        }
+        else
+        {
+            Rl.SetWindowIcon(image);
+        }
+
+        Rl.UnloadImage(image);
+    }
+
     public double NextFrame()
     {
         double delta = _firstFrame ? 1.0 / 60.0 : FixedFrameSeconds ?? Rl.GetFrameTime();
