@@ -11,6 +11,7 @@ public static class Program
         ["fps"] = new FpsCommand(),
         ["drive"] = new DriveCommand(),
         ["play"] = new PlayCommand(),
+        ["monkey"] = new MonkeyCommand(),
         ["tour"] = new TourCommand(),
     };
 
