@@ -6,6 +6,7 @@ using Brannock.Platform.Hosting;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
+using Brannock.Platform.Physics.Jitter;
 using Brannock.Platform.Resources;
 using Brannock.Scenes;
 using Brannock.State;

@@ -5,7 +5,7 @@ using Brannock.Platform.Rendering;
 using Brannock.Platform.Resources;
 using Brannock.Scenes;
 using Brannock.State;
-using Brannock.World;
+using Brannock.World.Data;
 
 namespace Brannock.Bench;
 

@@ -5,6 +5,7 @@ using Brannock.Platform.Input;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
+using Brannock.Platform.Physics.Jitter;
 
 namespace Brannock;
 

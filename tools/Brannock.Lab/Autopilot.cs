@@ -2,7 +2,8 @@ using System.Numerics;
 using Brannock.Gameplay;
 using Brannock.Platform.Input;
 using Brannock.Platform.Objects;
-using Brannock.World;
+using Brannock.World.Data;
+using Brannock.World.Models;
 using Vantro;
 
 namespace Brannock.Lab;

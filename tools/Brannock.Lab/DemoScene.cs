@@ -81,13 +81,13 @@ public static class DemoScene
     /// <summary>The game's first truck with its load, built from its design, as the showroom shows it.</summary>
     private static void AddTruck(Vector3 position, float yawDegrees)
     {
-        World.TruckDesign design = World.TruckDesigns.Truck1;
-        World.TruckModel model = World.TruckMeshFactory.Build(design);
+        World.Models.TruckDesign design = World.Models.TruckDesigns.Truck1;
+        World.Models.TruckModel model = World.Meshes.TruckMeshFactory.Build(design);
         var truck = new GameObject(design.ObjectName);
         truck.Transform.Position = position with { Y = DemoMeshes.Height(position.X, position.Z) };
         truck.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * Mathx.Deg2Rad);
         truck.AddComponent(new MeshRenderer { Meshes = [.. model.Body], Material = new Material("truck") });
-        foreach (World.TruckWheel w in design.Wheels)
+        foreach (World.Models.TruckWheel w in design.Wheels)
         {
             var wheel = new GameObject("wheel", truck.Transform);
             wheel.Transform.LocalPosition = w.Position;
@@ -99,7 +99,7 @@ public static class DemoScene
             wheel.AddComponent(new MeshRenderer { Mesh = model.Wheel, Material = new Material("wheel") });
         }
 
-        IReadOnlyList<Mesh> logs = World.TruckMeshFactory.BuildLogs(design);
+        IReadOnlyList<Mesh> logs = World.Meshes.TruckMeshFactory.BuildLogs(design);
         var bark = new Material("logs");
         for (int i = 0; i < logs.Count; i++)
         {

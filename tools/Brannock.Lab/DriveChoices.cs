@@ -1,5 +1,5 @@
 using Brannock.State;
-using Brannock.World;
+using Brannock.World.Models;
 
 namespace Brannock.Lab;
 

@@ -6,7 +6,7 @@ using Brannock.Platform.Logging;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Objects;
 using Brannock.Scenes;
-using Brannock.World;
+using Brannock.World.Models;
 using Vantro;
 
 namespace Brannock.Lab;

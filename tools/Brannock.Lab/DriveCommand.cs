@@ -10,7 +10,7 @@ using Brannock.Platform.Objects;
 using Brannock.Platform.Resources;
 using Brannock.Scenes;
 using Brannock.State;
-using Brannock.World;
+using Brannock.World.Models;
 using Vantro;
 
 namespace Brannock.Lab;

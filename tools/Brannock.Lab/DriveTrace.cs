@@ -3,7 +3,7 @@ using System.Numerics;
 using Brannock.Gameplay;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
-using Brannock.World;
+using Brannock.World.Models;
 using Vantro;
 
 namespace Brannock.Lab;

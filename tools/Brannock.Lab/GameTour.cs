@@ -11,7 +11,6 @@ using Brannock.Platform.Storage;
 using Brannock.Scenes;
 using Brannock.Selection;
 using Brannock.State;
-using Brannock.World;
 
 namespace Brannock.Lab;
 

@@ -7,7 +7,7 @@ using Brannock.Platform.Resources;
 using Brannock.Platform.Scenes;
 using Brannock.Scenes;
 using Brannock.State;
-using Brannock.World;
+using Brannock.World.Models;
 
 namespace Brannock.Lab;
 

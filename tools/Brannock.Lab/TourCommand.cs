@@ -4,7 +4,6 @@ using Brannock.Platform.Hosting;
 using Brannock.Platform.Resources;
 using Brannock.Scenes;
 using Brannock.State;
-using Brannock.World;
 
 namespace Brannock.Lab;
 

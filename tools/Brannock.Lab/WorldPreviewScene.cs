@@ -6,7 +6,8 @@ using Brannock.Platform.Objects;
 using Brannock.Platform.Rendering;
 using Brannock.Platform.Resources;
 using Brannock.Platform.Scenes;
-using Brannock.World;
+using Brannock.World.Data;
+using Brannock.World.Meshes;
 
 namespace Brannock.Lab;
 

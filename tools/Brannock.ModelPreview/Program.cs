@@ -1,7 +1,8 @@
 using System.Numerics;
 using Brannock.ModelPreview;
 using Brannock.Platform.Rendering;
-using Brannock.World;
+using Brannock.World.Meshes;
+using Brannock.World.Models;
 
 // Renders the game's code-built models to PNG files so they can be judged without the game's renderer.
 string outDir = args.Length > 0 ? args[0] : "/work/shots";

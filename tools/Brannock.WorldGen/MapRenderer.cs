@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brannock.World;
+using Brannock.World.Data;
 using SkiaSharp;
 
 namespace Brannock.WorldGen;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Brannock.World;
+using Brannock.World.Data;
 using Brannock.WorldGen;
 
 // Generates content/world/ from a fixed seed; --map draws a picture of the result from above.

@@ -26,7 +26,7 @@ internal sealed class Turtle
     {
         int n = Math.Max(1, (int)MathF.Ceiling(len / Step));
         float step = len / n;
-        Vector2 d = Mathx.Dir(Yaw);
+        Vector2 d = GroundMath.Dir(Yaw);
         for (int i = 0; i < n; i++)
         {
             Pos += d * step;
@@ -47,7 +47,7 @@ internal sealed class Turtle
         for (int i = 0; i < n; i++)
         {
             Yaw += dyaw * 0.5f;
-            Pos += Mathx.Dir(Yaw) * chord;
+            Pos += GroundMath.Dir(Yaw) * chord;
             Yaw += dyaw * 0.5f;
             Points.Add(Pos);
         }
@@ -63,7 +63,7 @@ internal sealed class Turtle
         t.Points.Clear();
         t.Points.AddRange(points);
         t.Pos = points[^1];
-        t.Yaw = Mathx.Yaw(d);
+        t.Yaw = GroundMath.Yaw(d);
         float len = 0f;
         for (int i = 1; i < points.Count; i++)
         {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brannock.World;
+using Brannock.World.Data;
 
 namespace Brannock.WorldGen;
 
@@ -13,12 +13,12 @@ internal sealed partial class WorldGenerator
             var pts = new List<Vector3>();
             for (int i = 0; i < r.P.Count; i += 2)
             {
-                pts.Add(Mathx.At(r.P[i], SurfaceY(r, i)));
+                pts.Add(GroundMath.At(r.P[i], SurfaceY(r, i)));
             }
 
             if ((r.P.Count - 1) % 2 != 0)
             {
-                pts.Add(Mathx.At(r.P[^1], SurfaceY(r, r.P.Count - 1)));
+                pts.Add(GroundMath.At(r.P[^1], SurfaceY(r, r.P.Count - 1)));
             }
 
             roads.Add(new RoadData { Id = r.Id, Kind = r.Kind, Width = r.Width, Points = [.. pts] });
@@ -77,10 +77,10 @@ internal sealed partial class WorldGenerator
         var right = new List<Vector2>();
         for (int i = 0; i < path.Count; i++)
         {
-            Vector2 d = Vector2.Normalize(Mathx.Flat(path[Math.Min(path.Count - 1, i + 1)]) - Mathx.Flat(path[Math.Max(0, i - 1)]));
-            Vector2 n = Mathx.Right(d);
-            left.Add(ClampToMap(Mathx.Flat(path[i]) - n * half));
-            right.Add(ClampToMap(Mathx.Flat(path[i]) + n * half));
+            Vector2 d = Vector2.Normalize(GroundMath.Flat(path[Math.Min(path.Count - 1, i + 1)]) - GroundMath.Flat(path[Math.Max(0, i - 1)]));
+            Vector2 n = GroundMath.Right(d);
+            left.Add(ClampToMap(GroundMath.Flat(path[i]) - n * half));
+            right.Add(ClampToMap(GroundMath.Flat(path[i]) + n * half));
         }
 
         right.Reverse();
@@ -89,13 +89,13 @@ internal sealed partial class WorldGenerator
         {
             int j = Math.Min(path.Count - 1, i + 2);
             Vector3 a = path[i], b = path[j];
-            Vector2 d = Mathx.Flat(b - a);
+            Vector2 d = GroundMath.Flat(b - a);
             float level = MathF.Max(a.Y, b.Y);
             triggers.Add(new BoxVolume
             {
                 Center = new Vector3((a.X + b.X) * 0.5f, level + 0.3f - 1.5f, (a.Z + b.Z) * 0.5f),
                 Size = new Vector3(RiverWidth, 3f, d.Length() + 1f),
-                Yaw = Normalise(Mathx.Yaw(d)),
+                Yaw = Normalise(GroundMath.Yaw(d)),
                 Tag = "Water",
             });
         }

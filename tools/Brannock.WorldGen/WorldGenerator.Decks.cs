@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brannock.World;
+using Brannock.World.Data;
 
 namespace Brannock.WorldGen;
 
@@ -11,11 +11,11 @@ internal sealed partial class WorldGenerator
     private void BuildDecks()
     {
         Vector3 s1 = Entry(1).Start;
-        Vector2 d1 = Mathx.Dir(Entry(1).Turn);
+        Vector2 d1 = GroundMath.Dir(Entry(1).Turn);
         var pts = new List<Vector3>();
         for (float t = -ViaductBack; t <= ViaductAhead + 0.01f; t += 10f)
         {
-            pts.Add(Mathx.At(Mathx.Flat(s1) + d1 * t, s1.Y));
+            pts.Add(GroundMath.At(GroundMath.Flat(s1) + d1 * t, s1.Y));
         }
 
         _decks.Add(new DeckData
@@ -39,12 +39,12 @@ internal sealed partial class WorldGenerator
                 int first = Math.Max(0, a - 1), last = Math.Min(road.P.Count - 1, b + 1);
                 for (int i = first; i <= last; i += 2)
                 {
-                    bp.Add(Mathx.At(road.P[i], road.H[i]));
+                    bp.Add(GroundMath.At(road.P[i], road.H[i]));
                 }
 
                 if ((last - first) % 2 != 0)
                 {
-                    bp.Add(Mathx.At(road.P[last], road.H[last]));
+                    bp.Add(GroundMath.At(road.P[last], road.H[last]));
                 }
 
                 string id = $"bridge-{road.Id}-{++k}";
@@ -78,7 +78,7 @@ internal sealed partial class WorldGenerator
                 Id = $"yard-{n}",
                 Kind = "yard",
                 Tag = DeckData.TagFor("yard"),
-                Points = [Mathx.At(end - dir * YardLength * 0.5f, top), Mathx.At(end + dir * YardLength * 0.5f, top)],
+                Points = [GroundMath.At(end - dir * YardLength * 0.5f, top), GroundMath.At(end + dir * YardLength * 0.5f, top)],
                 Width = YardWidth,
                 Thickness = 0.3f,
             });
@@ -94,18 +94,18 @@ internal sealed partial class WorldGenerator
         float run = 0f, next = spacing * 0.5f;
         for (int i = 0; i + 1 < centre.Count; i++)
         {
-            Vector2 a = Mathx.Flat(centre[i]), b = Mathx.Flat(centre[i + 1]);
+            Vector2 a = GroundMath.Flat(centre[i]), b = GroundMath.Flat(centre[i + 1]);
             float len = Vector2.Distance(a, b);
             while (next <= run + len)
             {
                 float t = (next - run) / len;
                 Vector2 p = Vector2.Lerp(a, b, t);
-                float top = Mathx.Lerp(centre[i].Y, centre[i + 1].Y, t);
+                float top = GroundMath.Lerp(centre[i].Y, centre[i + 1].Y, t);
                 float ground = SampleGrid(_h, p.X, p.Y);
                 int cell = Idx((int)(p.X / Spacing + 0.5f), (int)(p.Y / Spacing + 0.5f));
                 if (top - thickness - ground > 2.5f && _roadEdge[cell] > 3f)
                 {
-                    piers.Add(Mathx.At(p, ground));
+                    piers.Add(GroundMath.At(p, ground));
                 }
 
                 next += spacing;

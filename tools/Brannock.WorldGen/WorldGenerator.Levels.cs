@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brannock.World;
+using Brannock.World.Data;
 
 namespace Brannock.WorldGen;
 
@@ -41,8 +41,8 @@ internal sealed partial class WorldGenerator
         // The pad height is the table's own for this level (levels 7 and 10 share a pad 0.1 m apart).
         route[0] = start;
 
-        float yaw = Mathx.Yaw(endDir);
-        Vector3 yardCentre = Mathx.At(end, yardTop);
+        float yaw = GroundMath.Yaw(endDir);
+        Vector3 yardCentre = GroundMath.At(end, yardTop);
         var props = new List<PropPlacement>();
         YardProps(props, end, endDir, yardTop, rng, n);
         RouteSigns(props, r, rng);
@@ -50,8 +50,8 @@ internal sealed partial class WorldGenerator
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (Vector3 p in route)
         {
-            min = Vector2.Min(min, Mathx.Flat(p));
-            max = Vector2.Max(max, Mathx.Flat(p));
+            min = Vector2.Min(min, GroundMath.Flat(p));
+            max = Vector2.Max(max, GroundMath.Flat(p));
         }
 
         float climb = 0f;
@@ -88,7 +88,7 @@ internal sealed partial class WorldGenerator
     }
 
     private Vector3 RoutePoint(GenRoad r, int i, float yardFrom, float yardTop) =>
-        Mathx.At(r.P[i], r.S[i] >= yardFrom ? yardTop : SurfaceY(r, i));
+        GroundMath.At(r.P[i], r.S[i] >= yardFrom ? yardTop : SurfaceY(r, i));
 
     private List<ObstaclePlacement> Obstacles(GenRoad r, int n, Rng rng)
     {
@@ -105,9 +105,9 @@ internal sealed partial class WorldGenerator
             }
 
             int i = r.IndexAt(s);
-            Vector2 dir = r.Direction(i), right = Mathx.Right(dir);
+            Vector2 dir = r.Direction(i), right = GroundMath.Right(dir);
             float side = rng.Chance(0.5f) ? 1f : -1f;
-            float roadYaw = Mathx.Yaw(dir);
+            float roadYaw = GroundMath.Yaw(dir);
             int kind = want - list.Count < 3 ? rng.Int(0, 3) : rng.Int(0, 4);
             var placed = new List<ObstaclePlacement>();
             switch (kind)
@@ -142,15 +142,15 @@ internal sealed partial class WorldGenerator
                         {
                             int j = r.IndexAt(s + k * 4f);
                             Vector2 d = r.Direction(j);
-                            Vector2 p = r.P[j] + Mathx.Right(d) * side * (r.Width * 0.5f + gap + 0.3f);
-                            placed.Add(Obstacle("barrier", p, Mathx.Yaw(d), 1f, 0f, new Vector3(0.6f, 1f, 4f), rng));
+                            Vector2 p = r.P[j] + GroundMath.Right(d) * side * (r.Width * 0.5f + gap + 0.3f);
+                            placed.Add(Obstacle("barrier", p, GroundMath.Yaw(d), 1f, 0f, new Vector3(0.6f, 1f, 4f), rng));
                         }
 
                         break;
                     }
             }
 
-            if (placed.TrueForAll(o => !InWater(Mathx.Flat(o.Position))))
+            if (placed.TrueForAll(o => !InWater(GroundMath.Flat(o.Position))))
             {
                 list.AddRange(placed);
                 used.Add(s);
@@ -163,7 +163,7 @@ internal sealed partial class WorldGenerator
     private ObstaclePlacement Obstacle(string kind, Vector2 p, float yaw, float scale, float tilt, Vector3 size, Rng rng) => new()
     {
         Kind = kind,
-        Position = Mathx.At(p, SampleGrid(_h, p.X, p.Y)),
+        Position = GroundMath.At(p, SampleGrid(_h, p.X, p.Y)),
         Yaw = Normalise(yaw),
         Scale = scale,
         Seed = rng.Seed(),
@@ -207,8 +207,8 @@ internal sealed partial class WorldGenerator
             for (float s = sa; s >= sb; s -= 8f)
             {
                 int i = r.IndexAt(s);
-                Vector2 p = r.P[i] - Mathx.Right(r.Direction(i)) * (r.Width * 0.25f);
-                path.Add(Mathx.At(p, r.Deck[i] ? r.H[i] : SampleGrid(_h, p.X, p.Y)));
+                Vector2 p = r.P[i] - GroundMath.Right(r.Direction(i)) * (r.Width * 0.25f);
+                path.Add(GroundMath.At(p, r.Deck[i] ? r.H[i] : SampleGrid(_h, p.X, p.Y)));
             }
 
             int ti = r.IndexAt(st);
@@ -216,7 +216,7 @@ internal sealed partial class WorldGenerator
             {
                 Id = $"l{n}-oncoming-{k + 1}",
                 Kind = "oncoming",
-                Trigger = Mathx.At(r.P[ti], SurfaceY(r, ti)),
+                Trigger = GroundMath.At(r.P[ti], SurfaceY(r, ti)),
                 TriggerDistance = 70,
                 Vehicle = rng.Pick(Vehicles),
                 Color = rng.Pick(Colours),
@@ -239,15 +239,15 @@ internal sealed partial class WorldGenerator
             {
                 int i = forward ? k : side.P.Count - 1 - k;
                 Vector2 d = side.Direction(i) * (forward ? 1f : -1f);
-                Vector2 p = side.P[i] + Mathx.Right(d) * (side.Width * 0.25f);
-                path.Add(Mathx.At(p, SampleGrid(_h, p.X, p.Y)));
+                Vector2 p = side.P[i] + GroundMath.Right(d) * (side.Width * 0.25f);
+                path.Add(GroundMath.At(p, SampleGrid(_h, p.X, p.Y)));
             }
 
             list.Add(new TrafficPlacement
             {
                 Id = $"l{n}-crossing-{++c}",
                 Kind = "crossing",
-                Trigger = Mathx.At(r.P[cross], SurfaceY(r, cross)),
+                Trigger = GroundMath.At(r.P[cross], SurfaceY(r, cross)),
                 TriggerDistance = 150 - 4 * n,
                 Vehicle = rng.Pick(Vehicles),
                 Color = rng.Pick(Colours),
@@ -261,13 +261,13 @@ internal sealed partial class WorldGenerator
 
     private void YardProps(List<PropPlacement> props, Vector2 c, Vector2 dir, float top, Rng rng, int n)
     {
-        Vector2 right = Mathx.Right(dir);
-        float yaw = Mathx.Yaw(dir);
+        Vector2 right = GroundMath.Right(dir);
+        float yaw = GroundMath.Yaw(dir);
         float hw = YardWidth * 0.5f, hl = YardLength * 0.5f;
         PropPlacement At(string kind, float across, float along, float yawOff, float scale = 1f) => new()
         {
             Kind = kind,
-            Position = Mathx.At(c + right * across + dir * along, top),
+            Position = GroundMath.At(c + right * across + dir * along, top),
             Yaw = Normalise(yaw + yawOff),
             Scale = scale,
             Seed = rng.Seed(),
@@ -317,16 +317,16 @@ internal sealed partial class WorldGenerator
         {
             int i = r.IndexAt(s);
             Vector2 d = r.Direction(i);
-            Vector2 p = r.P[i] + Mathx.Right(d) * side * (r.Width * 0.5f + 2f);
+            Vector2 p = r.P[i] + GroundMath.Right(d) * side * (r.Width * 0.5f + 2f);
             float y = r.Deck[i] ? r.H[i] : SampleGrid(_h, p.X, p.Y);
-            return new PropPlacement { Kind = kind, Position = Mathx.At(p, y), Yaw = Normalise(Mathx.Yaw(d) + yawOff), Scale = 1f, Seed = rng.Seed() };
+            return new PropPlacement { Kind = kind, Position = GroundMath.At(p, y), Yaw = Normalise(GroundMath.Yaw(d) + yawOff), Scale = 1f, Seed = rng.Seed() };
         }
 
         props.Add(Side("sign.speed", PadHalfLength + 10f, 1f, 180f));
         float last = -1000f;
         for (int i = 5; i + 5 < r.P.Count; i++)
         {
-            float turn = Mathx.Yaw(r.Direction(i + 5)) - Mathx.Yaw(r.Direction(i - 5));
+            float turn = GroundMath.Yaw(r.Direction(i + 5)) - GroundMath.Yaw(r.Direction(i - 5));
             turn = (turn + 540f) % 360f - 180f;
             float curvature = turn * MathF.PI / 180f / (r.S[i + 5] - r.S[i - 5]);
             float s = r.S[i];

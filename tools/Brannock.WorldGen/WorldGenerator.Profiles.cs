@@ -236,11 +236,11 @@ internal sealed partial class WorldGenerator
                 continue;
             }
 
-            float d = Mathx.SegmentDistance(p, a, b, out float t);
+            float d = GroundMath.SegmentDistance(p, a, b, out float t);
             if (d < best && !road.Deck[j] && !road.Deck[j + 1])
             {
                 best = d;
-                h = Mathx.Lerp(road.H[j], road.H[j + 1], t);
+                h = GroundMath.Lerp(road.H[j], road.H[j + 1], t);
             }
         }
 
@@ -270,7 +270,7 @@ internal sealed partial class WorldGenerator
                     for (int ix = x0; ix <= x1; ix++)
                     {
                         var p = new Vector2(ix * Spacing, iz * Spacing);
-                        float e = Mathx.SegmentDistance(p, a, b, out float t) - half;
+                        float e = GroundMath.SegmentDistance(p, a, b, out float t) - half;
                         int i = Idx(ix, iz);
                         // Trees keep off bridges too, but the land under a deck stays as it is.
                         _clearEdge[i] = MathF.Min(_clearEdge[i], e);
@@ -282,7 +282,7 @@ internal sealed partial class WorldGenerator
                         if (e < _roadEdge[i])
                         {
                             _roadEdge[i] = e;
-                            roadHeight[i] = Mathx.Lerp(road.H[j], road.H[j + 1], t);
+                            roadHeight[i] = GroundMath.Lerp(road.H[j], road.H[j + 1], t);
                         }
                     }
                 }
@@ -339,13 +339,13 @@ internal sealed partial class WorldGenerator
                     to = Math.Max(to, x1);
                     for (int ix = x0; ix <= x1; ix++)
                     {
-                        float e = Mathx.SegmentDistance(new Vector2(ix * Spacing, z), a, b, out float t) - half;
+                        float e = GroundMath.SegmentDistance(new Vector2(ix * Spacing, z), a, b, out float t) - half;
                         if (e > BatterReach)
                         {
                             continue;
                         }
 
-                        float hr = Mathx.Lerp(road.H[j], road.H[j + 1], t), r = Toe(MathF.Max(0f, e));
+                        float hr = GroundMath.Lerp(road.H[j], road.H[j + 1], t), r = Toe(MathF.Max(0f, e));
                         float cut = hr + CutRise(r), fill = hr - FillDrop(r);
                         if (cut < up[ix])
                         {
@@ -420,7 +420,7 @@ internal sealed partial class WorldGenerator
                     // A cut below and a fill above cannot both fit at their slope (two roads close together at
                     // different heights): the land steepens between them, following each road near its own edge.
                     float share = MathF.Max(0f, upperEdge[i]) / MathF.Max(1e-3f, MathF.Max(0f, upperEdge[i]) + MathF.Max(0f, lowerEdge[i]));
-                    lo = hi = Mathx.Lerp(hi, lo, Mathx.Smoothstep(share));
+                    lo = hi = GroundMath.Lerp(hi, lo, GroundMath.Smoothstep(share));
                 }
 
                 _h[i] = SoftClamp(_t1[i], lo, hi, e);
@@ -466,7 +466,7 @@ internal sealed partial class WorldGenerator
     /// <summary>Clamps the natural height into [lo, hi], rounding the crest where a batter meets the land (not on the road).</summary>
     private static float SoftClamp(float h, float lo, float hi, float edge)
     {
-        float k = 3f * Mathx.Smoothstep((edge - FlatVerge - 1f) / 4f);
+        float k = 3f * GroundMath.Smoothstep((edge - FlatVerge - 1f) / 4f);
         return SoftMax(SoftMin(h, hi, k), lo, k);
     }
 
@@ -511,7 +511,7 @@ internal sealed partial class WorldGenerator
                 continue;
             }
 
-            Flatten(Mathx.Flat(Entry(n).Start), Mathx.Dir(Entry(n).Turn), PadHalfWidth, PadHalfLength, PadHeight(n));
+            Flatten(GroundMath.Flat(Entry(n).Start), GroundMath.Dir(Entry(n).Turn), PadHalfWidth, PadHalfLength, PadHeight(n));
         }
 
         for (int n = 1; n <= 10; n++)
@@ -524,7 +524,7 @@ internal sealed partial class WorldGenerator
     /// <summary>Levels an oriented rectangle at a height; batters like the roads' lead back to the land around.</summary>
     private void Flatten(Vector2 c, Vector2 dir, float halfW, float halfL, float height)
     {
-        Vector2 right = Mathx.Right(dir);
+        Vector2 right = GroundMath.Right(dir);
         float reach = MathF.Max(halfW, halfL) + PadReach + 2f;
         int x0 = Math.Max(0, (int)((c.X - reach) / Spacing)), x1 = Math.Min(Samples - 1, (int)((c.X + reach) / Spacing) + 1);
         int z0 = Math.Max(0, (int)((c.Y - reach) / Spacing)), z1 = Math.Min(Samples - 1, (int)((c.Y + reach) / Spacing) + 1);
@@ -547,7 +547,7 @@ internal sealed partial class WorldGenerator
                     // gorge never shaves the plateau above it.
                     float r = Toe(MathF.Max(0f, e - 0.5f));
                     float clamped = SoftClamp(_h[i], height - FillSlope * r, height + CutSlope * r, e + 1f);
-                    _h[i] = Mathx.Lerp(clamped, _h[i], Mathx.Smoothstep((e - PadReach * 0.65f) / (PadReach * 0.35f)));
+                    _h[i] = GroundMath.Lerp(clamped, _h[i], GroundMath.Smoothstep((e - PadReach * 0.65f) / (PadReach * 0.35f)));
                 }
 
                 _roadEdge[i] = MathF.Min(_roadEdge[i], e);

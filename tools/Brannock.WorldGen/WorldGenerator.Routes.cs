@@ -24,7 +24,7 @@ internal sealed partial class WorldGenerator
         // Every start pad is reserved from the beginning so no earlier route runs over a later level's start.
         foreach ((int n, Vector3 start, float turn) in Table)
         {
-            Vector2 c = Mathx.Flat(start), d = Mathx.Dir(turn);
+            Vector2 c = GroundMath.Flat(start), d = GroundMath.Dir(turn);
             // The pad, and a fan of ways out ahead of it so an earlier route never corners a later start.
             for (float u = -PadHalfLength; u <= PadHalfLength; u += 4f)
             {
@@ -33,7 +33,7 @@ internal sealed partial class WorldGenerator
 
             foreach (float fan in new[] { -35f, 0f, 35f })
             {
-                Vector2 fd = Mathx.Dir(turn + fan);
+                Vector2 fd = GroundMath.Dir(turn + fan);
                 for (float u = PadHalfLength; u <= PadHalfLength + 100f; u += 4f)
                 {
                     _index.Add(c + d * PadHalfLength + fd * (u - PadHalfLength), -n, 0f, n is 1 or 8);
@@ -112,14 +112,14 @@ internal sealed partial class WorldGenerator
             int k = twin.IndexAt(fork);
             t = Turtle.From(twin.P.GetRange(0, k + 1));
             Vector2 ahead = twin.P[twin.IndexAt(fork + 90f)];
-            Vector2 right = Mathx.Right(Mathx.Dir(t.Yaw));
+            Vector2 right = GroundMath.Right(GroundMath.Dir(t.Yaw));
             int twinSide = Vector2.Dot(ahead - t.Pos, right) >= 0f ? 1 : -1;
             lastSign = -twinSide;
             t.Arc(rng.Range(55f, 80f), lastSign * rng.Range(40f, 70f));
         }
         else
         {
-            t = new Turtle(Mathx.Flat(start), turn);
+            t = new Turtle(GroundMath.Flat(start), turn);
             float first = n switch
             {
                 1 => ViaductAhead + 20f,
@@ -138,11 +138,11 @@ internal sealed partial class WorldGenerator
             float radius = rng.Range(minR, maxR);
             float angle = rng.Range(18f, maxAngle);
             int sign = rng.Chance(0.68f) ? -lastSign : lastSign;
-            Vector2 look = t.Pos + Mathx.Dir(t.Yaw) * 260f;
+            Vector2 look = t.Pos + GroundMath.Dir(t.Yaw) * 260f;
             if (!Inside(look, 180f))
             {
                 Vector2 toCentre = new Vector2(Size * 0.5f) - t.Pos;
-                sign = Vector2.Dot(toCentre, Mathx.Right(Mathx.Dir(t.Yaw))) >= 0f ? 1 : -1;
+                sign = Vector2.Dot(toCentre, GroundMath.Right(GroundMath.Dir(t.Yaw))) >= 0f ? 1 : -1;
                 angle = MathF.Max(angle, 60f);
             }
 

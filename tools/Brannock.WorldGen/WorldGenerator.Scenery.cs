@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brannock.World;
+using Brannock.World.Data;
 
 namespace Brannock.WorldGen;
 
@@ -65,9 +65,9 @@ internal sealed partial class WorldGenerator
 
         Fences(rng);
         DeckLamps();
-        Vector2 linkEnd = _roads.Find(r => r.Kind == "link")?.P[^1] ?? Mathx.Flat(Entry(1).Start) - Mathx.Dir(Entry(1).Turn) * (ViaductBack + 40f);
+        Vector2 linkEnd = _roads.Find(r => r.Kind == "link")?.P[^1] ?? GroundMath.Flat(Entry(1).Start) - GroundMath.Dir(Entry(1).Turn) * (ViaductBack + 40f);
         Vector2 pad = linkEnd + new Vector2(0f, 30f);
-        _props.Add(new PropPlacement { Kind = "heli.pad", Position = Mathx.At(pad, SampleGrid(_h, pad.X, pad.Y)), Scale = 1f, Seed = rng.Seed() });
+        _props.Add(new PropPlacement { Kind = "heli.pad", Position = GroundMath.At(pad, SampleGrid(_h, pad.X, pad.Y)), Scale = 1f, Seed = rng.Seed() });
     }
 
     private bool NearLakeShore(Vector2 p, float margin)
@@ -110,14 +110,14 @@ internal sealed partial class WorldGenerator
                     }
 
                     Vector2 d = r.Direction(i);
-                    Vector2 p = r.P[i] + Mathx.Right(d) * side * (r.Width * 0.5f + 5f);
+                    Vector2 p = r.P[i] + GroundMath.Right(d) * side * (r.Width * 0.5f + 5f);
                     int cell = Idx((int)(p.X / Spacing + 0.5f), (int)(p.Y / Spacing + 0.5f));
                     if (InWater(p) || _roadEdge[cell] < 4.5f)
                     {
                         continue;
                     }
 
-                    _props.Add(new PropPlacement { Kind = "fence", Position = Mathx.At(p, SampleGrid(_h, p.X, p.Y)), Yaw = Normalise(Mathx.Yaw(d)), Scale = 1f, Seed = rng.Seed() });
+                    _props.Add(new PropPlacement { Kind = "fence", Position = GroundMath.At(p, SampleGrid(_h, p.X, p.Y)), Yaw = Normalise(GroundMath.Yaw(d)), Scale = 1f, Seed = rng.Seed() });
                 }
             }
         }
@@ -139,10 +139,10 @@ internal sealed partial class WorldGenerator
             {
                 Vector3 a = WorldGeometry.PointAt(deck.Points, s);
                 Vector3 b = WorldGeometry.PointAt(deck.Points, MathF.Min(len, s + 1f));
-                Vector2 d = Vector2.Normalize(Mathx.Flat(b - a) + new Vector2(1e-6f, 0f));
+                Vector2 d = Vector2.Normalize(GroundMath.Flat(b - a) + new Vector2(1e-6f, 0f));
                 float side = k % 2 == 0 ? 1f : -1f;
-                Vector2 p = Mathx.Flat(a) + Mathx.Right(d) * side * (deck.Width * 0.5f - 0.4f);
-                _props.Add(new PropPlacement { Kind = "lamp", Position = Mathx.At(p, a.Y), Yaw = Normalise(Mathx.Yaw(d) + (side > 0 ? -90f : 90f)), Scale = 1f, Seed = k });
+                Vector2 p = GroundMath.Flat(a) + GroundMath.Right(d) * side * (deck.Width * 0.5f - 0.4f);
+                _props.Add(new PropPlacement { Kind = "lamp", Position = GroundMath.At(p, a.Y), Yaw = Normalise(GroundMath.Yaw(d) + (side > 0 ? -90f : 90f)), Scale = 1f, Seed = k });
             }
         }
     }

@@ -24,9 +24,9 @@ internal sealed partial class WorldGenerator
         _riverLevel = new float[Samples * Samples];
         DistanceToRiver();
 
-        Vector2 g0 = Mathx.Flat(Entry(8).Start);
-        Vector2 gd = Mathx.Dir(Entry(8).Turn);
-        Vector2 gn = Mathx.Right(gd);
+        Vector2 g0 = GroundMath.Flat(Entry(8).Start);
+        Vector2 gd = GroundMath.Dir(Entry(8).Turn);
+        Vector2 gn = GroundMath.Right(gd);
         Parallel.For(0, Samples, iz =>
         {
             for (int ix = 0; ix < Samples; ix++)
@@ -43,7 +43,7 @@ internal sealed partial class WorldGenerator
         var corrections = new List<(Vector2 P, float D)>();
         foreach (int n in new[] { 2, 3, 4, 6, 7, 9 })
         {
-            Vector2 p = Mathx.Flat(Entry(n).Start);
+            Vector2 p = GroundMath.Flat(Entry(n).Start);
             corrections.Add((p, PadHeight(n) - SampleGrid(_t0, p.X, p.Y)));
         }
 
@@ -78,7 +78,7 @@ internal sealed partial class WorldGenerator
         float n3 = _n3.Fbm(x / 130f, z / 130f, 3);
         float h = 40f + 30f * n1 + 26f * (n2 - 0.45f) + 5f * n3;
         float edge = MathF.Min(MathF.Min(x, z), MathF.Min(Size - x, Size - z));
-        h += 30f * (1f - Mathx.Smoothstep(edge / 240f));
+        h += 30f * (1f - GroundMath.Smoothstep(edge / 240f));
         return h;
     }
 
@@ -87,7 +87,7 @@ internal sealed partial class WorldGenerator
     {
         Vector2 d = p - g0;
         float u = Vector2.Dot(d, gd), v = MathF.Abs(Vector2.Dot(d, gn));
-        float along = Mathx.Smoothstep((u + 320f) / 140f) * (1f - Mathx.Smoothstep((u - 380f) / 320f));
+        float along = GroundMath.Smoothstep((u + 320f) / 140f) * (1f - GroundMath.Smoothstep((u - 380f) / 320f));
         if (along <= 0f || v > 520f)
         {
             return h;
@@ -95,10 +95,10 @@ internal sealed partial class WorldGenerator
 
         float floor = 32.6f + MathF.Max(0f, u - 30f) * 0.025f - MathF.Max(0f, -u - 40f) * 0.02f;
         float rough = 1.2f * _n4.Fbm(p.X / 40f, p.Y / 40f, 2);
-        float wall = Mathx.Smoothstep((v - GorgeFloorHalf) / GorgeWall);
-        float shaped = Mathx.Lerp(floor, PlateauHeight + rough, wall);
-        float fade = 1f - Mathx.Smoothstep((v - GorgeFloorHalf - GorgeWall - 90f) / 360f);
-        return Mathx.Lerp(h, shaped, along * fade);
+        float wall = GroundMath.Smoothstep((v - GorgeFloorHalf) / GorgeWall);
+        float shaped = GroundMath.Lerp(floor, PlateauHeight + rough, wall);
+        float fade = 1f - GroundMath.Smoothstep((v - GorgeFloorHalf - GorgeWall - 90f) / 360f);
+        return GroundMath.Lerp(h, shaped, along * fade);
     }
 
     private static float River(float h, float d, float level, int ix, int iz)
@@ -117,13 +117,13 @@ internal sealed partial class WorldGenerator
 
         float e = d - half;
         float floor = level + 0.7f + e * 0.05f;
-        float t = Mathx.Smoothstep(e / 230f);
+        float t = GroundMath.Smoothstep(e / 230f);
         if (t >= 1f)
         {
             return h;
         }
 
-        float v = Mathx.Lerp(floor, h, t);
+        float v = GroundMath.Lerp(floor, h, t);
         return MathF.Max(v, level + 0.5f + e * 0.01f);
     }
 
@@ -162,8 +162,8 @@ internal sealed partial class WorldGenerator
             float f = (a - s[j]) / MathF.Max(1e-3f, s[j + 1] - s[j]);
             Vector2 p = Vector2.Lerp(rough[j], rough[j + 1], f);
             Vector2 dir = Vector2.Normalize(rough[j + 1] - rough[j]);
-            p += Mathx.Right(dir) * 22f * _n4.Sample(a / 260f, 3.7f);
-            float level = Mathx.Lerp(15.5f, 3.5f, a / total);
+            p += GroundMath.Right(dir) * 22f * _n4.Sample(a / 260f, 3.7f);
+            float level = GroundMath.Lerp(15.5f, 3.5f, a / total);
             _river.Add(new Vector3(p.X, level, p.Y));
             _riverWidth.Add(RiverWidth);
         }
@@ -185,7 +185,7 @@ internal sealed partial class WorldGenerator
             float z = iz * Spacing;
             for (int k = 0; k + 1 < _river.Count; k++)
             {
-                Vector2 a = Mathx.Flat(_river[k]), b = Mathx.Flat(_river[k + 1]);
+                Vector2 a = GroundMath.Flat(_river[k]), b = GroundMath.Flat(_river[k + 1]);
                 if (z < MathF.Min(a.Y, b.Y) - reach || z > MathF.Max(a.Y, b.Y) + reach)
                 {
                     continue;
@@ -195,12 +195,12 @@ internal sealed partial class WorldGenerator
                 int x1 = Math.Min(Samples - 1, (int)((MathF.Max(a.X, b.X) + reach) / Spacing) + 1);
                 for (int ix = x0; ix <= x1; ix++)
                 {
-                    float d = Mathx.SegmentDistance(new Vector2(ix * Spacing, z), a, b, out float t);
+                    float d = GroundMath.SegmentDistance(new Vector2(ix * Spacing, z), a, b, out float t);
                     int i = Idx(ix, iz);
                     if (d < _riverDist[i])
                     {
                         _riverDist[i] = d;
-                        _riverLevel[i] = Mathx.Lerp(_river[k].Y, _river[k + 1].Y, t);
+                        _riverLevel[i] = GroundMath.Lerp(_river[k].Y, _river[k + 1].Y, t);
                     }
                 }
             }
@@ -216,12 +216,12 @@ internal sealed partial class WorldGenerator
         dir = Vector2.UnitY;
         for (int k = 0; k + 1 < _river.Count; k++)
         {
-            Vector2 a = Mathx.Flat(_river[k]), b = Mathx.Flat(_river[k + 1]);
-            float d = Mathx.SegmentDistance(p, a, b, out float t);
+            Vector2 a = GroundMath.Flat(_river[k]), b = GroundMath.Flat(_river[k + 1]);
+            float d = GroundMath.SegmentDistance(p, a, b, out float t);
             if (d < best)
             {
                 best = d;
-                level = Mathx.Lerp(_river[k].Y, _river[k + 1].Y, t);
+                level = GroundMath.Lerp(_river[k].Y, _river[k + 1].Y, t);
                 halfWidth = _riverWidth[k] * 0.5f;
                 dir = Vector2.Normalize(b - a);
             }

@@ -26,7 +26,7 @@ internal sealed partial class WorldGenerator
                 int i = route.IndexAt(s);
                 Vector2 c = route.P[i], dir = route.Direction(i);
                 float angle = (rng.Chance(0.5f) ? 1 : -1) * rng.Range(65f, 90f);
-                Vector2 sd = Mathx.Dir(Mathx.Yaw(dir) + angle);
+                Vector2 sd = GroundMath.Dir(GroundMath.Yaw(dir) + angle);
                 var pts = new List<Vector2>();
                 for (float u = -SideHalfLength; u <= SideHalfLength + 0.01f; u += 2f)
                 {
@@ -53,8 +53,8 @@ internal sealed partial class WorldGenerator
         }
 
         // The viaduct's west end carries on as a lane over the plateau, wherever there is room for one.
-        Vector2 start1 = Mathx.Flat(Entry(1).Start);
-        Vector2 d1 = Mathx.Dir(Entry(1).Turn);
+        Vector2 start1 = GroundMath.Flat(Entry(1).Start);
+        Vector2 d1 = GroundMath.Dir(Entry(1).Turn);
         Rng lr = _rng.Fork(1500UL);
         for (int attempt = 0; attempt < 400; attempt++)
         {
@@ -135,7 +135,7 @@ internal sealed partial class WorldGenerator
                 float s = rng.Range(120f, route.Length - 120f);
                 int i = route.IndexAt(s);
                 float side = rng.Chance(0.5f) ? 1f : -1f;
-                Vector2 c = route.P[i] + Mathx.Right(route.Direction(i)) * side * (route.Width * 0.5f + gap + radius * 1.32f);
+                Vector2 c = route.P[i] + GroundMath.Right(route.Direction(i)) * side * (route.Width * 0.5f + gap + radius * 1.32f);
                 if (TryLake(c, radius, gap, rng, $"lake-{n}"))
                 {
                     break;
@@ -250,7 +250,7 @@ internal sealed partial class WorldGenerator
                     // A gentle beach that never dips below the water outside the outline.
                     float e = (rho - 1f) * lake.Radius;
                     float beach = lake.Level + 0.25f + e * 0.06f;
-                    h = MathF.Max(Mathx.Lerp(beach, h, Mathx.Smoothstep((rho - 1f) / 0.45f)), lake.Level + 0.2f);
+                    h = MathF.Max(GroundMath.Lerp(beach, h, GroundMath.Smoothstep((rho - 1f) / 0.45f)), lake.Level + 0.2f);
                 }
 
                 _t1[i] = h;

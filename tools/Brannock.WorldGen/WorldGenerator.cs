@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brannock.World;
+using Brannock.World.Data;
 
 namespace Brannock.WorldGen;
 

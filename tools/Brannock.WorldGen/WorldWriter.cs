@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Brannock.World;
+using Brannock.World.Data;
 
 namespace Brannock.WorldGen;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brannock.Platform.Objects;
+using Brannock.Platform.Physics.Jitter;
 using Jitter2.Collision.Shapes;
 
 namespace Brannock.Platform.Physics;

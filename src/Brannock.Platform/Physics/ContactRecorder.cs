@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brannock.Platform.Objects;
+using Brannock.Platform.Physics.Jitter;
 
 namespace Brannock.Platform.Physics;
 

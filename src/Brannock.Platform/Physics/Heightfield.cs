@@ -14,6 +14,10 @@ public sealed class Heightfield
     private readonly float[] _heights;
     private readonly byte[]? _surfaces;
 
+    /// <param name="samplesX">Samples along x, at least two.</param>
+    /// <param name="samplesZ">Samples along z, at least two.</param>
+    /// <param name="cellSize">The distance between neighbouring samples.</param>
+    /// <param name="heights">The heights, row-major: <paramref name="samplesZ"/> rows of <paramref name="samplesX"/>.</param>
     /// <param name="surfaces">
     /// Optional surface index per triangle, <see cref="TriangleCount"/> of them in the order of
     /// <see cref="TriangleIndex"/>; without it every triangle is surface 0.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
+using Brannock.Platform.Physics.Jitter;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 

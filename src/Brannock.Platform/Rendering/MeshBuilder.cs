@@ -5,7 +5,7 @@ namespace Brannock.Platform.Rendering;
 
 /// <summary>
 /// Builds meshes from primitives. Parts are placed through <see cref="Transform"/> (combine with
-/// <see cref="Push"/>) and coloured per part. Any number of vertices may be added: <see cref="ToMeshes"/>
+/// <see cref="Push(Matrix4x4)"/>) and coloured per part. Any number of vertices may be added: <see cref="ToMeshes"/>
 /// cuts the result into meshes that each fit a 16-bit index buffer, keeping every triangle whole.
 /// </summary>
 public sealed class MeshBuilder

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brannock.Platform.Objects;
-using Brannock.World;
+using Brannock.World.Data;
 
 namespace Brannock.Gameplay;
 

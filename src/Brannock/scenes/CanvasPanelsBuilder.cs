@@ -4,7 +4,7 @@ using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Scenes;
 using Brannock.Platform.Timing;
-using Brannock.World;
+using Brannock.World.Models;
 
 namespace Brannock.Scenes;
 

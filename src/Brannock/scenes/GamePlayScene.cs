@@ -10,7 +10,8 @@ using Brannock.Platform.Resources;
 using Brannock.Platform.Scenes;
 using Brannock.Platform.Storage;
 using Brannock.State;
-using Brannock.World;
+using Brannock.World.Data;
+using Brannock.World.Models;
 using Vantro;
 
 namespace Brannock.Scenes;

@@ -4,7 +4,8 @@ using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
 using Brannock.Platform.Rendering;
-using Brannock.World;
+using Brannock.World.Data;
+using Brannock.World.Models;
 
 namespace Brannock.Scenes;
 

@@ -1,4 +1,6 @@
-using Brannock.World;
+using Brannock.World.Meshes;
+using Brannock.World.Models;
+
 
 namespace Brannock.Scenes;
 

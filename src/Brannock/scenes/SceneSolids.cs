@@ -3,7 +3,8 @@ using Brannock.Gameplay;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
-using Brannock.World;
+using Brannock.World.Data;
+using Brannock.World.Meshes;
 
 namespace Brannock.Scenes;
 

@@ -4,7 +4,7 @@ using Brannock.Platform.Objects;
 using Brannock.Platform.Rendering;
 using Brannock.Platform.Scenes;
 using Brannock.Selection;
-using Brannock.World;
+using Brannock.World.Models;
 
 namespace Brannock.Scenes;
 

@@ -4,7 +4,8 @@ using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Rendering;
 using Brannock.Platform.Resources;
-using Brannock.World;
+using Brannock.World.Meshes;
+using Brannock.World.Models;
 
 namespace Brannock.Scenes;
 

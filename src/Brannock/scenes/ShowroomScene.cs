@@ -6,7 +6,7 @@ using Brannock.Platform.Rendering;
 using Brannock.Platform.Resources;
 using Brannock.Platform.Scenes;
 using Brannock.Selection;
-using Brannock.World;
+using Brannock.World.Models;
 
 namespace Brannock.Scenes;
 

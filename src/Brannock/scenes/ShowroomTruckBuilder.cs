@@ -3,7 +3,7 @@ using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Rendering;
 using Brannock.Selection;
-using Brannock.World;
+using Brannock.World.Models;
 
 namespace Brannock.Scenes;
 

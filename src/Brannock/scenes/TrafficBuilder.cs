@@ -4,7 +4,9 @@ using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
 using Brannock.Platform.Rendering;
-using Brannock.World;
+using Brannock.World.Data;
+using Brannock.World.Meshes;
+using Brannock.World.Models;
 
 namespace Brannock.Scenes;
 

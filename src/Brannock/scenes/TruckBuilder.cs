@@ -6,7 +6,8 @@ using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
 using Brannock.Platform.Rendering;
 using Brannock.Platform.Resources;
-using Brannock.World;
+using Brannock.World.Meshes;
+using Brannock.World.Models;
 using Vantro;
 
 namespace Brannock.Scenes;

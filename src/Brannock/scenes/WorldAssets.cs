@@ -3,7 +3,8 @@ using Brannock.Platform.Logging;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Physics;
 using Brannock.Platform.Rendering;
-using Brannock.World;
+using Brannock.World.Data;
+using Brannock.World.Meshes;
 
 namespace Brannock.Scenes;
 

@@ -5,7 +5,8 @@ using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
 using Brannock.Platform.Rendering;
 using Brannock.Platform.Resources;
-using Brannock.World;
+using Brannock.World.Data;
+using Brannock.World.Meshes;
 using Vantro;
 
 namespace Brannock.Scenes;

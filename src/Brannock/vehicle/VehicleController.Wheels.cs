@@ -2,6 +2,7 @@ using System.Numerics;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
+using Brannock.Platform.Physics.Jitter;
 
 namespace Vantro;
 

@@ -4,6 +4,7 @@ using Brannock.Platform.Logging;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
+using Brannock.Platform.Physics.Jitter;
 using Brannock.Platform.Services;
 using Brannock.Platform.Storage;
 using Brannock.Platform.Timing;
@@ -91,24 +92,6 @@ public sealed partial class VehicleController : Behaviour
     private float m_lastStrongImpactTime = float.NegativeInfinity;
     private PhysicsMaterial? m_lastContactMaterial = new("(none yet)");
     private GroundMaterial? m_lastContactGroundMaterial;
-
-    public VehicleController()
-    {
-        // The touch areas are fixed from the screen size when the component is created.
-        float w = 0f, h = 0f;
-        if (Brannock.Platform.Loop.Engine.TryGetCurrent(out _))
-        {
-            w = Screen.Width;
-            h = Screen.Height;
-        }
-
-        forwardRect = new Rect(0.9f * w, 0.63f * h, 0.07f * w, 0.26f * h);
-        reverseRect = new Rect(0.75f * w, 0.68f * h, 0.08f * w, 0.2f * h);
-        brakeRect = new Rect(0.89f * w, 0.4f * h, 0.08f * w, 0.14f * h);
-        leftRect = new Rect(0.01f * w, 0.69f * h, 0.09f * w, 0.16f * h);
-        rightRect = new Rect(0.12f * w, 0.69f * h, 0.09f * w, 0.16f * h);
-        HornRect = new Rect(0.01f * w, 0.4f * h, 0.07f * w, 0.12f * h);
-    }
 
     /// <summary>The controller whose impact listeners are being called, or none.</summary>
     public static VehicleController? current { get; private set; }

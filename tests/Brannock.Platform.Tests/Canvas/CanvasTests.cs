@@ -15,15 +15,14 @@ public class CanvasTests
     {
         var clicks = new List<string>();
         Button? top = null;
-        using HeadlessHost host = TestScenes.Host(("s", _ =>
+        using HeadlessHost host = TestScenes.Host("s", _ =>
         {
             GameObject canvas = NewCanvas();
             AddButton(canvas, "bottom", new Vector2(100, 100), () => clicks.Add("bottom"));
             AddButton(canvas, "middle", new Vector2(100, 100), () => clicks.Add("middle"));
             top = AddButton(canvas, "top", new Vector2(100, 100), () => clicks.Add("top"));
             top.Interactable = false;
-        }
-        ));
+        });
         host.LoadScene("s");
         host.RunFrames(1);
 
@@ -40,14 +39,13 @@ public class CanvasTests
     {
         int clicks = 0;
         GameObject? panel = null;
-        using HeadlessHost host = TestScenes.Host(("s", _ =>
+        using HeadlessHost host = TestScenes.Host("s", _ =>
         {
             GameObject canvas = NewCanvas();
             panel = new GameObject("panel", canvas.Transform);
             panel.AddComponent(new RectTransform().Stretch());
             AddButton(panel, "b", new Vector2(100, 100), () => clicks++);
-        }
-        ));
+        });
         host.LoadScene("s");
         host.Backend.SetMouse(new Vector2(100, 100), true);
         host.RunFrames(1);
@@ -68,15 +66,14 @@ public class CanvasTests
     public void An_opaque_image_over_a_button_takes_the_click()
     {
         int clicks = 0;
-        using HeadlessHost host = TestScenes.Host(("s", _ =>
+        using HeadlessHost host = TestScenes.Host("s", _ =>
         {
             GameObject canvas = NewCanvas();
             AddButton(canvas, "b", new Vector2(100, 100), () => clicks++);
             var cover = new GameObject("cover", canvas.Transform);
             cover.AddComponent(new RectTransform().Stretch());
             cover.AddComponent(new Image { Color = Color.Black });
-        }
-        ));
+        });
         host.LoadScene("s");
         host.Click(new Vector2(100, 100));
         Assert.Equal(0, clicks);
@@ -105,15 +102,14 @@ public class CanvasTests
     [Fact]
     public void The_draw_list_follows_the_hierarchy_and_tints_a_pressed_button()
     {
-        using HeadlessHost host = TestScenes.Host(("s", _ =>
+        using HeadlessHost host = TestScenes.Host("s", _ =>
         {
             GameObject canvas = NewCanvas();
             AddButton(canvas, "b", new Vector2(100, 100), () => { });
             var label = new GameObject("label", canvas.Transform.Find("b"));
             label.AddComponent(new RectTransform().Stretch());
             label.AddComponent(new Text { Content = "Play" });
-        }
-        ));
+        });
         host.LoadScene("s");
         host.Backend.SetMouse(new Vector2(100, 100), true);
         host.RunFrames(1);

@@ -85,12 +85,11 @@ public class GuiButtonTests
     public void Missing_textures_draw_nothing_and_do_not_throw()
     {
         var style = new GuiStyle();
-        using HeadlessHost host = TestScenes.Host(("s", _ =>
+        using HeadlessHost host = TestScenes.Host("s", _ =>
         {
             new GameObject("probe").AddComponent(new GuiProbe { Style = style });
             new GameObject("drawer").AddComponent(new TextureDrawer());
-        }
-        ));
+        });
         host.LoadScene("s");
         host.Backend.SetMouse(new Vector2(150, 120), true);
         host.RunFrames(2);

@@ -1,4 +1,5 @@
 using Brannock.Platform.Objects;
+using Brannock.Platform.Scenes;
 
 namespace Brannock.Platform.Tests.Loop;
 
@@ -8,14 +9,13 @@ public class LifecycleTests
     public void Every_active_object_wakes_before_any_component_starts()
     {
         var journal = new List<string>();
-        using var host = TestScenes.Host(("s", _ =>
+        using var host = TestScenes.Host("s", _ =>
         {
             for (int i = 0; i < 3; i++)
             {
                 new GameObject($"o{i}").AddComponent(new Recorder { Journal = journal, Label = $"r{i}" });
             }
-        }
-        ));
+        });
 
         host.LoadScene("s");
         host.RunFrames(1);
@@ -32,12 +32,11 @@ public class LifecycleTests
     {
         Recorder? r = null;
         var journal = new List<string>();
-        using var host = TestScenes.Host(("s", _ =>
+        using var host = TestScenes.Host("s", _ =>
         {
             r = new GameObject("o").AddComponent(new Recorder { Journal = journal, Label = "r" });
             r.Enabled = false;
-        }
-        ));
+        });
 
         host.LoadScene("s");
         host.RunFrames(5);
@@ -59,13 +58,12 @@ public class LifecycleTests
         GameObject? obj = null;
         Recorder? r = null;
         var journal = new List<string>();
-        using var host = TestScenes.Host(("s", _ =>
+        using var host = TestScenes.Host("s", _ =>
         {
             obj = new GameObject("o");
             r = obj.AddComponent(new Recorder { Journal = journal, Label = "r" });
             obj.SetActive(false);
-        }
-        ));
+        });
 
         host.LoadScene("s");
         host.RunFrames(3);
@@ -87,12 +85,11 @@ public class LifecycleTests
     {
         GameObject? parent = null;
         GameObject? child = null;
-        using var host = TestScenes.Host(("s", _ =>
+        using var host = TestScenes.Host("s", _ =>
         {
             parent = new GameObject("p");
             child = new GameObject("c", parent.Transform);
-        }
-        ));
+        });
         host.LoadScene("s");
 
         parent!.SetActive(false);
@@ -170,15 +167,12 @@ public class LifecycleTests
     [Fact]
     public void Statics_and_persistent_objects_survive_a_scene_load()
     {
-        using var host = TestScenes.Host(
-            ("a", _ =>
-            {
-                StaticHolder.Value = 42;
-                GameObject.DontDestroyOnLoad(new GameObject("keeper"));
-            }
-        ),
-            ("b", _ => { }
-        ));
+        Action<Scene> buildA = _ =>
+        {
+            StaticHolder.Value = 42;
+            GameObject.DontDestroyOnLoad(new GameObject("keeper"));
+        };
+        using var host = TestScenes.Host(("a", buildA), ("b", _ => { }));
         host.LoadScene("a");
         host.RunFrames(1);
         Platform.Scenes.SceneManager.LoadScene("b");
@@ -192,12 +186,11 @@ public class LifecycleTests
     public void A_throwing_component_is_logged_and_the_others_run_on()
     {
         Recorder? good = null;
-        using var host = TestScenes.Host(("s", _ =>
+        using var host = TestScenes.Host("s", _ =>
         {
             new GameObject("bad").AddComponent<Thrower>();
             good = new GameObject("good").AddComponent(new Recorder());
-        }
-        ));
+        });
         host.LoadScene("s");
         host.RunFrames(3);
 

@@ -6,6 +6,8 @@ namespace Brannock.Platform.Tests.Loop;
 /// <summary>Builds a host whose scenes are the given builders, registered in order.</summary>
 internal static class TestScenes
 {
+    public static HeadlessHost Host(string name, Action<Scene> build) => Host((name, build));
+
     public static HeadlessHost Host(params (string Name, Action<Scene> Build)[] scenes)
     {
         var registry = new SceneRegistry();

@@ -10,13 +10,12 @@ public class FindByTagTests
     public void A_list_reused_every_frame_holds_only_this_calls_active_objects_of_both_scenes()
     {
         GameObject? a = null, b = null;
-        using HeadlessHost host = TestScenes.Host(("s", _ =>
+        using HeadlessHost host = TestScenes.Host("s", _ =>
         {
             a = new GameObject("a") { Tag = "car" };
             b = new GameObject("b") { Tag = "car" };
             new GameObject("c") { Tag = "tree" }.SetActive(true);
-        }
-        ));
+        });
         host.LoadScene("s");
         var kept = new GameObject("kept") { Tag = "car" };
         GameObject.DontDestroyOnLoad(kept);

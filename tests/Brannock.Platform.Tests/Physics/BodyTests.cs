@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brannock.Platform.Physics;
+using Brannock.Platform.Physics.Jitter;
 
 namespace Brannock.Platform.Tests.Physics;
 

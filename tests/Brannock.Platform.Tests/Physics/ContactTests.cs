@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
+using Brannock.Platform.Physics.Jitter;
 
 namespace Brannock.Platform.Tests.Physics;
 

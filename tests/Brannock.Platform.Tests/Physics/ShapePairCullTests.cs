@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brannock.Platform.Physics;
+using Brannock.Platform.Physics.Jitter;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;

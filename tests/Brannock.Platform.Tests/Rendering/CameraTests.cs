@@ -27,7 +27,7 @@ public class CameraTests
     public void The_main_camera_is_the_enabled_one_tagged_main_and_projects_what_it_faces_to_the_screen_centre()
     {
         Camera? main = null;
-        using HeadlessHost host = TestScenes.Host(("s", _ =>
+        using HeadlessHost host = TestScenes.Host("s", _ =>
         {
             new GameObject("other").AddComponent(new Camera());
             var disabled = new GameObject("disabled") { Tag = Camera.MainCameraTag };
@@ -35,8 +35,7 @@ public class CameraTests
             var o = new GameObject("main") { Tag = Camera.MainCameraTag };
             main = o.AddComponent(new Camera());
             o.Transform.Position = new Vector3(0, 2, -5);
-        }
-        ));
+        });
         host.LoadScene("s");
         Assert.Same(main, Camera.Main);
         Vector3 p = main!.WorldToScreenPoint(new Vector3(0, 2, 5));
@@ -51,12 +50,11 @@ public class CameraTests
     public void The_main_camera_follows_tags_switches_and_destruction_and_the_first_object_wins_a_tie()
     {
         Camera? first = null, second = null;
-        using HeadlessHost host = TestScenes.Host(("s", _ =>
+        using HeadlessHost host = TestScenes.Host("s", _ =>
         {
             first = new GameObject("first").AddComponent(new Camera());
             second = new GameObject("second") { Tag = Camera.MainCameraTag }.AddComponent(new Camera());
-        }
-        ));
+        });
         host.LoadScene("s");
         Assert.Same(second, Camera.Main);
 

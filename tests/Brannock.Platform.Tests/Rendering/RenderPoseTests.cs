@@ -13,7 +13,7 @@ public class RenderPoseTests
     public void A_body_and_its_children_are_drawn_between_the_last_two_physics_poses()
     {
         GameObject? body = null, wheel = null, plain = null;
-        using HeadlessHost host = TestScenes.Host(("s", _ =>
+        using HeadlessHost host = TestScenes.Host("s", _ =>
         {
             body = new GameObject("body");
             body.AddComponent(new FakeBody { From = new Vector3(0, 0, 0), To = new Vector3(0, 0, 10) });
@@ -22,8 +22,7 @@ public class RenderPoseTests
             wheel.Transform.LocalPosition = new Vector3(1, 0, 0);
             plain = new GameObject("plain");
             plain.Transform.Position = new Vector3(5, 0, 0);
-        }
-        ));
+        });
         host.LoadScene("s");
 
         Assert.Equal(new Vector3(0, 0, 2.5f), RenderPose.ModelMatrix(body!, 0.25f).Translation);

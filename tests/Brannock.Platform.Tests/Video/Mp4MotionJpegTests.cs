@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Brannock.AssetGen.Video;
 using Brannock.Platform.Video;
 using StbImageSharp;
 

@@ -3,6 +3,7 @@ using Brannock.Gameplay;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
+using Brannock.Platform.Physics.Jitter;
 using Brannock.Platform.Timing;
 using Brannock.State;
 

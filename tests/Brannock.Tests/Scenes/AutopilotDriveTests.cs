@@ -4,7 +4,7 @@ using Brannock.Lab;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Objects;
 using Brannock.Tests.World;
-using Brannock.World;
+using Brannock.World.Models;
 using Vantro;
 
 namespace Brannock.Tests.Scenes;

@@ -5,11 +5,14 @@ using Brannock.Platform.Hosting;
 using Brannock.Platform.Input;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
+using Brannock.Platform.Physics.Jitter;
 using Brannock.Platform.Scenes;
 using Brannock.Scenes;
 using Brannock.State;
 using Brannock.Tests.World;
-using Brannock.World;
+using Brannock.World.Data;
+using Brannock.World.Meshes;
+using Brannock.World.Models;
 using Vantro;
 using Xunit.Abstractions;
 

@@ -2,11 +2,12 @@ using System.Text;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
+using Brannock.Platform.Physics.Jitter;
 using Brannock.Platform.Rendering;
 using Brannock.Scenes;
 using Brannock.State;
 using Brannock.Tests.World;
-using Brannock.World;
+using Brannock.World.Data;
 
 namespace Brannock.Tests.Scenes;
 

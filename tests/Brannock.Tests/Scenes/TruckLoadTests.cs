@@ -7,7 +7,7 @@ using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
 using Brannock.Scenes;
 using Brannock.State;
-using Brannock.World;
+using Brannock.World.Models;
 using Vantro;
 
 namespace Brannock.Tests.Scenes;

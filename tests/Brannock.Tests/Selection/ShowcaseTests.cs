@@ -5,7 +5,7 @@ using Brannock.Platform.Rendering;
 using Brannock.Scenes;
 using Brannock.Selection;
 using Brannock.Tests.Gameplay;
-using Brannock.World;
+using Brannock.World.Models;
 using Vantro;
 
 namespace Brannock.Tests.Selection;

@@ -7,7 +7,6 @@ using Brannock.Scenes;
 using Brannock.State;
 using Brannock.Tests.Scenes;
 using Brannock.Tests.World;
-using Brannock.World;
 
 namespace Brannock.Tests.Tour;
 

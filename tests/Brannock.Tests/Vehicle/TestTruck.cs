@@ -2,6 +2,7 @@ using System.Numerics;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
+using Brannock.Platform.Physics.Jitter;
 using Brannock.Platform.Scenes;
 using Brannock.State;
 using Vantro;

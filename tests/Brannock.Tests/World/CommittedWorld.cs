@@ -1,4 +1,5 @@
-using Brannock.World;
+using Brannock.World.Data;
+
 
 namespace Brannock.Tests.World;
 

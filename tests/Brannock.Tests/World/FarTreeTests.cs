@@ -2,7 +2,8 @@ using System.Numerics;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Rendering;
 using Brannock.Scenes;
-using Brannock.World;
+using Brannock.World.Meshes;
+using Brannock.World.Models;
 
 namespace Brannock.Tests.World;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Rendering;
-using Brannock.World;
+using Brannock.World.Data;
+using Brannock.World.Meshes;
 
 namespace Brannock.Tests.World;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brannock.World;
+using Brannock.World.Data;
+using Brannock.World.Models;
 
 namespace Brannock.Tests.World;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Brannock.Platform.Mathematics;
 using Brannock.Scenes;
-using Brannock.World;
+using Brannock.World.Data;
+using Brannock.World.Models;
 
 namespace Brannock.Tests.World;
 

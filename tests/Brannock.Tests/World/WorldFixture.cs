@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Brannock.World;
+using Brannock.World.Data;
 
 namespace Brannock.Tests.World;
 

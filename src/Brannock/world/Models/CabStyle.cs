@@ -1,4 +1,4 @@
-namespace Brannock.World;
+namespace Brannock.World.Models;
 
 /// <summary>Cab-over cabs sit above the front axle; bonneted cabs stand behind an engine hood.</summary>
 public enum CabStyle

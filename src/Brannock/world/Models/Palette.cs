@@ -1,6 +1,6 @@
 using Brannock.Platform.Mathematics;
 
-namespace Brannock.World;
+namespace Brannock.World.Models;
 
 /// <summary>The game's colours: safety orange, forest green, cream and timber, with neutral steel and glass.</summary>
 public static class Palette

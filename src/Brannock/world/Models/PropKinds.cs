@@ -1,4 +1,4 @@
-namespace Brannock.World;
+namespace Brannock.World.Models;
 
 /// <summary>
 /// The prop vocabulary of the world data. Everything stands on its pivot at ground level. Line-like

@@ -1,4 +1,4 @@
-namespace Brannock.World;
+namespace Brannock.World.Models;
 
 /// <summary>The kinds of traffic that drive the roads.</summary>
 public enum TrafficVehicleKind

@@ -1,4 +1,4 @@
-namespace Brannock.World;
+namespace Brannock.World.Models;
 
 /// <summary>
 /// The log bed: a deck of inner width <see cref="Width"/> (the clear span between the stakes)

@@ -1,4 +1,4 @@
-namespace Brannock.World;
+namespace Brannock.World.Models;
 
 /// <summary>
 /// Cab box from <see cref="RearZ"/> to <see cref="FrontZ"/>, between <see cref="FloorY"/> and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brannock.World;
+namespace Brannock.World.Models;
 
 /// <summary>
 /// Everything the game needs to build and drive one log truck. The truck faces +z and its pivot is

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brannock.World;
+namespace Brannock.World.Models;
 
 /// <summary>The four log trucks of the showroom, from the light two-axle Truck1 to the heavy three-axle Truck4.</summary>
 public static class TruckDesigns

@@ -1,6 +1,6 @@
 using Brannock.Platform.Rendering;
 
-namespace Brannock.World;
+namespace Brannock.World.Models;
 
 /// <summary>
 /// The meshes of one truck: the body in truck space, a wheel with hubs on both faces, and the left

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brannock.World;
+namespace Brannock.World.Models;
 
 /// <summary>
 /// One wheel of a truck: <see cref="Position"/> is the wheel centre at rest relative to the truck

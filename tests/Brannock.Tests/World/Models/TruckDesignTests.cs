@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brannock.Platform.Rendering;
-using Brannock.World;
+using Brannock.World.Meshes;
+using Brannock.World.Models;
 
 namespace Brannock.Tests.World.Models;
 

@@ -1,7 +1,0 @@
-namespace Brannock.Platform.Physics;
-
-/// <summary>A physics-library shape that knows the collider it was made for.</summary>
-internal interface IColliderShape
-{
-    Collider Collider { get; }
-}

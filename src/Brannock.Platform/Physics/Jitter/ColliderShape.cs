@@ -1,0 +1,90 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Brannock.Platform.Physics.Jitter;
+
+/// <summary>A convex shape placed in its body's frame (relative to the centre of mass) for one collider.</summary>
+internal sealed class ColliderShape : TransformedShape, IColliderShape
+{
+    private readonly JVector _boxCenter;
+    private readonly JVector _boxHalf;
+
+    public ColliderShape(Collider collider, RigidBodyShape shape, JVector translation, JMatrix rotation)
+        : base(shape, translation, rotation)
+    {
+        Collider = collider;
+        shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out JBoundingBox box);
+        _boxCenter = (box.Min + box.Max) * 0.5f;
+        _boxHalf = (box.Max - box.Min) * 0.5f;
+    }
+
+    public Collider Collider { get; }
+
+    /// <summary>
+    /// True when a separating axis of the two shapes' oriented boxes shows a gap wider than
+    /// <paramref name="margin"/>: then the shapes cannot touch and the exact test can be skipped.
+    /// </summary>
+    public static bool ClearlyApart(ColliderShape a, ColliderShape b, float margin)
+    {
+        a.WorldBox(out JVector ca, out JMatrix ra, out JVector ea);
+        b.WorldBox(out JVector cb, out JMatrix rb, out JVector eb);
+        JVector a0 = ra.GetColumn(0), a1 = ra.GetColumn(1), a2 = ra.GetColumn(2);
+        JVector b0 = rb.GetColumn(0), b1 = rb.GetColumn(1), b2 = rb.GetColumn(2);
+        JVector d = cb - ca;
+
+        // B's axes and the centre offset in A's frame; the small epsilon keeps near-parallel edge
+        // axes from claiming a gap that rounding made up.
+        const float Eps = 1e-5f;
+        float r00 = JVector.Dot(a0, b0), r01 = JVector.Dot(a0, b1), r02 = JVector.Dot(a0, b2);
+        float r10 = JVector.Dot(a1, b0), r11 = JVector.Dot(a1, b1), r12 = JVector.Dot(a1, b2);
+        float r20 = JVector.Dot(a2, b0), r21 = JVector.Dot(a2, b1), r22 = JVector.Dot(a2, b2);
+        float q00 = MathF.Abs(r00) + Eps, q01 = MathF.Abs(r01) + Eps, q02 = MathF.Abs(r02) + Eps;
+        float q10 = MathF.Abs(r10) + Eps, q11 = MathF.Abs(r11) + Eps, q12 = MathF.Abs(r12) + Eps;
+        float q20 = MathF.Abs(r20) + Eps, q21 = MathF.Abs(r21) + Eps, q22 = MathF.Abs(r22) + Eps;
+        float t0 = JVector.Dot(d, a0), t1 = JVector.Dot(d, a1), t2 = JVector.Dot(d, a2);
+        float ax = ea.X, ay = ea.Y, az = ea.Z, bx = eb.X, by = eb.Y, bz = eb.Z;
+
+        // A's face axes, then B's, then the nine edge-edge axes (never longer than one, so a gap
+        // over the margin along one of them is at least the margin in metres).
+        return MathF.Abs(t0) > ax + bx * q00 + by * q01 + bz * q02 + margin
+            || MathF.Abs(t1) > ay + bx * q10 + by * q11 + bz * q12 + margin
+            || MathF.Abs(t2) > az + bx * q20 + by * q21 + bz * q22 + margin
+            || MathF.Abs(t0 * r00 + t1 * r10 + t2 * r20) > ax * q00 + ay * q10 + az * q20 + bx + margin
+            || MathF.Abs(t0 * r01 + t1 * r11 + t2 * r21) > ax * q01 + ay * q11 + az * q21 + by + margin
+            || MathF.Abs(t0 * r02 + t1 * r12 + t2 * r22) > ax * q02 + ay * q12 + az * q22 + bz + margin
+            || MathF.Abs(t2 * r10 - t1 * r20) > ay * q20 + az * q10 + by * q02 + bz * q01 + margin
+            || MathF.Abs(t2 * r11 - t1 * r21) > ay * q21 + az * q11 + bx * q02 + bz * q00 + margin
+            || MathF.Abs(t2 * r12 - t1 * r22) > ay * q22 + az * q12 + bx * q01 + by * q00 + margin
+            || MathF.Abs(t0 * r20 - t2 * r00) > ax * q20 + az * q00 + by * q12 + bz * q11 + margin
+            || MathF.Abs(t0 * r21 - t2 * r01) > ax * q21 + az * q01 + bx * q12 + bz * q10 + margin
+            || MathF.Abs(t0 * r22 - t2 * r02) > ax * q22 + az * q02 + bx * q11 + by * q10 + margin
+            || MathF.Abs(t1 * r00 - t0 * r10) > ax * q10 + ay * q00 + by * q22 + bz * q21 + margin
+            || MathF.Abs(t1 * r01 - t0 * r11) > ax * q11 + ay * q01 + bx * q22 + bz * q20 + margin
+            || MathF.Abs(t1 * r02 - t0 * r12) > ax * q12 + ay * q02 + bx * q21 + by * q20 + margin;
+    }
+
+    /// <summary>A cylinder's centre and unit axis in world space, its half height and its radius.</summary>
+    public void Axis(out JVector centre, out JVector axis, out float halfHeight, out float radius)
+    {
+        var cylinder = (CylinderShape)OriginalShape;
+        ref RigidBodyData body = ref RigidBody.Data;
+        JMatrix orientation = JMatrix.CreateFromQuaternion(body.Orientation);
+        centre = body.Position + JVector.Transform(Translation, orientation);
+        axis = JVector.Normalize(JVector.Transform(Transformation.GetColumn(1), orientation));
+        halfHeight = cylinder.Height * 0.5f;
+        radius = cylinder.Radius;
+    }
+
+    /// <summary>The box around the inner shape in world space: centre, axes as matrix columns, half sizes.</summary>
+    private void WorldBox(out JVector center, out JMatrix axes, out JVector half)
+    {
+        ref RigidBodyData body = ref RigidBody.Data;
+        JMatrix orientation = JMatrix.CreateFromQuaternion(body.Orientation);
+        JMatrix local = Transformation;
+        JMatrix.Multiply(orientation, local, out axes);
+        JVector inBody = Translation + JVector.Transform(_boxCenter, local);
+        center = body.Position + JVector.Transform(inBody, orientation);
+        half = _boxHalf;
+    }
+}

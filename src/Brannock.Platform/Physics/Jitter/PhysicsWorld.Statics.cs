@@ -1,0 +1,141 @@
+using System.Numerics;
+using Brannock.Platform.Logging;
+using Brannock.Platform.Loop;
+using Brannock.Platform.Objects;
+using Brannock.Platform.Scenes;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Brannock.Platform.Physics.Jitter;
+
+/// <summary>Statics and terrain: bodies for colliders without a rigidbody, static meshes and heightfield tiles.</summary>
+public sealed partial class PhysicsWorld
+{
+    private PhysicsBody CreateStaticBody(Collider c)
+    {
+        RigidBody jb = _world.CreateRigidBody();
+        jb.MotionType = MotionType.Static;
+        var pb = new PhysicsBody(this, jb, c.GameObject, null);
+        PhysicsMaterial material = c.Material ?? DefaultMaterial;
+        jb.Friction = MathF.Max(material.Friction, 0f);
+        jb.Restitution = Math.Clamp(material.Bounciness, 0f, 1f);
+        pb.Colliders.Add(c);
+        c.Body = pb;
+        return pb;
+    }
+
+    private void BuildStatic(Collider c)
+    {
+        RigidBodyShape? shape = c.CreateShape(c.Transform.LossyScale, out Vector3 center, out Quaternion localRot);
+        if (shape is null)
+        {
+            return;
+        }
+
+        PhysicsBody pb = CreateStaticBody(c);
+        var cs = new ColliderShape(c, shape, center.ToJ(), localRot.ToMatrix());
+        pb.AddShape(cs);
+        pb.JBody.AddShape(cs, MassInertiaUpdateMode.Preserve);
+        pb.ReadTransform();
+        _staticBodies.Add(pb);
+    }
+
+    private void BuildStaticMesh(MeshCollider m)
+    {
+        Rendering.Mesh? mesh = m.SharedMesh;
+        if (mesh is null || mesh.Indices.Length < 3)
+        {
+            return;
+        }
+
+        Vector3 scale = m.Transform.LossyScale;
+        var vertices = new Vector3[mesh.Positions.Length];
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            vertices[i] = mesh.Positions[i] * scale;
+        }
+
+        TriangleMesh tm;
+        try
+        {
+            tm = TriangleMesh.Create<Vector3>(vertices, mesh.Indices, true);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            DebugLog.Warning($"The mesh collider of '{m.Name}' has no usable triangles: {ex.Message}");
+            return;
+        }
+
+        // Placed before the triangles go in: moving a body refits every one of its shapes in the broad phase.
+        PhysicsBody pb = CreateStaticBody(m);
+        ContactCapacity.ReserveStatic(pb.JBody, ContactCapacity.Static);
+        pb.ReadTransform();
+        for (int i = 0; i < tm.Indices.Length; i++)
+        {
+            var shape = new MeshTriangleShape(m, tm, i);
+            pb.AddShape(shape);
+            pb.JBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+
+        _staticBodies.Add(pb);
+    }
+
+    private void BuildTerrain(TerrainCollider t)
+    {
+        Heightfield? field = t.Heightfield;
+        if (field is null)
+        {
+            return;
+        }
+
+        PhysicsBody pb = CreateStaticBody(t);
+        ContactCapacity.ReserveStatic(pb.JBody, ContactCapacity.Terrain);
+        pb.ReadTransform();
+        _staticBodies.Add(pb);
+        Vector3 origin = t.Transform.Position;
+        int cellsX = field.SamplesX - 1, cellsZ = field.SamplesZ - 1;
+        (ulong baseId, _) = World.RequestId(HeightfieldTile.IdsNeeded(field.SamplesX, field.SamplesZ));
+        var tiles = new List<HeightfieldTile>();
+        int step = t.TileCells;
+        for (int z = 0; z < cellsZ; z += step)
+        {
+            for (int x = 0; x < cellsX; x += step)
+            {
+                var tile = new HeightfieldTile(t, pb, field, origin, x, z, Math.Min(x + step, cellsX), Math.Min(z + step, cellsZ), baseId);
+                _world.DynamicTree.AddProxy(tile, false);
+                tiles.Add(tile);
+            }
+        }
+
+        _terrainTiles[t] = tiles;
+        _terrainOrder.Add(t);
+    }
+
+    private void RemoveTiles(TerrainCollider t)
+    {
+        if (!_terrainTiles.Remove(t, out List<HeightfieldTile>? tiles))
+        {
+            return;
+        }
+
+        _terrainOrder.Remove(t);
+        if (_world.IsDisposed)
+        {
+            return;
+        }
+
+        foreach (HeightfieldTile tile in tiles)
+        {
+            _world.DynamicTree.RemoveProxy(tile);
+        }
+    }
+
+    private void RemoveStatic(PhysicsBody b)
+    {
+        _staticBodies.Remove(b);
+        Detach(b);
+    }
+}

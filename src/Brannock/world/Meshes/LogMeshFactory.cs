@@ -1,0 +1,143 @@
+using System.Numerics;
+using Brannock.Platform.Mathematics;
+using Brannock.Platform.Rendering;
+using Brannock.World.Models;
+
+namespace Brannock.World.Meshes;
+
+/// <summary>
+/// A cut log lying along z, centred at the origin: bark with a slightly irregular girth and a few
+/// knots, and sawn ends showing heartwood, growth rings and sapwood.
+/// </summary>
+public static class LogMeshFactory
+{
+    private const int Segments = 12;
+    private const int Rings = 5;
+
+    public static Mesh Build(float radius, float length, int seed)
+    {
+        var b = new MeshBuilder();
+        Append(b, radius, length, seed);
+        return b.ToMesh("log");
+    }
+
+    /// <summary>Adds a log to <paramref name="b"/> under its current transform.</summary>
+    public static void Append(MeshBuilder b, float radius, float length, int seed)
+    {
+        var rng = new Random(seed);
+        float[,] r = new float[Rings + 1, Segments];
+        Color[,] c = new Color[Rings + 1, Segments];
+        float taper = 1f - 0.06f * (float)rng.NextDouble();
+        // Furrows: every other segment sits a little lower and darker, so the bark reads as ridged.
+        var streak = new float[Segments];
+        for (int s = 0; s < Segments; s++)
+        {
+            streak[s] = (float)rng.NextDouble();
+        }
+
+        for (int i = 0; i <= Rings; i++)
+        {
+            for (int s = 0; s < Segments; s++)
+            {
+                float along = (float)i / Rings;
+                float furrow = s % 2 == 0 ? 1f : 0.955f;
+                float girth = furrow + 0.06f * ((float)rng.NextDouble() - 0.5f) + 0.025f * MathF.Sin(s * 1.7f + seed);
+                r[i, s] = radius * girth * (1f - (1f - taper) * along);
+                float shade = 0.6f * streak[s] + 0.4f * (float)rng.NextDouble();
+                Color bark = shade < 0.3f ? Palette.BarkDark : shade < 0.75f ? Palette.Bark : Palette.BarkLight;
+                c[i, s] = s % 2 == 0 ? bark : bark * 0.8f;
+            }
+        }
+
+        // Bark: smooth quads between rings; the ends are re-used by the caps so they seal.
+        Vector3 Point(int i, int s)
+        {
+            float a = MathF.Tau * s / Segments;
+            return new Vector3(MathF.Cos(a) * r[i, s % Segments], MathF.Sin(a) * r[i, s % Segments], -length / 2f + length * i / Rings);
+        }
+
+        int first = b.VertexCount;
+        for (int i = 0; i <= Rings; i++)
+        {
+            for (int s = 0; s <= Segments; s++)
+            {
+                float a = MathF.Tau * s / Segments;
+                b.AddVertex(Point(i, s), new Vector3(MathF.Cos(a), MathF.Sin(a), 0f), c[i, s % Segments]);
+            }
+        }
+
+        int row = Segments + 1;
+        for (int i = 0; i < Rings; i++)
+        {
+            for (int s = 0; s < Segments; s++)
+            {
+                int v0 = first + i * row + s, v1 = v0 + 1, v2 = v0 + row + 1, v3 = v0 + row;
+                b.AddTriangle(v0, v1, v2);
+                b.AddTriangle(v0, v2, v3);
+            }
+        }
+
+        AddEnd(b, r, 0, -length / 2f, -1f, rng);
+        AddEnd(b, r, Rings, length / 2f, 1f, rng);
+
+        int knots = 2 + rng.Next(3);
+        for (int k = 0; k < knots; k++)
+        {
+            float z = length * (0.15f + 0.7f * (float)rng.NextDouble()) - length / 2f;
+            float a = MathF.Tau * (float)rng.NextDouble();
+            Vector3 dir = new(MathF.Cos(a), MathF.Sin(a), 0f);
+            Vector3 at = new Vector3(0f, 0f, z) + dir * radius * 0.92f;
+            float kr = radius * (0.12f + 0.08f * (float)rng.NextDouble());
+            b.AddCylinder(at, at + dir * radius * 0.18f, kr, kr * 0.7f, 6, Palette.BarkDark, caps: true, smooth: false);
+        }
+    }
+
+    private static void AddEnd(MeshBuilder b, float[,] r, int ring, float z, float facing, Random rng)
+    {
+        // Bands from the pith outwards; each band has its own vertices so ring edges stay crisp.
+        float wobble = 0.04f * (float)rng.NextDouble();
+        (float From, float To, Color Color)[] bands =
+        [
+            (0f, 0.36f, Palette.Heartwood),
+            (0.36f, 0.41f, Palette.GrowthRing),
+            (0.41f, 0.62f + wobble, Palette.Heartwood),
+            (0.62f + wobble, 0.67f + wobble, Palette.GrowthRing),
+            (0.67f + wobble, 0.88f, Palette.Sapwood),
+            (0.88f, 1f, Palette.BarkDark),
+        ];
+        Vector3 n = new(0f, 0f, facing);
+        foreach ((float from, float to, Color color) in bands)
+        {
+            int first = b.VertexCount;
+            for (int s = 0; s < Segments; s++)
+            {
+                float a = MathF.Tau * s / Segments;
+                Vector3 dir = new(MathF.Cos(a), MathF.Sin(a), 0f);
+                b.AddVertex(new Vector3(0f, 0f, z) + dir * r[ring, s] * from, n, color);
+                b.AddVertex(new Vector3(0f, 0f, z) + dir * r[ring, s] * to, n, color);
+            }
+
+            for (int s = 0; s < Segments; s++)
+            {
+                int i0 = first + 2 * s, o0 = i0 + 1, i1 = first + 2 * ((s + 1) % Segments), o1 = i1 + 1;
+                // Seen from +z the angle runs counter-clockwise.
+                if (facing > 0f)
+                {
+                    b.AddTriangle(i0, o0, o1);
+                    if (from > 0f)
+                    {
+                        b.AddTriangle(i0, o1, i1);
+                    }
+                }
+                else
+                {
+                    b.AddTriangle(i0, o1, o0);
+                    if (from > 0f)
+                    {
+                        b.AddTriangle(i0, i1, o1);
+                    }
+                }
+            }
+        }
+    }
+}
