@@ -123,6 +123,20 @@ public static class GamePlayScene
         light.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(SunYaw, SunPitch, 0f);
     }
 
+    /// <summary>What a load of the scene builds before the builder runs (on a worker behind a window's loading screen): the world and its meshes.</summary>
+    public static Action<SceneLoadProgress>? Prepare()
+    {
+        if (Engine.Current.Resources.ContentRoot is not string root)
+        {
+            return null;
+        }
+
+        string directory = Path.Combine(root, WorldFolder);
+        int level = Store.GetInt(StoreKeys.Level);
+        bool drawn = Engine.Current.Backend.BuildsDrawOnlyMeshes;
+        return progress => WorldAssets.Prepare(directory, level, drawn, progress);
+    }
+
     /// <summary>The truck the level setup will switch on: the one named in "PlayerCar", else the first.</summary>
     public static int ChosenIndex()
     {
