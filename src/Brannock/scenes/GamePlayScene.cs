@@ -108,6 +108,13 @@ public static class GamePlayScene
         setup.AddComponent(new startlevel { envornment = envornment, cars = cars });
         setup.AddComponent(new TruckCargoController { CargoObjs = cargo, Gaurds = guard, PlayerBus = chosen });
 
+        // The speed and the distance to the yard, along the chosen level's route.
+        new GameObject("Gauge").AddComponent(new DriveGauge
+        {
+            vehicle = chosen.GetComponent<VehicleController>(),
+            route = world is not null && level is >= 1 and <= StoreKeys.LevelCount ? world.Data.Level(level).Route : [],
+        });
+
         var keys = new GameObject(DrivingKeysName);
         keys.AddComponent(new DrivingKeys());
         keys.AddComponent(new AudioSource { PlayOnAwake = false });

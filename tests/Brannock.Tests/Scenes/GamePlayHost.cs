@@ -35,6 +35,23 @@ internal static class GamePlayHost
         return host;
     }
 
+    /// <summary>The driving scene without a world: its trucks stand on the flat fallback ground (tagged "Ground").</summary>
+    public static HeadlessHost StartOnFlatGround(string truck)
+    {
+        ProcessFlags.ResetAll();
+        AudioListener.Reset();
+        // A content folder without a world: the scene falls back to its flat ground.
+        string empty = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "no-world-content")).FullName;
+        var host = new HeadlessHost(GameScenes.CreateRegistry(), 1280, 720, contentRoot: empty);
+        GameStartup.Initialize(host.Engine, new AdsSettings { FillRate = 0 });
+        host.Store.SetInt(StoreKeys.Level, 0);
+        host.Store.SetString(StoreKeys.PlayerCar, truck);
+        host.Store.SetString(StoreKeys.Steering, SteeringSchemes.Button);
+        host.LoadScene(SceneNames.GamePlay);
+        host.RunFrames(1);
+        return host;
+    }
+
     public static GameObject Truck(HeadlessHost host, string name) =>
         host.Scene.FindObjectIncludingInactive(name) ?? throw new InvalidOperationException("no truck " + name);
 }

@@ -104,19 +104,5 @@ public sealed class TruckLoadTests
         Assert.InRange(MathF.Acos(truck.Transform.Up.Y) * 180f / MathF.PI, 20f, 26f);
     }
 
-    /// <summary>The driving scene without a world: its trucks stand on the flat fallback ground (tagged "Ground").</summary>
-    private static HeadlessHost FlatGroundHost(string truck)
-    {
-        ProcessFlags.ResetAll();
-        // A content folder without a world: the scene falls back to its flat ground.
-        string empty = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "no-world-content")).FullName;
-        var host = new HeadlessHost(GameScenes.CreateRegistry(), 1280, 720, contentRoot: empty);
-        GameStartup.Initialize(host.Engine, new AdsSettings { FillRate = 0 });
-        host.Store.SetInt(StoreKeys.Level, 0);
-        host.Store.SetString(StoreKeys.PlayerCar, truck);
-        host.Store.SetString(StoreKeys.Steering, SteeringSchemes.Button);
-        host.LoadScene(SceneNames.GamePlay);
-        host.RunFrames(1);
-        return host;
-    }
+    private static HeadlessHost FlatGroundHost(string truck) => GamePlayHost.StartOnFlatGround(truck);
 }
