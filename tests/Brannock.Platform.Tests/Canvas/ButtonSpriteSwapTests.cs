@@ -4,6 +4,7 @@ using Brannock.Platform.Gui;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Resources;
+using Brannock.Platform.Scenes;
 using Brannock.Platform.Tests.Loop;
 using CanvasRoot = Brannock.Platform.Canvas.Canvas;
 
@@ -22,7 +23,7 @@ public class ButtonSpriteSwapTests
     public void A_button_shows_its_hover_and_pressed_pictures_while_interactable(bool withLit, bool withDown, string hovered, string pressed, string disabled)
     {
         Button? button = null;
-        using HeadlessHost host = TestScenes.Host("s", _ =>
+        void Build(Scene scene)
         {
             var canvas = new GameObject("canvas");
             canvas.AddComponent(new CanvasRoot { ReferenceResolution = new Vector2(1280, 720) });
@@ -30,7 +31,9 @@ public class ButtonSpriteSwapTests
             o.AddComponent(new RectTransform().Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 100)));
             o.AddComponent(new Image { Sprite = Own });
             button = o.AddComponent(new Button { HighlightedSprite = withLit ? Lit : null, PressedSprite = withDown ? Down : null });
-        });
+        }
+
+        using HeadlessHost host = TestScenes.Host(("s", Build));
         host.LoadScene("s");
         host.Backend.SetMouse(new Vector2(500, 500), false);
         host.RunFrames(1);
