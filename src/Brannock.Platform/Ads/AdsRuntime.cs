@@ -69,8 +69,14 @@ public sealed class AdsRuntime : IEngineModule
     /// </summary>
     public Rect? FullScreenButtonRect => _fullScreen.IsVisible && (_fullScreen.CanClose || _fullScreen.ShowsSkip) ? _fullScreen.ButtonRect : null;
 
-    /// <summary>Screen pixels per density-independent pixel of a banner.</summary>
-    public float DensityScale => Settings.DensityScale > 0 ? Settings.DensityScale : MathF.Max(1f, _engine.Backend.ScreenHeight / 480f);
+    /// <summary>
+    /// Screen pixels per density-independent pixel of a banner: the screen's height over 480, but
+    /// never more than its width over 800, so in a tall or narrow window the banner keeps to the
+    /// middle of the top edge and leaves its corners free.
+    /// </summary>
+    public float DensityScale => Settings.DensityScale > 0
+        ? Settings.DensityScale
+        : MathF.Max(1f, MathF.Min(_engine.Backend.ScreenHeight / 480f, _engine.Backend.ScreenWidth / 800f));
 
     internal Engine Engine => _engine;
 

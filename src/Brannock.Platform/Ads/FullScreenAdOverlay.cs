@@ -95,6 +95,8 @@ internal sealed class FullScreenAdOverlay : IOverlay
         }
         else if (CanClose && _runtime.Engine.Input.GetKeyDown(KeyCode.Escape))
         {
+            // One press does one thing: the game that resumes this frame must not see it too.
+            _runtime.Engine.Input.TakeKeyDown(KeyCode.Escape);
             Close(ShowResult.Finished);
         }
     }

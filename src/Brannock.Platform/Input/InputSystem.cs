@@ -59,6 +59,18 @@ public sealed class InputSystem
 
     public bool GetKeyDown(KeyCode key) => Index(key) is int i && _keysNow[i] && !_keysBefore[i];
 
+    /// <summary>
+    /// Takes this frame's press of a key for whoever acted on it (an overlay closing on the Back
+    /// key): GetKeyDown answers false for the rest of the frame, GetKey still sees the key held.
+    /// </summary>
+    public void TakeKeyDown(KeyCode key)
+    {
+        if (Index(key) is int i)
+        {
+            _keysBefore[i] = _keysNow[i];
+        }
+    }
+
     public bool GetKeyUp(KeyCode key) => Index(key) is int i && !_keysNow[i] && _keysBefore[i];
 
     public bool GetMouseButton(int button) => button is >= 0 and < RawInputState.MouseButtonCount && _mouseNow[button];

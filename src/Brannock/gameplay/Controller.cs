@@ -31,9 +31,10 @@ public sealed class Controller : Behaviour
     /// <summary>Look of the start overlay; its normal background is the texture "obj".</summary>
     public GuiStyle Obj = new();
 
+    private GameGUI? _hud;
+
     /// <summary>Where the overlay's button lies on the current screen.</summary>
-    public static Rect OverlayRect() =>
-        new(0.3f * Screen.Width, 0.3f * Screen.Height, 0.4f * Screen.Width, 0.4f * Screen.Height);
+    public static Rect OverlayRect() => HudLayout.StartCard(Screen.Width, Screen.Height);
 
     protected override void Awake()
     {
@@ -46,9 +47,13 @@ public sealed class Controller : Behaviour
         }
     }
 
+    // The truck is switched on in Awake, so its HUD is found at start.
+    protected override void Start() => _hud = GameObject.FindWithTag(GameTags.Player)?.GetComponent<GameGUI>();
+
     protected override void OnGui()
     {
-        if (!start && Gui.Button(OverlayRect(), Obj))
+        // Under the pause dialog the overlay is not drawn (nor tapped), but it is not dismissed either.
+        if (!start && _hud is not { isPaused: true } && Gui.Button(OverlayRect(), Obj))
         {
             start = true;
         }

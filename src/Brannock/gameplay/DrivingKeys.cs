@@ -5,6 +5,7 @@ using Brannock.Platform.Loop;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Rendering;
+using Brannock.Platform.Services;
 using Vantro;
 
 namespace Brannock.Gameplay;
@@ -36,17 +37,33 @@ public sealed class DrivingKeys : Behaviour
 
     private GameGUI? _hud;
     private VehicleCameraController? _camera;
+    private int _boundWidth;
+    private int _boundHeight;
 
     protected override void Awake()
     {
-        InputSystem input = Engine.Current.Input;
+        GamepadDriving.Install(Engine.Current.Input);
+        BindToScreen();
+    }
+
+    /// <summary>
+    /// Puts each key's finger on the middle of its button at the current screen size. The buttons
+    /// keep their aspect on a screen that is not 16:9, so their middles are not fixed fractions and
+    /// the fingers move with every resize (in the same order, so a held key keeps its finger).
+    /// </summary>
+    private void BindToScreen()
+    {
+        Engine engine = Engine.Current;
+        InputSystem input = engine.Input;
+        float w = _boundWidth = engine.Backend.ScreenWidth;
+        float h = _boundHeight = engine.Backend.ScreenHeight;
         input.ClearFingerBindings();
-        Bind(input, HudLayout.Forward(1f, 1f), ForwardKeys);
-        Bind(input, HudLayout.Reverse(1f, 1f), ReverseKeys);
-        Bind(input, HudLayout.SteerLeft(1f, 1f), LeftKeys);
-        Bind(input, HudLayout.SteerRight(1f, 1f), RightKeys);
-        Bind(input, HudLayout.Brake(1f, 1f), BrakeKeys);
-        Bind(input, HudLayout.Horn(1f, 1f), HornKeys);
+        Bind(input, HudLayout.Forward(w, h), w, h, ForwardKeys);
+        Bind(input, HudLayout.Reverse(w, h), w, h, ReverseKeys);
+        Bind(input, HudLayout.SteerLeft(w, h), w, h, LeftKeys);
+        Bind(input, HudLayout.SteerRight(w, h), w, h, RightKeys);
+        Bind(input, HudLayout.Brake(w, h), w, h, BrakeKeys);
+        Bind(input, HudLayout.Horn(w, h), w, h, HornKeys);
     }
 
     // The truck is activated by the level setup before any start, so the HUD is found here.
@@ -61,9 +78,14 @@ public sealed class DrivingKeys : Behaviour
     // button; the result dialogs ignore it.
     protected override void Update()
     {
+        if (Screen.Width != _boundWidth || Screen.Height != _boundHeight)
+        {
+            BindToScreen();
+        }
+
         // The start overlay is a button the keyboard cannot click; a keyboard player dismisses it
         // by starting to drive, as a touch player taps it away.
-        if (!Controller.start && AnyPressed(ForwardKeys))
+        if (!Controller.start && _hud is not { isPaused: true } && AnyPressed(ForwardKeys))
         {
             Controller.start = true;
         }
@@ -112,6 +134,6 @@ public sealed class DrivingKeys : Behaviour
     // The bindings belong to the driving scene; menus must not get phantom fingers.
     protected override void OnDestroy() => Engine.Current.Input.ClearFingerBindings();
 
-    private static void Bind(InputSystem input, Rect fraction, KeyCode[] keys) =>
-        input.BindFinger(new Vector2(fraction.X + fraction.Width * 0.5f, fraction.Y + fraction.Height * 0.5f), keys);
+    private static void Bind(InputSystem input, Rect button, float w, float h, KeyCode[] keys) =>
+        input.BindFinger(new Vector2(button.Center.X / MathF.Max(w, 1f), button.Center.Y / MathF.Max(h, 1f)), keys);
 }

@@ -39,6 +39,9 @@ public sealed class GameGUI : Behaviour
     /// <summary>Coins per level number for a won level; a drive without a level (0) earns one such amount.</summary>
     public const int CoinsPerLevel = 100;
 
+    // The dim at the dialog frames' edges.
+    private static readonly Color FrameDim = new(6f / 255f, 11f / 255f, 8f / 255f, 0.65f);
+
     public const string PauseTexture = "gameplay/pause-off";
     public const string MainMenuOffTexture = "gameplay/main-menu-btn-off";
     public const string MainMenuOnTexture = "gameplay/main-menu-btn-on";
@@ -166,7 +169,7 @@ public sealed class GameGUI : Behaviour
         ControlChangerButtons.Visible = true;
         Time.TimeScale = 1f;
         isads = true;
-        labels.FontSize = (int)(0.018f * Screen.Width);
+        labels.FontSize = HudLayout.TimerFontSize(Screen.Width, Screen.Height);
         LoadStyle(PausedButtonStyle, PauseTexture, PauseTexture);
         LoadStyle(LevelsButtonStyle, MainMenuOffTexture, MainMenuOnTexture);
         LoadStyle(RestartButtonStyle, RestartOffTexture, RestartOnTexture);
@@ -204,6 +207,7 @@ public sealed class GameGUI : Behaviour
         float w = Screen.Width;
         float h = Screen.Height;
         Etimer = timeDuration - startTime;
+        labels.FontSize = HudLayout.TimerFontSize(w, h);
 
         // Drawn only: the vehicle reads the touches on these rectangles itself.
         Gui.Button(HudLayout.Forward(w, h), Race);
@@ -299,11 +303,16 @@ public sealed class GameGUI : Behaviour
     {
         ControlChangerButtons.Visible = false;
 
-        // A dialog ends the start overlay's job. Left up, it would be drawn over the dialog's
-        // buttons, and a tap on it would press the restart button it hides.
-        Controller.start = true;
+        // A result dialog ends the start overlay's job; the pause dialog only hides it (the
+        // overlay skips itself while the drive is paused) and it is back after the resume.
+        if (dialog != eDialogs.Paused)
+        {
+            Controller.start = true;
+        }
+
         float w = Screen.Width;
         float h = Screen.Height;
+        DimOutsideFrame(w, h);
         switch (dialog)
         {
             case eDialogs.Success:
@@ -356,6 +365,16 @@ public sealed class GameGUI : Behaviour
                 }
 
                 break;
+        }
+    }
+
+    // The frames are drawn for 16:9; on another shape the screen beside the frame gets the frames' own dim.
+    private static void DimOutsideFrame(float w, float h)
+    {
+        Rect frame = HudLayout.DialogFrame(w, h);
+        if (frame.Width < w - 0.5f || frame.Height < h - 0.5f)
+        {
+            Gui.Fill(new Rect(0f, 0f, w, h), FrameDim);
         }
     }
 

@@ -32,11 +32,7 @@ public sealed class MinimapDisplay : Behaviour
     private Texture2D? _player;
 
     /// <summary>Where the map lies on the current screen (top right, clear of the HUD's buttons and the banner).</summary>
-    public static Rect MapRect()
-    {
-        float size = 0.27f * Screen.Height;
-        return new Rect(Screen.Width - size - 0.012f * Screen.Width, 0.03f * Screen.Height, size, size);
-    }
+    public static Rect MapRect() => HudLayout.Minimap(Screen.Width, Screen.Height);
 
     /// <summary>Draws the square picture as a disc: horizontal strips, each clipped to the circle's chord.</summary>
     private static void DrawRound(Rect square, Texture2D picture)

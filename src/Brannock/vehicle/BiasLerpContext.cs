@@ -8,12 +8,24 @@ internal sealed class BiasLerpContext
 
     public float Bias(float x, float b)
     {
-        if (x <= 0f || b <= 0f)
+        // The edge rules in this order: at x = 1 (standstill) the full force comes even for a
+        // curve shape of 0.
+        if (x <= 0f)
         {
             return 0f;
         }
 
-        if (x >= 1f || b >= 1f)
+        if (x >= 1f)
+        {
+            return 1f;
+        }
+
+        if (b <= 0f)
+        {
+            return 0f;
+        }
+
+        if (b >= 1f)
         {
             return 1f;
         }

@@ -31,22 +31,45 @@ public class Steering : Behaviour
     private int w;
     private int h;
 
+    /// <summary>Degrees per second the wheel turns while a steering key is held.</summary>
+    public float keyTurnSpeed = 800f;
+
     protected override void Start()
     {
-        w = Screen.Width;
-        h = Screen.Height;
         wheelBeingHeld = false;
-        wheelPosition = new Rect(0.04f * w, h - 0.233f * w, 0.2f * w, 0.2f * w);
-        wheelCenter = new Vector2(wheelPosition.X + 0.2f * wheelPosition.Width, Screen.Height - wheelPosition.Y - 0.5f * wheelPosition.Height);
+        Place();
         wheelAngle = 0f;
     }
 
     protected override void Update()
     {
+        if (Screen.Width != w || Screen.Height != h)
+        {
+            Place();
+        }
+
+        // The steering keys turn the wheel as a drag would; let go, it springs back as after a drag.
+        float keys = SteeringWheelMotion.KeySteer();
+        if (!wheelBeingHeld && keys != 0f)
+        {
+            wheelAngle = Math.Clamp(wheelAngle - (keys * keyTurnSpeed * Time.DeltaTime), -maximumAngle, maximumAngle);
+            xAxis = wheelAngle * -0.002;
+            return;
+        }
+
         if (SteeringWheelMotion.Step(ref wheelAngle, ref wheelBeingHeld, ref wheelTempAngle, wheelPosition, wheelCenter, maximumAngle, wheelFreeSpeed, Time.DeltaTime, Screen.Height))
         {
             xAxis = wheelAngle * -0.002;
         }
+    }
+
+    // The wheel follows the window: a resize moves and sizes it with the rest of the HUD.
+    private void Place()
+    {
+        w = Screen.Width;
+        h = Screen.Height;
+        wheelPosition = Brannock.Gameplay.HudLayout.SteeringWheel(w, h);
+        wheelCenter = new Vector2(wheelPosition.X + 0.2f * wheelPosition.Width, h - wheelPosition.Y - 0.5f * wheelPosition.Height);
     }
 
     protected override void OnGui()

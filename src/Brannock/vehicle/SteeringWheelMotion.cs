@@ -20,6 +20,36 @@ internal static class SteeringWheelMotion
         return MathF.Acos(Math.Clamp(d.Y / len, -1f, 1f)) * Mathx.Rad2Deg;
     }
 
+    /// <summary>The steering keys as one value: −1 left, +1 right, 0 for none or both.</summary>
+    public static float KeySteer()
+    {
+        float steer = 0f;
+        if (AnyHeld(Brannock.Gameplay.DrivingKeys.LeftKeys))
+        {
+            steer -= 1f;
+        }
+
+        if (AnyHeld(Brannock.Gameplay.DrivingKeys.RightKeys))
+        {
+            steer += 1f;
+        }
+
+        return steer;
+    }
+
+    private static bool AnyHeld(KeyCode[] keys)
+    {
+        foreach (KeyCode key in keys)
+        {
+            if (Input.GetKey(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>One frame of the wheel; false when the wheel snapped to centre and must not publish this frame.</summary>
     public static bool Step(ref float wheelAngle, ref bool wheelBeingHeld, ref float wheelTempAngle, Rect wheelPosition, Vector2 wheelCenter, float maximumAngle, float wheelFreeSpeed, float dt, float screenHeight)
     {

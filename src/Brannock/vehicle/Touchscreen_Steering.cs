@@ -33,16 +33,30 @@ public class Touchscreen_Steering : Behaviour
 
     protected override void Start()
     {
-        w = Screen.Width;
-        h = Screen.Height;
         wheelBeingHeld = false;
-        wheelPosition = new Rect(0.04f * w, h - 0.2f * w, 0.2f * w, 0.2f * w);
-        wheelCenter = new Vector2(wheelPosition.X + 0.2f * wheelPosition.Width, Screen.Height - wheelPosition.Y - 0.5f * wheelPosition.Height);
+        Place();
         wheelAngle = 0f;
     }
 
-    protected override void Update() =>
+    protected override void Update()
+    {
+        if (Screen.Width != w || Screen.Height != h)
+        {
+            Place();
+        }
+
         SteeringWheelMotion.Step(ref wheelAngle, ref wheelBeingHeld, ref wheelTempAngle, wheelPosition, wheelCenter, maximumAngle, wheelFreeSpeed, Time.DeltaTime, Screen.Height);
+    }
+
+    // At the very bottom of the screen, the size of the main wheel, following the window.
+    private void Place()
+    {
+        w = Screen.Width;
+        h = Screen.Height;
+        Rect main = Brannock.Gameplay.HudLayout.SteeringWheel(w, h);
+        wheelPosition = new Rect(main.X, h - main.Height, main.Width, main.Height);
+        wheelCenter = new Vector2(wheelPosition.X + 0.2f * wheelPosition.Width, h - wheelPosition.Y - 0.5f * wheelPosition.Height);
+    }
 
     protected override void OnGui()
     {

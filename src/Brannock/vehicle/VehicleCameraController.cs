@@ -78,7 +78,7 @@ public sealed class VehicleCameraController : Behaviour
     }
 
     /// <summary>Where the mode button lies on the current screen.</summary>
-    public static Rect ButtonRect() => new(0.01f * Screen.Width, 0.2f * Screen.Height, 0.06f * Screen.Width, 0.12f * Screen.Height);
+    public static Rect ButtonRect() => Brannock.Gameplay.HudLayout.CameraButton(Screen.Width, Screen.Height);
 
     /// <summary>The mode after a press of the button.</summary>
     public static Mode Next(Mode current) => current switch

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brannock.Gameplay;
 using Brannock.Platform.Input;
 using Brannock.Platform.Logging;
 using Brannock.Platform.Mathematics;
@@ -21,12 +22,18 @@ public sealed partial class VehicleController
     /// <summary>Set once a drive has ended while the game keeps running: no input reaches the truck and it brakes to a stop.</summary>
     public bool inputLocked;
 
-    public Rect forwardRect;
-    public Rect reverseRect;
-    public Rect brakeRect;
-    public Rect leftRect;
-    public Rect rightRect;
-    public Rect HornRect;
+    // The touch areas follow the window: a resize or fullscreen switch moves them with the HUD's buttons.
+    public Rect forwardRect => HudLayout.Forward(Screen.Width, Screen.Height);
+
+    public Rect reverseRect => HudLayout.Reverse(Screen.Width, Screen.Height);
+
+    public Rect brakeRect => HudLayout.Brake(Screen.Width, Screen.Height);
+
+    public Rect leftRect => HudLayout.SteerLeft(Screen.Width, Screen.Height);
+
+    public Rect rightRect => HudLayout.SteerRight(Screen.Width, Screen.Height);
+
+    public Rect HornRect => HudLayout.Horn(Screen.Width, Screen.Height);
 
     /// <summary>Full throttle, for binding to a UI control; it leaves the start hold alone.</summary>
     public void forward()
@@ -64,38 +71,68 @@ public sealed partial class VehicleController
         }
 
         float h = Screen.Height;
+        Rect forwardArea = forwardRect, reverseArea = reverseRect, brakeArea = brakeRect, leftArea = leftRect, rightArea = rightRect;
         IReadOnlyList<Touch> touches = Input.Touches;
         for (int i = 0; i < touches.Count; i++)
         {
             Vector2 p = new(touches[i].Position.X, h - touches[i].Position.Y);
-            if (forwardRect.Contains(p))
+            if (forwardArea.Contains(p))
             {
                 throttleInput = 1f;
                 isstart = false;
             }
 
-            if (reverseRect.Contains(p))
+            if (reverseArea.Contains(p))
             {
                 throttleInput = -1f;
             }
 
-            if (brakeRect.Contains(p))
+            if (brakeArea.Contains(p))
             {
                 brakeInput = 1f;
             }
 
             if (Store.GetString(StoreKeys.Steering) == SteeringSchemes.Button)
             {
-                if (leftRect.Contains(p))
+                if (leftArea.Contains(p))
                 {
                     steerInput = -0.5f;
                 }
 
-                if (rightRect.Contains(p))
+                if (rightArea.Contains(p))
                 {
                     steerInput = 0.5f;
                 }
             }
+        }
+
+        GamepadStage();
+    }
+
+    // A controller's stick and triggers, over whatever the touches wrote.
+    private void GamepadStage()
+    {
+        float stick = Input.GetAxis(GamepadDriving.SteerAxis);
+        if (stick != 0f)
+        {
+            steerInput = stick * GamepadDriving.SteerScale;
+        }
+
+        float pedal = Input.GetAxis(GamepadDriving.PedalAxis);
+        float brake = Input.GetAxis(GamepadDriving.BrakeAxis);
+        if (pedal > GamepadDriving.TriggerThreshold)
+        {
+            throttleInput = pedal;
+            isstart = false;
+        }
+        else if (brake > GamepadDriving.TriggerThreshold && m_speed < GamepadDriving.ReverseBelowSpeed)
+        {
+            throttleInput = -brake;
+        }
+
+        if (brake > GamepadDriving.TriggerThreshold && m_speed >= GamepadDriving.ReverseBelowSpeed)
+        {
+            brakeInput = MathF.Max(brakeInput, brake);
         }
     }
 }

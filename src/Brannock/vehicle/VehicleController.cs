@@ -93,24 +93,6 @@ public sealed partial class VehicleController : Behaviour
     private PhysicsMaterial? m_lastContactMaterial = new("(none yet)");
     private GroundMaterial? m_lastContactGroundMaterial;
 
-    public VehicleController()
-    {
-        // The touch areas are fixed from the screen size when the component is created.
-        float w = 0f, h = 0f;
-        if (Brannock.Platform.Loop.Engine.TryGetCurrent(out _))
-        {
-            w = Screen.Width;
-            h = Screen.Height;
-        }
-
-        forwardRect = new Rect(0.9f * w, 0.63f * h, 0.07f * w, 0.26f * h);
-        reverseRect = new Rect(0.75f * w, 0.68f * h, 0.08f * w, 0.2f * h);
-        brakeRect = new Rect(0.89f * w, 0.4f * h, 0.08f * w, 0.14f * h);
-        leftRect = new Rect(0.01f * w, 0.69f * h, 0.09f * w, 0.16f * h);
-        rightRect = new Rect(0.12f * w, 0.69f * h, 0.09f * w, 0.16f * h);
-        HornRect = new Rect(0.01f * w, 0.4f * h, 0.07f * w, 0.12f * h);
-    }
-
     /// <summary>The controller whose impact listeners are being called, or none.</summary>
     public static VehicleController? current { get; private set; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brannock.Gameplay;
 using Brannock.Platform.Input;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Mathematics;
@@ -21,23 +22,12 @@ public sealed class VehicleStandardInput : Behaviour
     public string throttleAndBrakeAxis = "Vertical";
     public string handbrakeAxis = "Jump";
     public KeyCode resetVehicleKey = KeyCode.Return;
-    public Rect leftRect;
-    public Rect rightRect;
+    public Rect leftRect => HudLayout.SteerLeft(Screen.Width, Screen.Height);
+
+    public Rect rightRect => HudLayout.SteerRight(Screen.Width, Screen.Height);
+
     public bool m_doReset;
     public float steerInput;
-
-    public VehicleStandardInput()
-    {
-        float w = 0f, h = 0f;
-        if (Engine.TryGetCurrent(out _))
-        {
-            w = Screen.Width;
-            h = Screen.Height;
-        }
-
-        leftRect = new Rect(0.01f * w, 0.69f * h, 0.09f * w, 0.16f * h);
-        rightRect = new Rect(0.12f * w, 0.69f * h, 0.09f * w, 0.16f * h);
-    }
 
     protected override void OnEnable() => target ??= GetComponent<VehicleController>();
 
@@ -75,6 +65,7 @@ public sealed class VehicleStandardInput : Behaviour
         }
 
         float h = Screen.Height;
+        Rect leftArea = leftRect, rightArea = rightRect;
         IReadOnlyList<Touch> touches = Input.Touches;
         for (int i = 0; i < touches.Count; i++)
         {
@@ -84,7 +75,7 @@ public sealed class VehicleStandardInput : Behaviour
             }
 
             Vector2 p = new(touches[i].Position.X, h - touches[i].Position.Y);
-            steerInput = leftRect.Contains(p) ? -0.5f : rightRect.Contains(p) ? 0.5f : 0f;
+            steerInput = leftArea.Contains(p) ? -0.5f : rightArea.Contains(p) ? 0.5f : 0f;
         }
     }
 

@@ -66,6 +66,28 @@ public class HudDialogTests
     }
 
     [Fact]
+    public void Escape_on_the_pause_ad_closes_only_the_ad_and_the_next_escape_resumes()
+    {
+        using var drive = HudDrive.Start(ads: HudDrive.CertainAds, keys: true);
+        drive.Host.RunSeconds(1.5);
+        drive.Host.PressKey(Platform.Input.KeyCode.Escape);
+        Assert.True(drive.Host.RunUntil(() => drive.Ads.FullScreenButtonRect is not null, 600), "no pause ad");
+
+        drive.Host.PressKey(Platform.Input.KeyCode.Escape);
+        Assert.False(drive.Ads.IsShowingFullScreen);
+        Assert.Equal(GameGUI.eDialogs.Paused, drive.Dialog);
+        Assert.Equal(0f, Time.TimeScale);
+        string? shown = drive.TimerText;
+        Assert.NotNull(shown);
+        drive.Host.RunSeconds(3);
+        Assert.Equal(shown, drive.TimerText);
+
+        drive.Host.PressKey(Platform.Input.KeyCode.Escape);
+        Assert.Null(drive.Dialog);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void The_drive_asks_for_an_interstitial_and_a_top_banner_when_the_scene_starts()
     {
         using var drive = HudDrive.Start(ads: HudDrive.CertainAds);

@@ -23,11 +23,13 @@ internal sealed class HudDrive : IDisposable
     public static readonly AdsSettings CertainAds = new() { FillRate = 1, MinLoadDelay = 1, MaxLoadDelay = 1, InterstitialCloseDelay = 1 };
 
     private readonly Action<GameGUI>? _configure;
+    private readonly bool _keys;
     private readonly List<string> _opened = [];
 
-    private HudDrive(Action<GameGUI>? configure)
+    private HudDrive(Action<GameGUI>? configure, bool keys)
     {
         _configure = configure;
+        _keys = keys;
     }
 
     public HeadlessHost Host { get; private set; } = null!;
@@ -51,9 +53,10 @@ internal sealed class HudDrive : IDisposable
 
     public GameGUI Hud => Truck.GetComponent<GameGUI>()!;
 
-    public static HudDrive Start(int level = 0, int unlocked = 0, string steering = SteeringSchemes.Button, AdsSettings? ads = null, Action<GameGUI>? configure = null)
+    /// <summary>Starts the drive; with <paramref name="keys"/> the driving keys work as in the game.</summary>
+    public static HudDrive Start(int level = 0, int unlocked = 0, string steering = SteeringSchemes.Button, AdsSettings? ads = null, Action<GameGUI>? configure = null, bool keys = false)
     {
-        var drive = new HudDrive(configure);
+        var drive = new HudDrive(configure, keys);
         drive.Host = GameTestHost.Create(drive.Build);
         drive.Host.Store.SetInt(StoreKeys.Level, level);
         drive.Host.Store.SetInt(StoreKeys.UnlockedLevel, unlocked);
@@ -137,6 +140,10 @@ internal sealed class HudDrive : IDisposable
         Water = GameTestHost.Collider("Lake", GameTags.Water, trigger: true);
         Traffic = GameTestHost.Collider("Car", GameTags.Trafic);
         Rock = GameTestHost.Collider("Rock", GameTags.Crashed);
+        if (_keys)
+        {
+            GameTestHost.Object("Keys").AddComponent<DrivingKeys>();
+        }
     }
 
     public bool Drew(string textureName) => Host.Backend.LastGui.Any(c => c.Texture?.Name == textureName);

@@ -212,6 +212,39 @@ public sealed class GamePlaySceneTests
         Assert.False(truck.GetComponent<VehicleController>()!.isstart);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, false)]
+    [InlineData(1024, 768, false)]
+    [InlineData(2560, 1080, false)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(640, 800, true)]
+    public void AfterAResizeBeforeTheFirstPressTheForwardKeyOrButtonStillDrives(int width, int height, bool touch)
+    {
+        using HeadlessHost host = GamePlayHost.Start(1, "Truck1");
+        host.RunSeconds(0.5);
+        host.Backend.ScreenWidth = width;
+        host.Backend.ScreenHeight = height;
+        host.RunFrames(2);
+        VehicleController truck = GamePlayHost.Truck(host, "Truck1").GetComponent<VehicleController>()!;
+
+        // The button where the HUD draws it now, pressed by a finger or by the key.
+        Rect drawn = HudLayout.Forward(width, height);
+        Assert.Equal(drawn, truck.forwardRect);
+        if (touch)
+        {
+            host.TouchGui(1, drawn.Center);
+        }
+        else
+        {
+            host.HoldKey(KeyCode.W);
+        }
+
+        host.RunSeconds(4);
+        Assert.False(truck.isstart);
+        Assert.Equal(0f, truck.brakeInput);
+        Assert.True(truck.speed > 2f, $"speed {truck.speed} at {width}x{height}");
+    }
+
     [Fact]
     public void TheLeftKeyPressesTheSteerLeftButtonInTheButtonScheme()
     {
@@ -313,29 +346,35 @@ public sealed class GamePlaySceneTests
         Assert.Single(host.Log.Entries, e => e.Message == "Ads: AdMob has no interstitial loaded; nothing is shown.");
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ADialogTakesTheStartOverlayAwayForGood(bool crash)
+    [Fact]
+    public void AResultDialogTakesTheStartOverlayAwayForGood()
     {
         using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
         host.RunFrames(5);
         Assert.True(OverlayDrawn(host));
 
-        if (crash)
-        {
-            GameGUI.Crash();
-            host.RunFrames(3);
-            Assert.Contains(host.Backend.LastGui, c => c.Texture?.Name == GameGUI.FailedFrameTexture);
-        }
-        else
-        {
-            Tap(host, KeyCode.Escape);
-            Assert.Contains(host.Backend.LastGui, c => c.Texture?.Name == GameGUI.PausedFrameTexture);
-            Tap(host, KeyCode.Escape);
-        }
-
+        GameGUI.Crash();
+        host.RunFrames(3);
+        Assert.Contains(host.Backend.LastGui, c => c.Texture?.Name == GameGUI.FailedFrameTexture);
         Assert.False(OverlayDrawn(host));
+        Assert.True(Controller.start);
+    }
+
+    [Fact]
+    public void ThePauseDialogHidesTheStartOverlayAndTheResumeBringsItBack()
+    {
+        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
+        host.RunFrames(5);
+        Tap(host, KeyCode.Escape);
+        Assert.Contains(host.Backend.LastGui, c => c.Texture?.Name == GameGUI.PausedFrameTexture);
+        Assert.False(OverlayDrawn(host));
+
+        // The forward key does not dismiss an overlay the pause dialog hides.
+        Tap(host, KeyCode.W);
+        Tap(host, KeyCode.Escape);
+        Assert.DoesNotContain(host.Backend.LastGui, c => c.Texture?.Name == GameGUI.PausedFrameTexture);
+        Assert.True(OverlayDrawn(host));
+        Assert.False(Controller.start);
     }
 
     public static TheoryData<int> Levels() => new(Enumerable.Range(1, StoreKeys.LevelCount));

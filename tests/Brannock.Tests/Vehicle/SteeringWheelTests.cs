@@ -10,21 +10,29 @@ using Vantro;
 namespace Brannock.Tests.Vehicle;
 
 /// <summary>
-/// The two on-screen wheels on a 1000 × 500 screen at 60 frames per second: the wheel square is
-/// (40, 267, 200, 200) in GUI space and angles are measured about (80, 133) in pointer space.
+/// The two on-screen wheels on a 1000 × 563 screen (its 16:9 frame 1000 wide) at 60 frames per
+/// second: the wheel square is (40, 330, 200, 200) in GUI space and angles are measured about (80, 133) in pointer space.
 /// </summary>
 public class SteeringWheelTests
 {
-    private static readonly Vector2 CenterGui = new(80f, 367f);
+    private static readonly Vector2 CenterGui = new(80f, 430f);
 
     [Fact]
-    public void The_geometry_is_fixed_from_the_screen_at_start()
+    public void The_geometry_comes_from_the_screen_and_follows_a_resize()
     {
         using HeadlessHost host = Start(out Steering wheel, out Touchscreen_Steering touch);
-        Assert.Equal(new Platform.Mathematics.Rect(40f, 267f, 200f, 200f), wheel.wheelPosition);
+        Assert.Equal(new Platform.Mathematics.Rect(40f, 330f, 200f, 200f), wheel.wheelPosition);
         Assert.Equal(new Vector2(80f, 133f), wheel.wheelCenter);
-        Assert.Equal(new Platform.Mathematics.Rect(40f, 300f, 200f, 200f), touch.wheelPosition);
+        Assert.Equal(new Platform.Mathematics.Rect(40f, 363f, 200f, 200f), touch.wheelPosition);
         Assert.Equal(new Vector2(80f, 100f), touch.wheelCenter);
+
+        // Twice the size: the wheel doubles and stays at the bottom left, whole.
+        host.Backend.ScreenWidth = 2000;
+        host.Backend.ScreenHeight = 1126;
+        host.RunFrames(1);
+        Assert.Equal(new Platform.Mathematics.Rect(80f, 660f, 400f, 400f), wheel.wheelPosition);
+        Assert.Equal(new Vector2(160f, 266f), wheel.wheelCenter);
+        Assert.Equal(new Platform.Mathematics.Rect(80f, 726f, 400f, 400f), touch.wheelPosition);
     }
 
     [Fact]
@@ -54,9 +62,9 @@ public class SteeringWheelTests
     public void Releasing_at_250_degrees_publishes_minus_a_half_rising_to_zero()
     {
         using HeadlessHost host = Start(out Steering wheel, out _);
-        Grab(host, new Vector2(230f, 300f));
+        Grab(host, new Vector2(230f, 363f));
         wheel.wheelAngle = 250f;
-        host.Backend.SetMouse(new Vector2(230f, 300f), false);
+        host.Backend.SetMouse(new Vector2(230f, 363f), false);
         host.RunFrames(1);
         Assert.False(wheel.wheelBeingHeld);
         Assert.Equal(-0.5, Steering.xAxis, 6);
@@ -67,11 +75,11 @@ public class SteeringWheelTests
     }
 
     [Theory]
-    [InlineData(40f, 267f, true)]
-    [InlineData(239.9f, 466.9f, true)]
-    [InlineData(240f, 300f, false)]
-    [InlineData(100f, 467f, false)]
-    [InlineData(39.9f, 300f, false)]
+    [InlineData(40f, 330f, true)]
+    [InlineData(239.9f, 529.9f, true)]
+    [InlineData(240f, 363f, false)]
+    [InlineData(100f, 530f, false)]
+    [InlineData(39.9f, 363f, false)]
     public void Only_a_press_inside_the_square_grabs_the_wheel(float x, float y, bool grabs)
     {
         using HeadlessHost host = Start(out Steering wheel, out _);
@@ -88,7 +96,7 @@ public class SteeringWheelTests
         Drag(host, CenterGui + new Vector2(-100f, 0f));
         Assert.Equal(90f, wheel.wheelAngle, 2);
         Assert.Equal(90f * -0.002, Steering.xAxis, 4);
-        Drag(host, new Vector2(900f, 367f));
+        Drag(host, new Vector2(900f, 430f));
         Assert.True(wheel.wheelBeingHeld);
         Assert.Equal(90f, wheel.wheelAngle, 2);
     }
@@ -168,7 +176,7 @@ public class SteeringWheelTests
             s = o.AddComponent(new Steering { wheelTexture = texture, Enabled = enableSteering });
             t = o.AddComponent(new Touchscreen_Steering { wheelTexture = texture });
         });
-        var host = new HeadlessHost(registry, 1000, 500, contentRoot: Path.GetTempPath());
+        var host = new HeadlessHost(registry, 1000, 563, contentRoot: Path.GetTempPath());
         host.LoadScene("wheel");
         host.RunFrames(1);
         wheel = s!;

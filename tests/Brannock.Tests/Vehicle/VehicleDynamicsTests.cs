@@ -21,6 +21,10 @@ public class VehicleDynamicsTests
     [InlineData(30f, 2000f, 0.5f, -1000f)]
     [InlineData(25f, -2000f, 0.5f, -2000f)]
     [InlineData(-15f, 0f, 0.5f, 500f)]
+    [InlineData(0f, 2000f, 0f, 2000f)]
+    [InlineData(10f, 2000f, 0f, 0f)]
+    [InlineData(0f, 2000f, 1f, 2000f)]
+    [InlineData(10f, 2000f, 1f, 2000f)]
     public void Drive_force_follows_the_speed_curve_retards_above_top_speed_and_gives_full_force_against_the_motion(float speed, float demanded, float shape, float expected)
     {
         var vc = new VehicleController { maxSpeedForward = 20f, maxSpeedReverse = 12f, forceCurveShape = shape };

@@ -7,11 +7,11 @@ using Vantro;
 
 namespace Brannock.Tests.Vehicle;
 
-/// <summary>Touches, tilt and keys becoming the four driver inputs, on a 1000 × 500 screen.</summary>
+/// <summary>Touches, tilt and keys becoming the four driver inputs, on a 1600 × 900 screen.</summary>
 public class VehicleInputTests
 {
-    private const int W = 1000;
-    private const int H = 500;
+    private const int W = 1600;
+    private const int H = 900;
 
     [Fact]
     public void The_start_hold_brakes_until_forward_is_touched_and_then_never_again()
@@ -62,15 +62,15 @@ public class VehicleInputTests
     }
 
     [Theory]
-    [InlineData(900f, 315f, true)]
-    [InlineData(969.9f, 444.9f, true)]
-    [InlineData(970f, 400f, false)]
-    [InlineData(950f, 445f, false)]
-    [InlineData(899.9f, 400f, false)]
+    [InlineData(1440f, 567f, true)]
+    [InlineData(1551.9f, 800.9f, true)]
+    [InlineData(1552f, 700f, false)]
+    [InlineData(1500f, 801f, false)]
+    [InlineData(1439.9f, 700f, false)]
     public void Rectangles_count_their_left_and_top_edges_but_not_their_right_and_bottom(float x, float y, bool inside)
     {
         using HeadlessHost host = Start(out VehicleController truck);
-        Assert.Equal(new Platform.Mathematics.Rect(900f, 315f, 70f, 130f), truck.forwardRect);
+        Assert.Equal(new Platform.Mathematics.Rect(0.9f * W, 0.63f * H, 0.07f * W, 0.26f * H), truck.forwardRect);
         Touch(host, 1, new Vector2(x, y));
         host.RunFrames(3);
         Assert.Equal(inside ? 1f : 0f, truck.throttleInput);
@@ -145,6 +145,58 @@ public class VehicleInputTests
         Assert.InRange(truck.Transform.Position.Y - y0, 1.4f, 1.7f);
         host.RunFrames(1000);
         Assert.InRange(truck.Transform.Position.Y - y0, -0.03f, 0.03f);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.LeftArrow, -1)]
+    [InlineData(KeyCode.A, -1)]
+    [InlineData(KeyCode.RightArrow, 1)]
+    [InlineData(KeyCode.D, 1)]
+    public void In_the_wheel_scheme_the_steering_keys_turn_the_wheel_and_it_springs_back_when_released(KeyCode key, int side)
+    {
+        Steering? wheel = null;
+        using HeadlessHost host = Start(out VehicleController truck, SteeringSchemes.Steer, t => wheel = t.GameObject.AddComponent(new Steering()));
+        host.HoldKey(key);
+        host.RunSeconds(0.25);
+        float early = truck.steerInput;
+        Assert.True(early * side > 0.2f, $"steer {early} after a quarter second");
+        host.RunSeconds(1);
+        Assert.Equal(side, truck.steerInput, 2);
+        Assert.Equal(-side * wheel!.maximumAngle, wheel.wheelAngle, 1);
+
+        host.ReleaseKey(key);
+        host.RunSeconds(0.5);
+        Assert.InRange(truck.steerInput * side, 0.05f, 0.95f);
+        host.RunSeconds(3);
+        Assert.Equal(0f, truck.steerInput, 3);
+        Assert.Equal(0f, wheel.wheelAngle);
+    }
+
+    [Theory]
+    [InlineData(SteeringSchemes.Button)]
+    [InlineData(SteeringSchemes.Steer)]
+    [InlineData(SteeringSchemes.Tilt)]
+    [InlineData("")]
+    public void A_gamepad_steers_with_its_stick_and_drives_and_brakes_with_its_triggers_in_every_scheme(string scheme)
+    {
+        using HeadlessHost host = Start(out VehicleController truck, scheme, t => t.GameObject.AddComponent(new Steering()));
+        GamepadDriving.Install(host.Engine.Input);
+        host.Backend.SetGamepad(true);
+        host.Backend.SetGamepadAxis(GamepadAxis.LeftX, -1f);
+        host.Backend.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+        host.RunSeconds(2);
+        Assert.Equal(-0.5f, truck.steerInput, 3);
+        Assert.Equal(1f, truck.throttleInput);
+        Assert.False(truck.isstart);
+        Assert.True(truck.speed > 1f, $"speed {truck.speed}");
+
+        host.Backend.SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
+        host.Backend.SetGamepadAxis(GamepadAxis.LeftTrigger, 1f);
+        host.RunFrames(3);
+        Assert.Equal(1f, truck.brakeInput);
+        Assert.True(host.RunUntil(() => truck.speed < 0.2f, 600), "the brake trigger never stopped the truck");
+        host.RunSeconds(1);
+        Assert.Equal(-1f, truck.throttleInput);
     }
 
     private static HeadlessHost Start(out VehicleController truck, string scheme = "", Action<VehicleController>? extra = null, int level = 1, double frameDelta = 1.0 / 60.0)
