@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brannock.Gameplay;
+using Brannock.Harness;
 using Brannock.Platform.Ads;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Input;
@@ -46,8 +47,8 @@ public sealed class TruckLoadTests
     [InlineData("Truck4")]
     public void ALoadedTruckRidesLevelAndKeepsItsLogsBetweenTheStakesThroughHardSwerves(string name)
     {
-        using HeadlessHost host = FlatGroundHost(name);
-        GameObject truck = GamePlayHost.Truck(host, name);
+        using GameHarness host = FlatGroundHost(name);
+        GameObject truck = host.Object(name);
         VehicleController vehicle = truck.GetComponent<VehicleController>()!;
         LoadKeeper keeper = truck.GetComponent<LoadKeeper>()!;
         TruckDesign design = TruckDesigns.Find(name)!;
@@ -87,8 +88,8 @@ public sealed class TruckLoadTests
     [InlineData("Truck3")]
     public void ALoadedTruckStandsAcrossASideSlope(string name)
     {
-        using HeadlessHost host = FlatGroundHost(name);
-        GameObject truck = GamePlayHost.Truck(host, name);
+        using GameHarness host = FlatGroundHost(name);
+        GameObject truck = host.Object(name);
         // A bank of 22 degrees across the truck's heading, steeper than the cut slopes beside the roads.
         const float bank = 22f * MathF.PI / 180f;
         Vector3 at = truck.Transform.Position;
@@ -105,18 +106,13 @@ public sealed class TruckLoadTests
     }
 
     /// <summary>The driving scene without a world: its trucks stand on the flat fallback ground (tagged "Ground").</summary>
-    private static HeadlessHost FlatGroundHost(string truck)
+    private static GameHarness FlatGroundHost(string truck)
     {
-        ProcessFlags.ResetAll();
         // A content folder without a world: the scene falls back to its flat ground.
         string empty = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "no-world-content")).FullName;
-        var host = new HeadlessHost(GameScenes.CreateRegistry(), 1280, 720, contentRoot: empty);
-        GameStartup.Initialize(host.Engine, new AdsSettings { FillRate = 0 });
-        host.Store.SetInt(StoreKeys.Level, 0);
-        host.Store.SetString(StoreKeys.PlayerCar, truck);
-        host.Store.SetString(StoreKeys.Steering, SteeringSchemes.Button);
-        host.LoadScene(SceneNames.GamePlay);
-        host.RunFrames(1);
+        var host = new GameHarness(new HarnessOptions { ContentRoot = empty });
+        host.PrepareDrive(0, truck);
+        host.Open(SceneNames.GamePlay);
         return host;
     }
 }
