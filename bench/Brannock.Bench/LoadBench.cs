@@ -9,7 +9,8 @@ namespace Brannock.Bench;
 
 /// <summary>
 /// How long a player waits for the driving scene: the first load in the process (the world files
-/// and meshes too) and the reloads a Restart does, each up to and through the first frame of the drive.
+/// and meshes too) and the reloads a Restart does, each up to and through the first frame of the drive;
+/// with "--window", the first load in a real window from the launch of the process.
 /// </summary>
 internal static class LoadBench
 {
@@ -30,6 +31,11 @@ internal static class LoadBench
         int level = BenchOptions.Int(args, "--level") ?? DefaultLevel;
         int restarts = BenchOptions.Int(args, "--restarts") ?? DefaultRestarts;
         string truck = BenchOptions.String(args, "--truck") ?? DefaultTruck;
+
+        if (args.Contains("--window"))
+        {
+            return WindowLoadBench.Run(level, truck);
+        }
 
         using (var scene = new DrivingSceneHost(content, level, truck))
         {

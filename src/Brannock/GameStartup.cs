@@ -4,8 +4,10 @@ using Brannock.Platform.Backends.Raylib;
 using Brannock.Platform.Input;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Objects;
+using Brannock.Platform.Overlays;
 using Brannock.Platform.Physics;
 using Brannock.Platform.Physics.Jitter;
+using Brannock.Platform.Resources;
 
 namespace Brannock;
 
@@ -17,6 +19,8 @@ public static class GameStartup
 {
     public const string AdsObjectName = "AdsManager";
 
+    public const string LoadingPicture = "loading";
+
     /// <summary>Safe to call again: each part is made only when it is missing.</summary>
     public static void Initialize(Engine engine, AdsSettings? adsSettings = null)
     {
@@ -26,6 +30,12 @@ public static class GameStartup
         {
             // A desktop has no tilt sensor: the gamepad's left stick stands in for tilting (at rest without one).
             window.TiltAxis = GamepadAxis.LeftX;
+        }
+
+        if (engine.Backend.IsWindowed)
+        {
+            // The picture the menus show while a level loads stays up, with a progress bar, until the drive is ready.
+            LoadingScreenOverlay.For(engine).Background ??= engine.Resources.Load<Texture2D>(LoadingPicture);
         }
 
         if (engine.Physics is not PhysicsWorld)

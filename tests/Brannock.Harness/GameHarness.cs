@@ -56,6 +56,16 @@ public sealed class GameHarness : HeadlessHost
         return harness;
     }
 
+    /// <summary>The driving scene without a world (a content folder that has none): its trucks stand on the flat fallback ground.</summary>
+    public static GameHarness DrivingOnFlatGround(string truck)
+    {
+        string empty = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "no-world-content")).FullName;
+        var harness = new GameHarness(new HarnessOptions { ContentRoot = empty });
+        harness.PrepareDrive(0, truck);
+        harness.Open(SceneNames.GamePlay);
+        return harness;
+    }
+
     /// <summary>Sets the level, truck and steering scheme the driving scene reads when it loads.</summary>
     public void PrepareDrive(int level, string truck, string steering = SteeringSchemes.Button)
     {

@@ -25,6 +25,10 @@ public sealed class Monkey
     public const float BelowLandMargin = 3f;
 
     private static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>();
+
+    // Half the key presses are the keys the game listens to, so the trucks are really driven.
+    private static readonly KeyCode[] GameKeys =
+        [KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.Space, KeyCode.Return, KeyCode.Escape, KeyCode.P, KeyCode.H, KeyCode.C];
     private static readonly GamepadButton[] Buttons = Enum.GetValues<GamepadButton>();
     private static readonly GamepadAxis[] PadAxes = Enum.GetValues<GamepadAxis>();
     private static readonly string[] AxisNames = ["Horizontal", "Vertical", "Jump", "Mouse X", "Mouse Y", "Mouse ScrollWheel"];
@@ -167,7 +171,8 @@ public sealed class Monkey
 
         if (_random.NextDouble() < 0.08)
         {
-            host.Backend.SetKey(Keys[_random.Next(Keys.Length)], _random.NextDouble() < 0.6);
+            KeyCode[] from = _random.NextDouble() < 0.5 ? GameKeys : Keys;
+            host.Backend.SetKey(from[_random.Next(from.Length)], _random.NextDouble() < 0.6);
         }
 
         if (_random.NextDouble() < 0.03)
@@ -244,7 +249,7 @@ public sealed class Monkey
                 float land = terrain.SampleHeight(p.X, p.Z);
                 if (land - p.Y > BelowLandMargin)
                 {
-                    return $"the body '{body.GameObject.Name}' is {land - p.Y:0.0} m below the land at {p}";
+                    return $"the body '{body.GameObject.Name}' is {land - p.Y:0.0} m below the land at {p}, moving {v}, after a frame of {host.Backend.FrameDelta:0.###} s";
                 }
             }
         }

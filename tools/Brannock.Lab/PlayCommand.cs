@@ -1,4 +1,5 @@
 using Brannock.Platform.Hosting;
+using Brannock.Platform.Scenes;
 using Brannock.Scenes;
 using Brannock.State;
 
@@ -34,7 +35,8 @@ public sealed class PlayCommand : ILabCommand
             host.Engine.Store.SetString(StoreKeys.PlayerCar, truck);
             host.Engine.Store.SetString(StoreKeys.Steering, steering);
             GameStartup.Initialize(host.Engine);
-            host.Engine.LoadSceneNow(SceneNames.GamePlay);
+            // Through the frame loop, as the menus load it: the loading screen shows while the drive builds.
+            SceneManager.LoadScene(SceneNames.GamePlay);
             host.Run();
             return 0;
         }

@@ -24,8 +24,13 @@ public sealed class HeadlessBackend : IPlatformBackend
 
     public bool IsWindowed => false;
 
+    public float UploadSceneMeshes(Scene scene, double budgetMilliseconds) => 1f;
+
     /// <summary>True by default, so tests see the meshes a window would draw; tools timing a drive switch it off.</summary>
     public bool BuildsDrawOnlyMeshes { get; set; } = true;
+
+    /// <summary>False by default: a load takes effect at the end of the frame, so headless runs stay step for step the same.</summary>
+    public bool LoadsScenesOverFrames { get; set; }
 
     public int ScreenWidth { get; set; }
 

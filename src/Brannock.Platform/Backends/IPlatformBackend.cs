@@ -21,6 +21,12 @@ public interface IPlatformBackend : IDisposable
     /// </summary>
     bool BuildsDrawOnlyMeshes { get; }
 
+    /// <summary>
+    /// Whether a scene requested in play loads over frames behind the loading screen (its preparation on a worker,
+    /// its meshes uploaded a slice at a time) rather than at once at the end of the frame. A window does.
+    /// </summary>
+    bool LoadsScenesOverFrames { get; }
+
     int ScreenWidth { get; }
 
     int ScreenHeight { get; }
@@ -40,6 +46,12 @@ public interface IPlatformBackend : IDisposable
     void RenderGui(IReadOnlyList<GuiDrawCommand> commands);
 
     void Present();
+
+    /// <summary>
+    /// Uploads the meshes of a scene just built for about <paramref name="budgetMilliseconds"/>, going on where the
+    /// last call stopped; returns the share done (1 once all are up). Headless has nothing to upload.
+    /// </summary>
+    float UploadSceneMeshes(Scene scene, double budgetMilliseconds);
 
     /// <summary>The text measurer matching what the backend draws.</summary>
     ITextMeasurer TextMeasurer { get; }

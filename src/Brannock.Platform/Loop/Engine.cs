@@ -26,6 +26,7 @@ public sealed class Engine : IDisposable
     private readonly List<ILogSink> _ownSinks = [];
     private string? _pendingLoad;
     private SceneLoadOperation? _pendingAsync;
+    private readonly SceneLoader _loader;
     private bool _quitRequested;
     private bool _disposed;
 
@@ -64,6 +65,7 @@ public sealed class Engine : IDisposable
             DebugLog.Warning("No content folder was found; textures, sounds and the world will be missing.");
         }
 
+        _loader = new SceneLoader(this);
         PersistentScene = new Scene("(persistent)", -1) { IsBuilding = false };
         ActiveScene = new Scene("(none)", -1) { IsBuilding = false };
     }
@@ -153,8 +155,22 @@ public sealed class Engine : IDisposable
         _pendingAsync = op;
     }
 
+    /// <summary>True while a window's scene load runs over frames behind the loading screen.</summary>
+    public bool IsLoadingScene => _loader.Busy;
+
     /// <summary>Loads a scene at once (start-up, tests); in play, loads happen at the end of a frame.</summary>
     public void LoadSceneNow(string name)
+    {
+        if (Registry.PreparationFor(name)?.Invoke() is { } preparation)
+        {
+            preparation(new SceneLoadProgress());
+        }
+
+        BuildScene(name);
+    }
+
+    /// <summary>Replaces the active scene with a new build of <paramref name="name"/> (its preparation done already).</summary>
+    internal void BuildScene(string name)
     {
         Action<Scene> builder = Registry.BuilderFor(name) ?? throw new InvalidOperationException($"No scene '{name}' is registered.");
         ActiveScene.Unload();
@@ -440,6 +456,23 @@ public sealed class Engine : IDisposable
 
     private void PerformPendingLoad()
     {
+        if (_loader.Busy)
+        {
+            // A request made meanwhile waits for this load to finish.
+            _loader.Advance();
+            return;
+        }
+
+        if (Backend.LoadsScenesOverFrames && _pendingLoad is string windowed)
+        {
+            // A window shows the loading screen from the next frame while the scene prepares, builds and uploads.
+            SceneLoadOperation? request = _pendingAsync;
+            _pendingLoad = null;
+            _pendingAsync = null;
+            _loader.Begin(windowed, request, Registry.PreparationFor(windowed)?.Invoke());
+            return;
+        }
+
         if (_pendingAsync is { } op && !op.IsDone && op.Progress < 0.9f)
         {
             // An asynchronous load reports progress over a few frames before it takes effect.

@@ -8,6 +8,7 @@ public sealed class SceneRegistry
 {
     private readonly List<string> _buildOrder = [];
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ScenePreparation> _preparations = new(StringComparer.Ordinal);
 
     public IReadOnlyList<string> BuildOrder => _buildOrder;
 
@@ -34,6 +35,17 @@ public sealed class SceneRegistry
         _builders[name] = builder;
     }
 
+    /// <summary>Gives a registered scene the work its load can do before the builder runs (see <see cref="ScenePreparation"/>).</summary>
+    public void SetPreparation(string name, ScenePreparation preparation)
+    {
+        if (!_builders.ContainsKey(name))
+        {
+            throw new InvalidOperationException($"No scene '{name}' to prepare.");
+        }
+
+        _preparations[name] = preparation;
+    }
+
     public bool Contains(string name) => _builders.ContainsKey(name);
 
     public int IndexOf(string name) => _buildOrder.IndexOf(name);
@@ -41,4 +53,6 @@ public sealed class SceneRegistry
     public string? NameAt(int index) => index >= 0 && index < _buildOrder.Count ? _buildOrder[index] : null;
 
     internal Action<Scene>? BuilderFor(string name) => _builders.GetValueOrDefault(name);
+
+    internal ScenePreparation? PreparationFor(string name) => _preparations.GetValueOrDefault(name);
 }

@@ -56,11 +56,25 @@ public sealed class GameGUI : Behaviour
     public const string FailedFrameTexture = "gameplay/failed-frame";
     public const string PausedFrameTexture = "gameplay/pause-menu-frame";
 
+    /// <summary>An earned star, drawn over the success frame's empty ones.</summary>
+    public const string StarTexture = "gameplay/star";
+
+    public const string DialogFont = "arial-bold";
+
+    // The earned star's picture: the star's outer radius over the picture's side.
+    private const float StarTextureRadius = 0.45f;
+
+    // The success frame's three star sockets in its 1920 × 1080 picture: centre x, centre y, star radius.
+    private static readonly (float X, float Y, float R)[] StarSockets = [(817.4f, 335.6f, 62f), (960f, 313.9f, 77.5f), (1102.6f, 335.6f, 62f)];
+
     /// <summary>The level was won.</summary>
     public static bool levelCompleted;
 
     /// <summary>The level was lost.</summary>
     public static bool isCrashed;
+
+    /// <summary>Why the level was lost: the first reason given wins.</summary>
+    public static DriveEnd endReason;
 
     public GuiStyle Race = new();
     public GuiStyle Revers = new();
@@ -109,8 +123,19 @@ public sealed class GameGUI : Behaviour
     /// </summary>
     public CanvasController? canvasPanels;
 
-    private readonly Action _crashed;
+    private readonly Action _crashedInTraffic;
+    private readonly Action _crashedOnObstacle;
+    private readonly Action _crashedInWater;
     private readonly Action _levelcomplete;
+
+    // The result dialogs' lines, made once when the drive ends (no text is built per frame).
+    private string? _reasonLine;
+    private string? _earnedLine;
+    private string? _bestLine;
+    private int _stars;
+    private GuiStyle? _lineStyle;
+    private GuiStyle? _footerStyle;
+    private Texture2D? _starTexture;
 
     // The coins of a win are credited once per load of the scene, however long the dialog stays up.
     private bool _winCredited;
@@ -120,7 +145,9 @@ public sealed class GameGUI : Behaviour
 
     public GameGUI()
     {
-        _crashed = Crashed;
+        _crashedInTraffic = () => Crash(DriveEnd.HitTraffic);
+        _crashedOnObstacle = () => Crash(DriveEnd.HitObstacle);
+        _crashedInWater = () => Crash(DriveEnd.Water);
         _levelcomplete = levelcomplete;
     }
 
@@ -131,11 +158,15 @@ public sealed class GameGUI : Behaviour
     /// Loses the drive unless it is won already. Every way of losing comes through here, so a win and
     /// a loss that fall in the same frame cannot both be set and leave the drive without a dialog.
     /// </summary>
-    public static void Crash()
+    public static void Crash() => Crash(DriveEnd.Unknown);
+
+    /// <summary>Loses the drive for a reason, unless it is won or lost already.</summary>
+    public static void Crash(DriveEnd reason)
     {
-        if (!levelCompleted)
+        if (!levelCompleted && !isCrashed)
         {
             isCrashed = true;
+            endReason = reason;
         }
     }
 
@@ -159,6 +190,7 @@ public sealed class GameGUI : Behaviour
         levelCompleted = false;
         isPaused = false;
         isCrashed = false;
+        endReason = DriveEnd.Unknown;
         AudioListener.Pause = false;
     }
 
@@ -179,14 +211,35 @@ public sealed class GameGUI : Behaviour
         levelCompleted_texture = Resources.Load<Texture2D>(SuccessFrameTexture);
         levelfailedtxture = Resources.Load<Texture2D>(FailedFrameTexture);
         LevelPausedTexture = Resources.Load<Texture2D>(PausedFrameTexture);
+        _starTexture = Resources.Load<Texture2D>(StarTexture);
+        _lineStyle = DialogText(Color.FromBytes(0xFF, 0xF4, 0xDC));
+        _footerStyle = DialogText(Color.FromBytes(0xE6, 0xD9, 0xBC));
+    }
+
+    private static GuiStyle DialogText(Color color)
+    {
+        var style = new GuiStyle
+        {
+            Name = "dialog line",
+            Font = Resources.Load<Font>(DialogFont),
+            Alignment = TextAnchor.MiddleCenter,
+            Clipping = TextClipping.Overflow,
+            WordWrap = false,
+        };
+        style.Normal.TextColor = color;
+        return style;
     }
 
     protected override void OnCollisionEnter(Collision collision)
     {
         GameObject other = collision.GameObject;
-        if (other.CompareTag(GameTags.Trafic) || other.CompareTag(GameTags.Crashed))
+        if (other.CompareTag(GameTags.Trafic))
         {
-            Invoke(_crashed, CrashDelay);
+            Invoke(_crashedInTraffic, CrashDelay);
+        }
+        else if (other.CompareTag(GameTags.Crashed))
+        {
+            Invoke(_crashedOnObstacle, CrashDelay);
         }
     }
 
@@ -198,7 +251,7 @@ public sealed class GameGUI : Behaviour
         }
         else if (other.CompareTag(GameTags.Water))
         {
-            Invoke(_crashed, WaterDelay);
+            Invoke(_crashedInWater, WaterDelay);
         }
     }
 
@@ -237,7 +290,7 @@ public sealed class GameGUI : Behaviour
         }
         else
         {
-            Crash();
+            Crash(DriveEnd.OutOfTime);
         }
 
         if (levelCompleted && !isCrashed)
@@ -269,6 +322,7 @@ public sealed class GameGUI : Behaviour
         else if (isCrashed && !levelCompleted)
         {
             Freeze();
+            _reasonLine ??= DriveResults.Reason(endReason);
             if (isads)
             {
                 DebugLog.Log("gameOver AdmobI");
@@ -317,6 +371,9 @@ public sealed class GameGUI : Behaviour
         {
             case eDialogs.Success:
                 Gui.DrawTexture(HudLayout.DialogFrame(w, h), levelCompleted_texture);
+                DrawStars(w, h);
+                DrawLine(HudLayout.DialogLine(w, h), _earnedLine, _lineStyle, 0.037f);
+                DrawLine(HudLayout.DialogFooter(w, h), _bestLine, _footerStyle, 0.03f);
                 if (Gui.Button(HudLayout.DialogLeft(w, h), LevelsButtonStyle))
                 {
                     SceneManager.LoadScene(SceneNames.MainMenu);
@@ -336,6 +393,7 @@ public sealed class GameGUI : Behaviour
             case eDialogs.Crashed:
             case eDialogs.TimeOver:
                 Gui.DrawTexture(HudLayout.DialogFrame(w, h), levelfailedtxture);
+                DrawLine(HudLayout.DialogLine(w, h), _reasonLine, _lineStyle, 0.037f);
                 if (Gui.Button(HudLayout.DialogLeft(w, h), RestartButtonStyle))
                 {
                     Restart();
@@ -365,6 +423,35 @@ public sealed class GameGUI : Behaviour
                 }
 
                 break;
+        }
+    }
+
+    private static void DrawLine(Rect where, string? text, GuiStyle? style, float size)
+    {
+        if (text is null || style is null)
+        {
+            return;
+        }
+
+        style.FontSize = Math.Max(10, (int)(size * HudLayout.FrameHeight(Screen.Width, Screen.Height)));
+        Gui.Label(where, text, style);
+    }
+
+    private void DrawStars(float w, float h)
+    {
+        if (_starTexture is null)
+        {
+            return;
+        }
+
+        Rect frame = HudLayout.DialogFrame(w, h);
+        float scale = frame.Width / 1920f;
+        for (int i = 0; i < _stars && i < StarSockets.Length; i++)
+        {
+            // Left, right, then the big middle one for the third.
+            (float x, float y, float r) = StarSockets[i == 0 ? 0 : i == 1 ? 2 : 1];
+            float side = r / StarTextureRadius * scale;
+            Gui.DrawTexture(new Rect(frame.X + (x * scale) - (side * 0.5f), frame.Y + (y * scale) - (side * 0.5f), side, side), _starTexture);
         }
     }
 
@@ -435,8 +522,23 @@ public sealed class GameGUI : Behaviour
         if (!_winCredited)
         {
             _winCredited = true;
-            long coins = (long)Store.GetInt(StoreKeys.TotalCoins) + CoinsForLevel(level);
+            int earned = CoinsForLevel(level);
+            long coins = (long)Store.GetInt(StoreKeys.TotalCoins) + earned;
             Store.SetInt(StoreKeys.TotalCoins, (int)Math.Min(coins, int.MaxValue));
+
+            // The time as the clock shows it taken, and the level's best kept with the win.
+            int taken = (int)Math.Max(0, Math.Min(timeDuration, timeDuration - Etimer));
+            string key = StoreKeys.BestTime(level);
+            int best = Store.GetInt(key);
+            bool isNewBest = best <= 0 || taken < best;
+            if (isNewBest)
+            {
+                Store.SetInt(key, Math.Max(1, taken));
+            }
+
+            _stars = DriveResults.Stars(Etimer, timeDuration);
+            _earnedLine = DriveResults.Earned(taken, earned);
+            _bestLine = DriveResults.Best(isNewBest ? taken : best, isNewBest);
         }
 
         // The completed-level step runs on every pass that shows the dialog; only a change is worth a synced write.

@@ -23,4 +23,7 @@ public static class GameTags
 
     /// <summary>Surfaces on which a landed log is removed.</summary>
     public const string LogGround = "ground";
+
+    /// <summary>A log of a truck's load.</summary>
+    public const string Log = "log";
 }

@@ -73,8 +73,11 @@ public static class HudLayout
     /// <summary>The dialogs' line of reason or results, between the frame's title and its buttons.</summary>
     public static Rect DialogLine(float w, float h) => Place(w, h, 0.2f, 0.37f, 0.6f, 0.09f, Anchor.Middle, Anchor.Middle);
 
+    /// <summary>The dialogs' footer line, under their buttons.</summary>
+    public static Rect DialogFooter(float w, float h) => Place(w, h, 0.25f, 0.71f, 0.5f, 0.055f, Anchor.Middle, Anchor.Middle);
+
     /// <summary>The speed and the distance to the yard: a slim panel at the bottom middle, under the road ahead and clear of the controls.</summary>
-    public static Rect Speedometer(float w, float h) => Place(w, h, 0.415f, 0.905f, 0.17f, 0.08f, Anchor.Middle, Anchor.End);
+    public static Rect Speedometer(float w, float h) => Place(w, h, 0.34f, 0.905f, 0.32f, 0.075f, Anchor.Middle, Anchor.End);
 
     /// <summary>Width of the largest 16:9 area that fits the screen.</summary>
     public static float FrameWidth(float w, float h) => MathF.Min(w, h * 16f / 9f);

@@ -15,6 +15,7 @@ public sealed class ObjectFallScript : Behaviour
         }
 
         DebugLog.Log("Ground");
-        GameGUI.Crash();
+        // A log on the land is a lost load; the cab's own watcher there means the truck went over.
+        GameGUI.Crash(GameObject.CompareTag(GameTags.Log) ? DriveEnd.LogFell : DriveEnd.RolledOver);
     }
 }

@@ -108,6 +108,13 @@ public static class GamePlayScene
         setup.AddComponent(new startlevel { envornment = envornment, cars = cars });
         setup.AddComponent(new TruckCargoController { CargoObjs = cargo, Gaurds = guard, PlayerBus = chosen });
 
+        // The speed and the distance to the yard, along the chosen level's route.
+        new GameObject("Gauge").AddComponent(new DriveGauge
+        {
+            vehicle = chosen.GetComponent<VehicleController>(),
+            route = world is not null && level is >= 1 and <= StoreKeys.LevelCount ? world.Data.Level(level).Route : [],
+        });
+
         var keys = new GameObject(DrivingKeysName);
         keys.AddComponent(new DrivingKeys());
         keys.AddComponent(new AudioSource { PlayOnAwake = false });
@@ -121,6 +128,20 @@ public static class GamePlayScene
         var light = new GameObject("Sun light", sun.Transform);
         light.AddComponent(new Light { Intensity = 1.1f, Color = new Color(1f, 0.96f, 0.88f) });
         light.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(SunYaw, SunPitch, 0f);
+    }
+
+    /// <summary>What a load of the scene builds before the builder runs (on a worker behind a window's loading screen): the world and its meshes.</summary>
+    public static Action<SceneLoadProgress>? Prepare()
+    {
+        if (Engine.Current.Resources.ContentRoot is not string root)
+        {
+            return null;
+        }
+
+        string directory = Path.Combine(root, WorldFolder);
+        int level = Store.GetInt(StoreKeys.Level);
+        bool drawn = Engine.Current.Backend.BuildsDrawOnlyMeshes;
+        return progress => WorldAssets.Prepare(directory, level, drawn, progress);
     }
 
     /// <summary>The truck the level setup will switch on: the one named in "PlayerCar", else the first.</summary>

@@ -6,11 +6,18 @@ namespace Brannock.Scenes;
 /// <summary>The game's scenes in build order, each with the builder that composes it, for one scene set.</summary>
 public static class GameScenes
 {
-    public static SceneRegistry CreateRegistry(SceneSet set = SceneSet.Standard) => set switch
+    public static SceneRegistry CreateRegistry(SceneSet set = SceneSet.Standard)
     {
-        SceneSet.Classic => ClassicScenes.Create(),
-        _ => StandardScenes.Create(),
-    };
+        SceneRegistry registry = set switch
+        {
+            SceneSet.Classic => ClassicScenes.Create(),
+            _ => StandardScenes.Create(),
+        };
+
+        // The world and its meshes build off the loop thread while a window shows the loading screen.
+        registry.SetPreparation(SceneNames.GamePlay, GamePlayScene.Prepare);
+        return registry;
+    }
 
     /// <summary>Every scene name of the build order registered with the builder the table gives it.</summary>
     internal static SceneRegistry FromTable(Func<string, Action<Scene>> builderFor)

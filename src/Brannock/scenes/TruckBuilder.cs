@@ -108,6 +108,7 @@ public static class TruckBuilder
             espEnabled = true,
             espRatio = 2.5f,
             aeroDrag = 1.6f,
+            resetGroundMask = Layers.DefaultRaycastMask & ~(1 << Layers.Water) & ~(1 << VehicleLayer),
         });
         truck.AddComponent(new AntiRollBar { vehicle = vc });
         truck.AddComponent(new Steering { wheelTexture = Resources.Load<Texture2D>(SteeringWheelTexture) }).Enabled = false;
@@ -120,7 +121,8 @@ public static class TruckBuilder
         truck.AddComponent(new EngineSound { vehicle = vc });
 
         GameObject load = BuildLoad(design, logMeshes, truck.Transform);
-        truck.AddComponent(new LoadKeeper { load = load });
+        LoadKeeper keeper = truck.AddComponent(new LoadKeeper { load = load });
+        vc.onReset.Add(keeper.LayOnBed);
         TruckBed bed = design.Bed;
         truck.AddComponent(new BinderStraps
         {
@@ -262,7 +264,7 @@ public static class TruckBuilder
         for (int i = 0; i < design.Logs.Count; i++)
         {
             LogPlacement p = design.Logs[i];
-            var log = new GameObject($"log {i + 1}", load.Transform) { Tag = "log", Layer = VehicleLayer };
+            var log = new GameObject($"log {i + 1}", load.Transform) { Tag = GameTags.Log, Layer = VehicleLayer };
             log.Transform.SetPositionAndRotation(truck.TransformPoint(p.Position), truck.Rotation);
             log.AddComponent(new MeshRenderer { Mesh = meshes[i], Material = bark });
             log.AddComponent(new CylinderCollider { Radius = p.Radius, Height = p.Length, Direction = CapsuleDirection.Z, Material = BarkMaterial });

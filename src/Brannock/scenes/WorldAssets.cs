@@ -3,6 +3,8 @@ using Brannock.Platform.Logging;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Physics;
 using Brannock.Platform.Rendering;
+using Brannock.Platform.Scenes;
+using Brannock.State;
 using Brannock.World.Data;
 using Brannock.World.Meshes;
 
@@ -19,13 +21,19 @@ public sealed class WorldAssets
     /// <summary>Side of a scenery block in terrain chunks; trees are merged per block.</summary>
     public const int PropBlockChunks = 1;
 
+    /// <summary>Shares of a preparation's progress: the world files, then the land's surface; the scenery takes the rest.</summary>
+    private const float DataShare = 0.1f;
+
+    private const float TerrainShare = 0.3f;
+
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, WorldAssets?> Cache = new(StringComparer.Ordinal);
 
     private readonly Dictionary<int, PropBlock[]> _levelProps = [];
 
-    private readonly Lazy<TerrainChunk[]> _terrainChunks;
-    private readonly Lazy<PropBlock[]> _propBlocks;
+    private readonly Lock _meshGate = new();
+    private TerrainChunk[]? _terrainChunks;
+    private PropBlock[]? _propBlocks;
 
     private WorldAssets(WorldData data)
     {
@@ -34,10 +42,6 @@ public sealed class WorldAssets
         Water = [.. data.Water.Select(WaterMeshBuilder.Build)];
         Decks = [.. data.Decks.Select(DeckMeshBuilder.Build)];
         Heightfield = LandSurfaceBuilder.Build(data);
-
-        // The land's surface and the scenery are only drawn: built on first use, so a run without a window never builds them.
-        _terrainChunks = new Lazy<TerrainChunk[]>(() => BuildTerrain(data), LazyThreadSafetyMode.ExecutionAndPublication);
-        _propBlocks = new Lazy<PropBlock[]>(() => MergeProps(data, data.Props, ChunkSize * PropBlockChunks), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public static float ChunkSize => TerrainMeshBuilder.ChunkCells * 2f;
@@ -45,7 +49,7 @@ public sealed class WorldAssets
     public WorldData Data { get; }
 
     /// <summary>The land's surface in chunks, each with its detail levels; built on first use.</summary>
-    public TerrainChunk[] TerrainChunks => _terrainChunks.Value;
+    public TerrainChunk[] TerrainChunks => TerrainOnce(null);
 
     public (RoadData Road, Mesh Mesh)[] Roads { get; }
 
@@ -54,10 +58,10 @@ public sealed class WorldAssets
     public Mesh[] Decks { get; }
 
     /// <summary>The shared scenery merged per block; built on first use.</summary>
-    public PropBlock[] PropBlocks => _propBlocks.Value;
+    public PropBlock[] PropBlocks => PropBlocksOnce(null);
 
     /// <summary>Whether the drawn-only meshes (land surface, scenery) have been built yet.</summary>
-    public bool DrawnMeshesBuilt => _terrainChunks.IsValueCreated || _propBlocks.IsValueCreated;
+    public bool DrawnMeshesBuilt => Volatile.Read(ref _terrainChunks) is not null || Volatile.Read(ref _propBlocks) is not null;
 
     public Heightfield Heightfield { get; }
 
@@ -88,6 +92,28 @@ public sealed class WorldAssets
     }
 
     /// <summary>
+    /// Everything a drive on <paramref name="level"/> needs of the world, built now (on a loading worker, in a
+    /// window): the world files, and with <paramref name="drawOnlyMeshes"/> the land's surface, the scenery and
+    /// the level's own props; later calls find them built.
+    /// </summary>
+    public static void Prepare(string directory, int level, bool drawOnlyMeshes, SceneLoadProgress progress)
+    {
+        WorldAssets? world = Get(directory);
+        progress.Report(DataShare);
+        if (world is not null && drawOnlyMeshes)
+        {
+            world.TerrainOnce(f => progress.Report(DataShare + (TerrainShare * f)));
+            world.PropBlocksOnce(f => progress.Report(DataShare + TerrainShare + ((1f - DataShare - TerrainShare) * f)));
+            if (level is >= 1 and <= StoreKeys.LevelCount)
+            {
+                world.LevelProps(world.Data.Level(level));
+            }
+        }
+
+        progress.Report(1f);
+    }
+
+    /// <summary>
     /// The level's own props merged into blocks of a terrain chunk, like the shared scenery; merged on
     /// the level's first load and reused by every later load and restart.
     /// </summary>
@@ -105,7 +131,23 @@ public sealed class WorldAssets
         }
     }
 
-    private static TerrainChunk[] BuildTerrain(WorldData data)
+    private TerrainChunk[] TerrainOnce(Action<float>? progress)
+    {
+        lock (_meshGate)
+        {
+            return _terrainChunks ??= BuildTerrain(Data, progress);
+        }
+    }
+
+    private PropBlock[] PropBlocksOnce(Action<float>? progress)
+    {
+        lock (_meshGate)
+        {
+            return _propBlocks ??= MergeProps(Data, Data.Props, ChunkSize * PropBlockChunks, progress);
+        }
+    }
+
+    private static TerrainChunk[] BuildTerrain(WorldData data, Action<float>? progress)
     {
         var terrain = new TerrainMeshBuilder(data);
         var chunks = new TerrainChunk[terrain.ChunksX * terrain.ChunksZ];
@@ -122,13 +164,15 @@ public sealed class WorldAssets
 
                 chunks[cz * terrain.ChunksX + cx] = new TerrainChunk(terrain.ChunkBounds(cx, cz), lods);
             }
+
+            progress?.Invoke((cz + 1) / (float)terrain.ChunksZ);
         }
 
         return chunks;
     }
 
     /// <summary>Merges placed props into one renderer's meshes per square block of <paramref name="blockSize"/> metres.</summary>
-    public static PropBlock[] MergeProps(WorldData data, IReadOnlyList<PropPlacement> props, float blockSize)
+    public static PropBlock[] MergeProps(WorldData data, IReadOnlyList<PropPlacement> props, float blockSize, Action<float>? progress = null)
     {
         var variants = new Dictionary<(string, int), (Mesh Near, Mesh? Far)>();
         var blocks = new SortedDictionary<(int, int), (List<(Mesh, Matrix4x4)> Near, List<(Mesh, Matrix4x4)> Far)>();
@@ -163,10 +207,12 @@ public sealed class WorldAssets
         // as one after another, in a fraction of the first load's wait.
         var keyed = blocks.ToArray();
         var result = new PropBlock[keyed.Length];
+        int done = 0;
         Parallel.For(0, keyed.Length, i =>
         {
             ((int bx, int bz), var lists) = keyed[i];
             result[i] = MergeBlock(lists.Near, lists.Far, bx, bz);
+            progress?.Invoke(Interlocked.Increment(ref done) / (float)keyed.Length);
         });
         return result;
     }

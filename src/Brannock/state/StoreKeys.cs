@@ -37,11 +37,17 @@ public static class StoreKeys
 
     public const int LevelCount = 10;
 
+    /// <summary>Prefix of the per-level best time: whole seconds of the fastest win of that level.</summary>
+    public const string BestTimePrefix = "BestTime";
+
     private static readonly string[] LockedLevelKeys = BuildLockedLevelKeys();
 
     /// <summary>"LockedLevel" followed by the level number in decimal, without leading zeros.</summary>
     public static string LockedLevel(int level) =>
         level is >= 1 and <= LevelCount ? LockedLevelKeys[level - 1] : LockedLevelPrefix + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>"BestTime" followed by the level number in decimal.</summary>
+    public static string BestTime(int level) => BestTimePrefix + level.ToString(CultureInfo.InvariantCulture);
 
     private static string[] BuildLockedLevelKeys()
     {

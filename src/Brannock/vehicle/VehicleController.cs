@@ -67,6 +67,21 @@ public sealed partial class VehicleController : Behaviour
     public float impactMinSpeed = 2f;
     public bool computeExtendedTireData;
     public List<Action> onImpact = [];
+
+    /// <summary>Called after every reset, once the truck stands where it was put.</summary>
+    public List<Action> onReset = [];
+
+    /// <summary>Layers a reset looks for ground on; the truck's own layer and the load belong out of it.</summary>
+    public int resetGroundMask = Layers.DefaultRaycastMask & ~(1 << Layers.Water);
+
+    /// <summary>A reset tilts the truck with the ground up to this many degrees, and stands it upright on steeper ground.</summary>
+    public const float ResetMaxTilt = 20f;
+
+    /// <summary>Metres between the ground and the wheels, fully let out, after a reset.</summary>
+    public const float ResetClearance = 0.05f;
+
+    private const float ResetProbeHeight = 2f;
+    private const float ResetProbeDepth = 40f;
     public string debugText = string.Empty;
 
     private readonly List<Collider> m_colliders = [];
@@ -134,17 +149,117 @@ public sealed partial class VehicleController : Behaviour
         brakeForceToMaxSlip = MathF.Max(brakeForceToMaxSlip, 1f);
     }
 
-    /// <summary>Puts the truck back on its wheels: upright with its heading, 1.6 m higher, at rest.</summary>
+    /// <summary>
+    /// Puts the truck back on its wheels where it is: with the heading it points along, upright on
+    /// the ground found under it (tilted only with that ground, never beyond <see cref="ResetMaxTilt"/>),
+    /// its wheels just clear of it, at rest; then tells <see cref="onReset"/>'s listeners (the load).
+    /// With no ground below it is stood upright 1.6 m higher.
+    /// </summary>
     public void ResetVehicle()
     {
         Transform t = Transform;
-        float yaw = t.EulerAngles.Y;
-        t.SetPositionAndRotation(t.Position + new Vector3(0f, 1.6f, 0f), Euler.ToQuaternion(0f, yaw, 0f));
+        Quaternion heading = Euler.ToQuaternion(0f, HeadingDegrees(t), 0f);
+        Vector3 position = t.Position + new Vector3(0f, 1.6f, 0f);
+        Quaternion rotation = heading;
+        if (FindResetGround(t.Position, out Vector3 ground, out Vector3 normal))
+        {
+            float tilt = MathF.Acos(Math.Clamp(normal.Y, -1f, 1f)) * Mathx.Rad2Deg;
+            Quaternion slope = tilt <= ResetMaxTilt ? FromUp(normal) : Quaternion.Identity;
+            rotation = slope * heading;
+            Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
+            position = ground + (up * (ResetClearance - LowestWheelPoint()));
+        }
+
+        t.SetPositionAndRotation(position, rotation);
         if (m_rigidbody is not null)
         {
             m_rigidbody.Velocity = Vector3.Zero;
             m_rigidbody.AngularVelocity = Vector3.Zero;
         }
+
+        foreach (Action listener in onReset)
+        {
+            listener();
+        }
+    }
+
+    // The shortest rotation taking world up onto the given unit normal.
+    private static Quaternion FromUp(Vector3 normal)
+    {
+        Vector3 axis = Vector3.Cross(Vector3.UnitY, normal);
+        float sin = axis.Length();
+        if (sin < 1e-6f)
+        {
+            return Quaternion.Identity;
+        }
+
+        float angle = MathF.Atan2(sin, Vector3.Dot(Vector3.UnitY, normal));
+        return Quaternion.CreateFromAxisAngle(axis / sin, angle);
+    }
+
+    /// <summary>The truck's heading in degrees: its forward laid flat, or its roof's direction when it points straight up or down.</summary>
+    private static float HeadingDegrees(Transform t)
+    {
+        Vector3 f = t.Forward;
+        var flat = new Vector2(f.X, f.Z);
+        if (flat.LengthSquared() < 0.01f)
+        {
+            Vector3 u = f.Y > 0f ? -t.Up : t.Up;
+            flat = new Vector2(u.X, u.Z);
+        }
+
+        return flat.LengthSquared() < 1e-8f ? t.EulerAngles.Y : MathF.Atan2(flat.X, flat.Y) * Mathx.Rad2Deg;
+    }
+
+    // The surface under the truck, looked for from a little above it so a deck overhead is not taken for the road.
+    private bool FindResetGround(Vector3 at, out Vector3 point, out Vector3 normal)
+    {
+        point = default;
+        normal = Vector3.UnitY;
+        if (PhysicsWorld.Current is not { } world)
+        {
+            return false;
+        }
+
+        // The truck's own shapes step aside for the probe, as they do for the wheels' probes.
+        for (int i = 0; i < m_colliders.Count; i++)
+        {
+            m_colliders[i].GameObject.Layer = Layers.IgnoreRaycast;
+        }
+
+        bool found = world.Raycast(at + new Vector3(0f, ResetProbeHeight, 0f), -Vector3.UnitY, out RaycastHit hit, ResetProbeDepth + ResetProbeHeight, resetGroundMask);
+        for (int i = 0; i < m_colliders.Count; i++)
+        {
+            m_colliders[i].GameObject.Layer = m_colliderLayers[i];
+        }
+
+        if (!found)
+        {
+            return false;
+        }
+
+        point = hit.Point;
+        normal = hit.Normal.Y > 0f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
+        return true;
+    }
+
+    // How far below the body's origin the lowest wheel reaches with its suspension let out fully.
+    private float LowestWheelPoint()
+    {
+        float lowest = 0f;
+        Transform t = Transform;
+        foreach (Wheel wheel in wheels)
+        {
+            if (wheel.wheelCollider is not { } c)
+            {
+                continue;
+            }
+
+            float y = t.InverseTransformPoint(c.Transform.TransformPoint(c.Center)).Y - c.SuspensionDistance - c.Radius;
+            lowest = MathF.Min(lowest, y);
+        }
+
+        return lowest;
     }
 
     protected override void OnEnable()

@@ -29,6 +29,7 @@ internal static class TestContent
         GameGUI.SuccessFrameTexture,
         GameGUI.FailedFrameTexture,
         GameGUI.PausedFrameTexture,
+        GameGUI.StarTexture,
         VehicleCameraController.ButtonTexture,
         VehicleCameraController.ButtonLitTexture,
     ];

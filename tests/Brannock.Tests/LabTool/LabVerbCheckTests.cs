@@ -1,9 +1,14 @@
 using System.Diagnostics;
+using Brannock.Harness;
+using Brannock.Platform.Hosting;
 using Brannock.Platform.Resources;
+using Brannock.Scenes;
+using Brannock.Tests.Scenes;
+using Brannock.Tests.World;
 
 namespace Brannock.Tests.LabTool;
 
-/// <summary>The lab's verbs refuse what they cannot do, with the reason, before any window opens.</summary>
+/// <summary>The lab's verbs refuse what they cannot do, with the reason, before any window opens, and a drive stops when its window closes.</summary>
 public sealed class LabVerbCheckTests
 {
     public static TheoryData<string, string> Refusals()
@@ -36,6 +41,31 @@ public sealed class LabVerbCheckTests
         (int exit, string stderr) = RunLab(command);
         Assert.Equal(1, exit);
         Assert.Contains(reason, stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_autopilot_stops_when_its_window_is_closed()
+    {
+        using GameHarness host = GameHarness.Driving(2, "Truck1");
+        var drive = new AutopilotDrive(2, "Truck1", WorldAssets.Get(CommittedWorld.Directory)!);
+        int frames = 0;
+        string line = drive.Go(
+            host.Engine,
+            () =>
+            {
+                host.RunFrames(1);
+                if (++frames == 120)
+                {
+                    // What closing the window does: the engine is asked to quit.
+                    host.Engine.RequestQuit();
+                }
+            },
+            host.Backend.SetKey,
+            out int code);
+
+        Assert.Equal(AutopilotDrive.WindowClosedExitCode, code);
+        Assert.StartsWith("level 2 Truck1: stopped (the window was closed) at ", line, StringComparison.Ordinal);
+        Assert.Equal(120, frames);
     }
 
     private static (int Exit, string Error) RunLab(string command)

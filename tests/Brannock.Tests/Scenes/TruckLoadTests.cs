@@ -47,7 +47,7 @@ public sealed class TruckLoadTests
     [InlineData("Truck4")]
     public void ALoadedTruckRidesLevelAndKeepsItsLogsBetweenTheStakesThroughHardSwerves(string name)
     {
-        using GameHarness host = FlatGroundHost(name);
+        using GameHarness host = GameHarness.DrivingOnFlatGround(name);
         GameObject truck = host.Object(name);
         VehicleController vehicle = truck.GetComponent<VehicleController>()!;
         LoadKeeper keeper = truck.GetComponent<LoadKeeper>()!;
@@ -88,7 +88,7 @@ public sealed class TruckLoadTests
     [InlineData("Truck3")]
     public void ALoadedTruckStandsAcrossASideSlope(string name)
     {
-        using GameHarness host = FlatGroundHost(name);
+        using GameHarness host = GameHarness.DrivingOnFlatGround(name);
         GameObject truck = host.Object(name);
         // A bank of 22 degrees across the truck's heading, steeper than the cut slopes beside the roads.
         const float bank = 22f * MathF.PI / 180f;
@@ -103,16 +103,5 @@ public sealed class TruckLoadTests
         // Leaning with the bank and a little more on its springs, but standing (without the
         // anti-roll bars the loaded trucks fall over here).
         Assert.InRange(MathF.Acos(truck.Transform.Up.Y) * 180f / MathF.PI, 20f, 26f);
-    }
-
-    /// <summary>The driving scene without a world: its trucks stand on the flat fallback ground (tagged "Ground").</summary>
-    private static GameHarness FlatGroundHost(string truck)
-    {
-        // A content folder without a world: the scene falls back to its flat ground.
-        string empty = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "no-world-content")).FullName;
-        var host = new GameHarness(new HarnessOptions { ContentRoot = empty });
-        host.PrepareDrive(0, truck);
-        host.Open(SceneNames.GamePlay);
-        return host;
     }
 }

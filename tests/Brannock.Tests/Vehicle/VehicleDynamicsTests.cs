@@ -86,32 +86,86 @@ public class VehicleDynamicsTests
         Assert.Equal(0f, truck.wheelData[2].steerAngle);
     }
 
-    [Fact]
-    public void Reset_puts_a_truck_lying_on_its_side_upright_higher_with_its_heading_kept()
+    [Theory]
+    [InlineData(0f, 90f)]
+    [InlineData(20f, 0f)]
+    [InlineData(-15f, 25f)]
+    [InlineData(0f, 180f)]
+    [InlineData(85f, 10f)]
+    public void Reset_stands_a_tipped_truck_level_on_its_wheels_on_the_ground_where_it_lies_with_its_heading_kept(float pitch, float roll)
     {
         VehicleController? truck = null;
         using HeadlessHost host = TestTruck.Host(_ =>
         {
             TestTruck.FlatGround();
-            truck = TestTruck.Build(new Vector3(3f, 1.5f, 4f), 30f);
-            truck.Transform.Rotation = Euler.ToQuaternion(0f, 30f, 90f);
+            truck = TestTruck.Build(new Vector3(3f, 2.5f, 4f), 30f);
+            truck.Transform.Rotation = Euler.ToQuaternion(pitch, 30f, roll);
         });
         host.LoadScene("drive");
         host.RunSeconds(2);
         Vector3 before = truck!.Transform.Position;
-        float heading = truck.Transform.EulerAngles.Y;
-        Assert.True(MathF.Abs(truck.Transform.Up.Y) < 0.2f, "the fixture should lie on its side");
+        Vector3 ahead = truck.Transform.Forward;
+        float heading = MathF.Atan2(ahead.X, ahead.Z) * Mathx.Rad2Deg;
+        int resets = 0;
+        truck.onReset.Add(() => resets++);
+
         truck.ResetVehicle();
-        Assert.Equal(before + new Vector3(0f, 1.6f, 0f), truck.Transform.Position);
+        Assert.Equal(1, resets);
         Vector3 e = truck.Transform.EulerAngles;
         Assert.Equal(0f, Mathx.DeltaAngle(0f, e.X), 2);
         Assert.Equal(0f, Mathx.DeltaAngle(0f, e.Z), 2);
-        Assert.Equal(0f, Mathx.DeltaAngle(heading, e.Y), 2);
+        Assert.Equal(0f, Mathx.DeltaAngle(heading, e.Y), 1);
+        Assert.Equal(before.X, truck.Transform.Position.X, 3);
+        Assert.Equal(before.Z, truck.Transform.Position.Z, 3);
         Rigidbody rb = truck.GetComponent<Rigidbody>()!;
         Assert.Equal(Vector3.Zero, rb.Velocity);
         Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+
+        // It settles where it was put, on its wheels: no drop, no tip.
+        float y = truck.Transform.Position.Y;
         host.RunSeconds(3);
-        Assert.True(truck.Transform.Up.Y > 0.99f, "it should land on its wheels");
+        Assert.True(truck.Transform.Up.Y > 0.999f, $"up {truck.Transform.Up} after the reset");
+        Assert.InRange(y - truck.Transform.Position.Y, -0.02f, TestTruck.SuspensionDistance + 0.1f);
+        Assert.All(truck.wheelData, wd => Assert.True(wd.grounded));
+    }
+
+    [Theory]
+    [InlineData(40f, 60f, 0f)]
+    [InlineData(-120f, 35f, 90f)]
+    [InlineData(200f, -150f, 180f)]
+    public void On_a_slope_the_reset_stands_the_truck_on_all_its_wheels(float x, float z, float roll)
+    {
+        VehicleController? truck = null;
+        using HeadlessHost host = TestTruck.Host(_ =>
+        {
+            TestTruck.Hills();
+            truck = TestTruck.Build(new Vector3(x, TestTruck.HillsHeightAt(x, z) + 2f, z), 70f);
+            truck.Transform.Rotation = Euler.ToQuaternion(0f, 70f, roll);
+        });
+        host.LoadScene("drive");
+        host.RunSeconds(2);
+        truck!.ResetVehicle();
+        host.RunSeconds(3);
+        Assert.All(truck.wheelData, wd => Assert.True(wd.grounded, "a wheel hangs in the air after the reset"));
+        Assert.True(truck.Transform.Up.Y > 0.94f, $"up {truck.Transform.Up}");
+        Assert.True(truck.GetComponent<Rigidbody>()!.Velocity.Length() < 0.5f, "it should stand, not roll away");
+    }
+
+    [Fact]
+    public void With_no_ground_below_the_reset_stands_the_truck_upright_higher()
+    {
+        VehicleController? truck = null;
+        using HeadlessHost host = TestTruck.Host(_ =>
+        {
+            truck = TestTruck.Build(new Vector3(3f, 100f, 4f), 30f);
+            truck.Transform.Rotation = Euler.ToQuaternion(0f, 30f, 90f);
+        });
+        host.LoadScene("drive");
+        host.RunFrames(2);
+        Vector3 before = truck!.Transform.Position;
+        truck.ResetVehicle();
+        Assert.Equal(before + new Vector3(0f, 1.6f, 0f), truck.Transform.Position);
+        Assert.True(truck.Transform.Up.Y > 0.9999f);
     }
 
     [Theory]

@@ -134,6 +134,8 @@ public class VehicleInputTests
         int steps = counter.Steps;
         Assert.True(host.RunUntil(() => counter.Steps > steps, 20));
         float y0 = truck.Transform.Position.Y;
+        int resets = 0;
+        truck.onReset.Add(() => resets++);
         for (int i = 0; i < 2; i++)
         {
             host.HoldKey(KeyCode.Return);
@@ -143,8 +145,9 @@ public class VehicleInputTests
         }
 
         Assert.True(host.RunUntil(() => counter.Steps > steps + 1, 20));
-        Assert.InRange(truck.Transform.Position.Y - y0, 1.4f, 1.7f);
+        Assert.Equal(1, resets);
         host.RunFrames(1000);
+        Assert.Equal(1, resets);
         Assert.InRange(truck.Transform.Position.Y - y0, -0.03f, 0.03f);
     }
 

@@ -29,8 +29,11 @@ internal static class GameplayTextures
         o.Png("gameplay/camer_hov", ButtonArt.Make(144, 162, Tone.Orange, true, Icon.CameraSwap, null, 0.3f, iconScale: 0.64f));
         o.Png("gameplay/time", TimerPlate(384, 122));
 
-        o.Png("gameplay/level-cmplted-frame", Frame("LEVEL COMPLETE", "The logs made it to the yard. Fine driving!", Tone.Green, FrameBadge.Stars));
-        o.Png("gameplay/failed-frame", Frame("LEVEL FAILED", "The load did not make it this time. Try again!", Tone.Red, FrameBadge.Broken));
+        // The results and the reason of a loss are drawn by the game over these: the success frame
+        // has three empty star sockets (the earned ones are drawn into them) and no lines of text.
+        o.Png("gameplay/level-cmplted-frame", Frame("LEVEL COMPLETE", null, Tone.Green, FrameBadge.Stars));
+        o.Png("gameplay/failed-frame", Frame("LEVEL FAILED", null, Tone.Red, FrameBadge.Broken));
+        o.Png("gameplay/star", StarPicture(160));
         o.Png("gameplay/pause-menu-frame", Frame("PAUSED", "Take a breather, driver. The logs will wait.", Tone.Wood, FrameBadge.Pause));
     }
 
@@ -100,7 +103,7 @@ internal static class GameplayTextures
     /// Full-screen dialog frame. The three dialog buttons are drawn over it at y 0.49..0.67 H and
     /// x 0.24..0.76 W, so the panel leaves that band free and puts the title above it.
     /// </summary>
-    private static SKImage Frame(string title, string message, Tone tone, FrameBadge badge)
+    private static SKImage Frame(string title, string? message, Tone tone, FrameBadge badge)
     {
         const int W = 1920, H = 1080;
         return Canvas.Render(W, H, c =>
@@ -127,7 +130,7 @@ internal static class GameplayTextures
             switch (badge)
             {
                 case FrameBadge.Stars:
-                    Stars(c, new SKPoint(W / 2f, badgeY), 62);
+                    StarSockets(c, new SKPoint(W / 2f, badgeY), 62);
                     break;
                 case FrameBadge.Broken:
                     Warning(c, new SKPoint(W / 2f, badgeY), 70);
@@ -137,23 +140,60 @@ internal static class GameplayTextures
                     break;
             }
 
-            Text.Centered(c, message, W / 2f, H * 0.42f, 40, Fonts.Bold, Palette.Cream, null, 0, 0.05f);
+            if (message is not null)
+            {
+                Text.Centered(c, message, W / 2f, H * 0.42f, 40, Fonts.Bold, Palette.Cream, null, 0, 0.05f);
+            }
 
             // Footer line under the buttons.
             string footer = badge == FrameBadge.Broken
                 ? "Tip: brake before the bends, or the logs will shift"
                 : "The timer is stopped while you rest";
-            if (badge == FrameBadge.Stars)
-            {
-                footer = "Coins added to your wallet";
-                Coin.Draw(c, new SKPoint((W / 2f) - (Text.Width(footer, Fonts.Bold, 32) / 2) - 34, H * 0.737f), 20);
-                Text.Centered(c, footer, (W / 2f) + 22, H * 0.737f, 32, Fonts.Bold, Palette.WithAlpha(Palette.CreamShade, 230), null, 0, 0.04f);
-            }
-            else
+            if (badge != FrameBadge.Stars)
             {
                 Text.Centered(c, footer, W / 2f, H * 0.737f, 32, Fonts.Italic, Palette.WithAlpha(Palette.CreamShade, 220), null, 0, 0.04f);
             }
         });
+    }
+
+    /// <summary>One earned star on a clear square: its outer radius is 0.45 of the side.</summary>
+    private static SKImage StarPicture(int side) => Canvas.Render(side, side, c =>
+    {
+        float rr = side * 0.45f;
+        var p = new SKPoint(side / 2f, side / 2f);
+        using var star = Paint.Star(p, rr * 0.92f, rr * 0.92f * 0.47f);
+        Paint.ShadowPath(c, star, 4, 0, 4, 140);
+        using (var rim = Paint.Stroke(Palette.Ink, rr * 0.14f))
+        {
+            c.DrawPath(star, rim);
+        }
+
+        using (var fill = Paint.Vertical(star.Bounds, new SKColor(0xFF, 0xE8, 0x80), Palette.GoldDark))
+        {
+            c.DrawPath(star, fill);
+        }
+
+        using var shine = Paint.Star(new SKPoint(p.X - (rr * 0.08f), p.Y - (rr * 0.1f)), rr * 0.5f, rr * 0.23f);
+        using var gloss = Paint.Fill(new SKColor(255, 255, 255, 70));
+        c.DrawPath(shine, gloss);
+    });
+
+    // Where the earned stars go: dark hollows with a faint rim, the middle one larger and higher.
+    private static void StarSockets(SKCanvas c, SKPoint centre, float r)
+    {
+        for (int i = -1; i <= 1; i++)
+        {
+            float rr = i == 0 ? r * 1.25f : r;
+            var p = new SKPoint(centre.X + (i * r * 2.3f), centre.Y + (i == 0 ? -r * 0.25f : r * 0.1f));
+            using var star = Paint.Star(p, rr, rr * 0.47f);
+            using (var hollow = Paint.Fill(new SKColor(0, 0, 0, 90)))
+            {
+                c.DrawPath(star, hollow);
+            }
+
+            using var rim = Paint.Stroke(new SKColor(255, 255, 255, 40), rr * 0.06f);
+            c.DrawPath(star, rim);
+        }
     }
 
     private static void Stars(SKCanvas c, SKPoint centre, float r)

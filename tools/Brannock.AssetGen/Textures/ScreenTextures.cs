@@ -103,11 +103,11 @@ internal static class ScreenTextures
 
         Icons.Draw(c, Icon.Clock, ButtonArt.Inset(clock, 12 * s), Palette.Cream);
 
-        Text.Centered(c, "Deliver the logs to the yard", w / 2f, panel.Top + (262 * s), 44 * s, Fonts.Bold, Palette.Cream, null, 0, 0.05f);
-        Text.Centered(c, "before the clock runs out!", w / 2f, panel.Top + (312 * s), 44 * s, Fonts.Bold, Palette.Cream, null, 0, 0.05f);
-        Text.Centered(c, "Keep every log on board, stay out of the water, mind the traffic.", w / 2f, panel.Top + (364 * s), 25 * s, Fonts.Italic, Palette.CreamShade, null, 0, 0.04f);
+        Text.Centered(c, "Deliver the logs to the yard", w / 2f, panel.Top + (248 * s), 44 * s, Fonts.Bold, Palette.Cream, null, 0, 0.05f);
+        Text.Centered(c, "before the clock runs out!", w / 2f, panel.Top + (296 * s), 44 * s, Fonts.Bold, Palette.Cream, null, 0, 0.05f);
+        Text.Centered(c, "Keep every log on board, stay out of the water, mind the traffic.", w / 2f, panel.Top + (340 * s), 25 * s, Fonts.Italic, Palette.CreamShade, null, 0, 0.04f);
 
-        var tap = new SKRect((w / 2f) - (190 * s), panel.Bottom - (88 * s), (w / 2f) + (190 * s), panel.Bottom - (24 * s));
+        var tap = new SKRect((w / 2f) - (190 * s), panel.Bottom - (82 * s), (w / 2f) + (190 * s), panel.Bottom - (22 * s));
         Paint.Glow(c, Paint.Round(tap, tap.Height / 2), Palette.WithAlpha(Palette.Glow, 160), 12 * s);
         using (var pill = Paint.Vertical(tap, Palette.SafetyLight, Palette.SafetyDeep))
         {

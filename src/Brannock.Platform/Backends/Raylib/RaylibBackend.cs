@@ -40,6 +40,8 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
 
     public bool BuildsDrawOnlyMeshes => true;
 
+    public bool LoadsScenesOverFrames => true;
+
     public int ScreenWidth => Math.Max(1, Rl.GetRenderWidth());
 
     public int ScreenHeight => Math.Max(1, Rl.GetRenderHeight());
@@ -159,6 +161,8 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
             _gui.Draw(canvases.BuildDrawList(ScreenWidth, ScreenHeight), ScreenWidth, ScreenHeight);
         }
     }
+
+    public float UploadSceneMeshes(Scene scene, double budgetMilliseconds) => _world.UploadSome(scene, budgetMilliseconds);
 
     public void RenderGui(IReadOnlyList<GuiDrawCommand> commands) => _gui.Draw(commands, ScreenWidth, ScreenHeight);
 

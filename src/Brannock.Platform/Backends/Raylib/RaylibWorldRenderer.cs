@@ -41,6 +41,9 @@ internal sealed unsafe class RaylibWorldRenderer
     private Rendering.Material? _lastMaterial;
     private int? _lastTextureVersion;
     private Scene? _preparedScene;
+    private Scene? _uploadScene;
+    private readonly List<Mesh> _uploadQueue = [];
+    private int _uploadNext;
     private bool _ready;
     private bool _warnedDepth;
 
@@ -122,6 +125,62 @@ internal sealed unsafe class RaylibWorldRenderer
 
         _opaque.EnsureCapacity(_opaque.Count + renderers);
         _transparent.EnsureCapacity(_transparent.Count + renderers);
+    }
+
+    /// <summary>
+    /// Uploads the meshes of <paramref name="scene"/> for about <paramref name="budgetMilliseconds"/>, going on from the
+    /// last call for the same scene; the share done. The first draw then finds every mesh up already.
+    /// </summary>
+    public float UploadSome(Scene scene, double budgetMilliseconds)
+    {
+        if (!ReferenceEquals(scene, _uploadScene))
+        {
+            _uploadScene = scene;
+            _uploadQueue.Clear();
+            _uploadNext = 0;
+            var seen = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+            IReadOnlyList<GameObject> objects = scene.Objects;
+            for (int i = 0; i < objects.Count; i++)
+            {
+                if (!objects[i].IsDestroyed && objects[i].GetComponent<MeshRenderer>() is { } mr)
+                {
+                    for (int m = 0; m < mr.MeshCount; m++)
+                    {
+                        if (mr.GetMesh(m) is { } mesh && seen.Add(mesh))
+                        {
+                            _uploadQueue.Add(mesh);
+                        }
+                    }
+
+                    if (mr.StandbyMeshes is { } standby)
+                    {
+                        for (int m = 0; m < standby.Count; m++)
+                        {
+                            if (seen.Add(standby[m]))
+                            {
+                                _uploadQueue.Add(standby[m]);
+                            }
+                        }
+                    }
+                }
+            }
+        }
+
+        EnsureReady();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (_uploadNext < _uploadQueue.Count && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMilliseconds)
+        {
+            RaylibMeshes.Get(_uploadQueue[_uploadNext++]);
+        }
+
+        if (_uploadNext < _uploadQueue.Count)
+        {
+            return _uploadNext / (float)_uploadQueue.Count;
+        }
+
+        _uploadQueue.Clear();
+        _uploadScene = null;
+        return 1f;
     }
 
     private static Light? FindSun(IReadOnlyList<GameObject> objects)

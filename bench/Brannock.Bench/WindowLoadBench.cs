@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brannock.Gameplay;
+using Brannock.Harness;
+using Brannock.Platform.Ads;
+using Brannock.Platform.Hosting;
+using Brannock.Platform.Overlays;
+using Brannock.Platform.Scenes;
+using Brannock.Scenes;
+using Brannock.State;
+
+namespace Brannock.Bench;
+
+/// <summary>
+/// The driving scene's first load in a real window, as a player meets it, counted from the launch of the
+/// process: when the window is open, when the first frame after the load's request is on screen, and when the
+/// first frame of the drive is; with the longest frame between, which shows whether the screen stayed alive.
+/// </summary>
+internal static class WindowLoadBench
+{
+    private const int MaxFrames = 20000;
+
+    public static int Run(int level, string truck)
+    {
+        string data = Directory.CreateTempSubdirectory("brannock-bench-").FullName;
+        try
+        {
+            // A fresh process: every flag is at its start value already.
+            using DesktopHost? host = DesktopHost.TryStart(
+                new DesktopHostOptions { Scenes = GameScenes.CreateRegistry(), DataFolder = data, DefaultFont = "arial", LogToFile = false },
+                out string? problem);
+            if (host is null)
+            {
+                Console.Error.WriteLine($"load --window: {problem}.");
+                return DesktopHost.NoDisplayExitCode;
+            }
+
+            double opened = SinceLaunch();
+            host.Engine.Store.SetInt(StoreKeys.Level, level);
+            host.Engine.Store.SetString(StoreKeys.PlayerCar, truck);
+            host.Engine.Store.SetString(StoreKeys.Steering, SteeringSchemes.Button);
+            GameStartup.Initialize(host.Engine, new AdsSettings { FillRate = 0 });
+            SceneManager.LoadScene(SceneNames.GamePlay);
+
+            double firstFrame = 0, longest = 0;
+            int frames = 0;
+            var clock = new Stopwatch();
+            while (frames < MaxFrames && (host.Engine.ActiveScene.Name != SceneNames.GamePlay || Holding(host)))
+            {
+                clock.Restart();
+                host.RunFrames(1);
+                longest = Math.Max(longest, clock.Elapsed.TotalMilliseconds);
+                frames++;
+                if (frames == 1)
+                {
+                    firstFrame = SinceLaunch();
+                }
+            }
+
+            // The frame that draws the drive.
+            clock.Restart();
+            host.RunFrames(1);
+            double drive = SinceLaunch();
+            Print("load.window_open_s", opened, "F2");
+            Print("load.window_first_frame_s", firstFrame, "F2");
+            Print("load.window_first_drive_frame_s", drive, "F2");
+            Print("load.window_first_drive_frame_ms", clock.Elapsed.TotalMilliseconds, "F0");
+            Print("load.window_frames_while_loading", frames, "F0");
+            Print("load.window_longest_loading_frame_ms", longest, "F0");
+            Print("load.window_peak_rss_mb", ProcessMemory.ResidentBytes("VmHWM") / 1048576.0, "F0");
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static bool Holding(DesktopHost host)
+    {
+        foreach (IOverlay o in host.Engine.Overlays)
+        {
+            if (o.IsVisible && o.HoldsGame)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static double SinceLaunch() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+
+    private static void Print(string name, double value, string format) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value.ToString(format, CultureInfo.InvariantCulture)}"));
+}

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brannock.Platform.Logging;
+using Brannock.Platform.Overlays;
+
+namespace Brannock.Platform.Scenes;
+
+/// <summary>
+/// A window's scene load over several frames behind the loading screen: the scene's preparation on a
+/// worker thread, then the build on the loop thread, then the meshes' uploads a slice of time per frame.
+/// </summary>
+internal sealed class SceneLoader
+{
+    /// <summary>Shares of the bar: the preparation fills it up to here, the build to the next mark, the uploads the rest.</summary>
+    public const float PreparedShare = 0.7f;
+
+    public const float BuiltShare = 0.75f;
+
+    /// <summary>Upload time per frame: the loading screen still redraws a score of times a second.</summary>
+    public const double UploadMillisecondsPerFrame = 40;
+
+    /// <summary>How long a frame waits for the preparation before drawing the screen again.</summary>
+    public const int PreparingFrameMilliseconds = 60;
+
+    private readonly Loop.Engine _engine;
+    private readonly SceneLoadProgress _progress = new();
+    private Task? _preparing;
+    private string? _scene;
+    private SceneLoadOperation? _operation;
+    private LoadingScreenOverlay? _screen;
+    private bool _built;
+    private Stopwatch? _clock;
+    private double _preparedAt, _builtAt;
+
+    public SceneLoader(Loop.Engine engine)
+    {
+        _engine = engine;
+    }
+
+    public bool Busy => _scene is not null;
+
+    public void Begin(string scene, SceneLoadOperation? operation, Action<SceneLoadProgress>? preparation)
+    {
+        _scene = scene;
+        _operation = operation;
+        _built = false;
+        _clock = Stopwatch.StartNew();
+        _screen = LoadingScreenOverlay.For(_engine);
+        _screen.Show();
+        _preparing = preparation is null ? null : Task.Run(() => preparation(_progress));
+    }
+
+    /// <summary>One frame's step; the last one puts the scene on and takes the loading screen away.</summary>
+    public void Advance()
+    {
+        if (_scene is not string name)
+        {
+            return;
+        }
+
+        if (!_built)
+        {
+            if (_preparing is { IsCompleted: false })
+            {
+                Report(_progress.Fraction * PreparedShare);
+
+                // The screen only shows a bar moving: a few redraws a second leave the cores to the workers.
+                // (The wait handle does not throw when the work fails meanwhile; the next frame reports it.)
+                ((IAsyncResult)_preparing).AsyncWaitHandle.WaitOne(PreparingFrameMilliseconds);
+                return;
+            }
+
+            if (_preparing is { IsFaulted: true } failed)
+            {
+                // The builder does the work itself then, and reports what it cannot do.
+                DebugLog.Error($"Preparing the scene '{name}' failed: {failed.Exception?.GetBaseException().Message}");
+            }
+
+            _preparing = null;
+            _preparedAt = _clock!.Elapsed.TotalSeconds;
+            _engine.BuildScene(name);
+            _built = true;
+            _builtAt = _clock.Elapsed.TotalSeconds;
+            Report(BuiltShare);
+            return;
+        }
+
+        float uploaded = _engine.Backend.UploadSceneMeshes(_engine.ActiveScene, UploadMillisecondsPerFrame);
+        Report(BuiltShare + ((1f - BuiltShare) * uploaded));
+        if (uploaded < 1f)
+        {
+            return;
+        }
+
+        _screen?.Hide();
+        double total = _clock!.Elapsed.TotalSeconds;
+        DebugLog.Log(string.Create(CultureInfo.InvariantCulture, $"Scene '{name}' loaded in {total:0.00} s (prepared {_preparedAt:0.00} s, built {_builtAt - _preparedAt:0.00} s, uploaded {total - _builtAt:0.00} s)."));
+        if (_operation is not null)
+        {
+            _operation.Progress = 1f;
+            _operation.IsDone = true;
+        }
+
+        _scene = null;
+        _operation = null;
+    }
+
+    private void Report(float fraction)
+    {
+        _screen?.SetProgress(fraction);
+        if (_operation is not null)
+        {
+            _operation.Progress = MathF.Min(fraction, 0.99f);
+        }
+    }
+}
