@@ -56,6 +56,7 @@ internal static class AssetGenerator
             MainMenuTextures.Write(output);
             LevelsMenuTextures.Write(output);
             CarSelectTextures.Write(output);
+            ShowroomTextures.Write(output);
             ScreenTextures.Write(output);
             CanvasMenuTextures.Write(output);
             AdTextures.Write(output);

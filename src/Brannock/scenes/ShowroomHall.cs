@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Rendering;
+using Brannock.Platform.Resources;
 using Brannock.World.Meshes;
 using Brannock.World.Models;
 
@@ -24,7 +26,16 @@ public static class ShowroomHall
     /// <summary>The back wall's face, behind the trucks as the camera sees them.</summary>
     public const float WallX = 10f;
 
-    public const float WallHeight = 7.2f;
+    public const float WallHeight = 7.0f;
+
+    public const string SignTexture = "surfaces/showroom-sign";
+
+    /// <summary>Prefix of the bay plaques' textures, followed by the bay number.</summary>
+    public const string BayTexturePrefix = "surfaces/showroom-bay";
+
+    private const float DoorHeight = 4.6f;
+    private const float DoorWidth = 8.4f;
+    private const float BandBottom = 6.45f;
 
     private const float FloorNearX = -34f;
     private const float RowStartZ = 26f;
@@ -44,6 +55,7 @@ public static class ShowroomHall
     private static readonly Lazy<IReadOnlyList<Mesh>> WallMeshes = new(BuildWall);
     private static readonly Lazy<Mesh> TurntableMesh = new(BuildTurntable);
     private static readonly Lazy<IReadOnlyList<Mesh>> LampMeshes = new(BuildLamps);
+    private static readonly Lazy<Mesh> Board = new(BuildBoard);
     private static readonly Lazy<Mesh[]> TreeMeshes = new(() => [TreeMeshFactory.Spruce(11), TreeMeshFactory.Spruce(23), TreeMeshFactory.Pine(5), TreeMeshFactory.Spruce(41)]);
 
     /// <summary>Where truck <paramref name="number"/> (1 to 4) stands: on its turntable, the row running along −z.</summary>
@@ -65,19 +77,51 @@ public static class ShowroomHall
             table.AddComponent(new MeshRenderer { Mesh = TurntableMesh.Value, Material = turntable });
         }
 
+        // The dealer's board over every door and a numbered plaque beside it, lit from within.
+        var sign = new Material("showroom sign") { Texture = Resources.Load<Texture2D>(SignTexture), Lit = false };
+        for (int i = 1; i <= 4; i++)
+        {
+            float z = BayPosition(i).Z;
+            AddBoard(root, "sign", sign, new Vector3(WallX - 0.12f, DoorHeight + 1.15f, z), new Vector2(6.5f, 1.3f));
+            var plaque = new Material("bay plaque") { Texture = Resources.Load<Texture2D>(BayTexturePrefix + i.ToString(CultureInfo.InvariantCulture)), Lit = false };
+            AddBoard(root, "bay plaque", plaque, new Vector3(WallX - 0.12f, 2.9f, z + (DoorWidth * 0.5f) + 1.5f), new Vector2(1.3f, 1.3f));
+        }
+
         var trees = new GameObject("treeline", root.Transform);
         var foliage = new Material("treeline");
         var random = new Random(1207);
         for (float z = RowStartZ + 20f; z > RowEndZ - 20f; z -= 4.5f + (float)random.NextDouble() * 3f)
         {
             var tree = new GameObject("spruce", trees.Transform);
-            float x = WallX + 14f + (float)random.NextDouble() * 22f;
+            float x = WallX + 22f + (float)random.NextDouble() * 30f;
             tree.Transform.Position = new Vector3(x, 0f, z);
             tree.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * MathF.Tau);
-            float scale = 1.4f + (float)random.NextDouble() * 0.9f;
+            float scale = 1.5f + (float)random.NextDouble() * 1.1f;
             tree.Transform.LocalScale = new Vector3(scale);
             tree.AddComponent(new MeshRenderer { Mesh = TreeMeshes.Value[random.Next(TreeMeshes.Value.Length)], Material = foliage });
         }
+    }
+
+    private static void AddBoard(GameObject root, string name, Material material, Vector3 centre, Vector2 size)
+    {
+        var board = new GameObject(name, root.Transform);
+        board.Transform.Position = centre;
+        board.Transform.LocalScale = new Vector3(1f, size.Y, size.X);
+        board.AddComponent(new MeshRenderer { Mesh = Board.Value, Material = material });
+    }
+
+    /// <summary>A unit square facing −x (towards the trucks' side of the wall), its picture upright as the camera sees it.</summary>
+    private static Mesh BuildBoard()
+    {
+        var b = new MeshBuilder();
+        Vector3 n = -Vector3.UnitX;
+        int a = b.AddVertex(new Vector3(0f, 0.5f, 0.5f), n, Color.White, new Vector2(0f, 0f));
+        int c = b.AddVertex(new Vector3(0f, 0.5f, -0.5f), n, Color.White, new Vector2(1f, 0f));
+        int d = b.AddVertex(new Vector3(0f, -0.5f, -0.5f), n, Color.White, new Vector2(1f, 1f));
+        int e = b.AddVertex(new Vector3(0f, -0.5f, 0.5f), n, Color.White, new Vector2(0f, 1f));
+        b.AddTriangle(a, c, d);
+        b.AddTriangle(a, d, e);
+        return b.ToMesh("showroom board");
     }
 
     private static void Add(GameObject root, string name, IReadOnlyList<Mesh> meshes, Material material)
@@ -123,10 +167,10 @@ public static class ShowroomHall
         int k = 0;
         for (float z = RowStartZ - (Panel * 0.5f); z > RowEndZ; z -= Panel, k++)
         {
-            b.AddBox(new Vector3(WallX - 0.02f, WallHeight * 0.42f, z), new Vector3(0.06f, WallHeight * 0.84f, Panel - 0.06f), k % 2 == 0 ? WallPanel : WallPanelDark);
+            b.AddBox(new Vector3(WallX - 0.02f, BandBottom * 0.5f, z), new Vector3(0.06f, BandBottom, Panel - 0.06f), k % 2 == 0 ? WallPanel : WallPanelDark);
         }
 
-        b.AddBox(new Vector3(WallX - 0.06f, WallHeight * 0.9f, midZ), new Vector3(0.1f, WallHeight * 0.12f, length), Palette.SafetyOrange);
+        b.AddBox(new Vector3(WallX - 0.06f, BandBottom + 0.25f, midZ), new Vector3(0.1f, 0.5f, length), Palette.SafetyOrange);
         b.AddBox(new Vector3(WallX - 0.1f, WallHeight + 0.05f, midZ), new Vector3(0.4f, 0.1f, length), Palette.SteelDark);
 
         for (int i = 1; i <= 4; i++)
@@ -144,7 +188,7 @@ public static class ShowroomHall
 
     private static void AddRollerDoor(MeshBuilder b, float z)
     {
-        const float Width = 8.4f, Height = 5.2f, Slat = 0.26f;
+        const float Width = DoorWidth, Height = DoorHeight, Slat = 0.26f;
         float x = WallX - 0.08f;
         int k = 0;
         for (float y = Slat * 0.5f; y < Height; y += Slat, k++)
@@ -188,7 +232,7 @@ public static class ShowroomHall
 
         for (float z = RowStartZ - 3f; z > RowEndZ; z -= 5f)
         {
-            b.AddBox(new Vector3(WallX - 0.5f, WallHeight - 0.3f, z), new Vector3(0.7f, 0.18f, 1.1f), LampLight);
+            b.AddBox(new Vector3(WallX - 0.5f, BandBottom + 0.25f, z), new Vector3(0.7f, 0.16f, 1.1f), LampLight);
         }
 
         return b.ToMeshes("showroom lamps");

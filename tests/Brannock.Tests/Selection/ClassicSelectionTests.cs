@@ -82,4 +82,15 @@ public class ClassicSelectionTests
         // The coin text's size was taken once, at the start, from the shorter side of 1280 × 720.
         Assert.Equal(32, menu.TimeStyle.FontSize);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Both_selection_scenes_find_every_resource_they_load(bool classic)
+    {
+        using SelectionHost s = classic ? SelectionHost.Classic() : SelectionHost.Standard();
+        s.Host.RunFrames(5);
+        Assert.Empty(s.Host.Engine.Resources.Misses);
+        Assert.NotNull(s.Host.Scene.FindObject(classic ? Brannock.Scenes.SelectionMenuScene.ScreenName : Brannock.Scenes.ShowroomScene.ScreenName));
+    }
 }
