@@ -228,7 +228,7 @@ public sealed class GameTour(ITourHost host, SceneSet set, WorldAssets world, Te
         // Next goes straight on to the following level up to the panels' last; a purchase or the
         // levels beyond it go by the main menu.
         bool next = !NeedsShowroom && level < CanvasController.LastLevel && LevelsWon < StoreKeys.LevelCount;
-        return ClickCanvas(CanvasPanelsBuilder.LevelCompleteName + "/" + (next ? CanvasPanelsBuilder.NextName : CanvasPanelsBuilder.MainMenuName));
+        return ClickCanvas(CanvasPanelsBuilder.ButtonPath(CanvasPanelsBuilder.LevelCompleteName, next ? CanvasPanelsBuilder.NextName : CanvasPanelsBuilder.MainMenuName));
     }
 
     private bool AfterLoss()
@@ -249,10 +249,10 @@ public sealed class GameTour(ITourHost host, SceneSet set, WorldAssets world, Te
         if (!decided)
         {
             Press(KeyCode.P);
-            return ClickCanvas(CanvasPanelsBuilder.PauseMenuName + "/" + CanvasPanelsBuilder.RetryName);
+            return ClickCanvas(CanvasPanelsBuilder.ButtonPath(CanvasPanelsBuilder.PauseMenuName, CanvasPanelsBuilder.RetryName));
         }
 
-        return WaitFor(() => panels.GameOverDialogue!.ActiveSelf) && ClickCanvas(CanvasPanelsBuilder.GameOverName + "/" + CanvasPanelsBuilder.RetryName);
+        return WaitFor(() => panels.GameOverDialogue!.ActiveSelf) && ClickCanvas(CanvasPanelsBuilder.ButtonPath(CanvasPanelsBuilder.GameOverName, CanvasPanelsBuilder.RetryName));
     }
 
     /// <summary>Clicks an immediate-mode button and waits for the screen to lead on.</summary>

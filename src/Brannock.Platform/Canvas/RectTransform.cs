@@ -21,6 +21,15 @@ public sealed class RectTransform : Component
 
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
+    /// <summary>
+    /// When set, the element keeps this aspect (width ÷ height): it becomes the largest rectangle of
+    /// that shape inside what its anchors and size give, placed in the leftover room by <see cref="FitAlign"/>.
+    /// </summary>
+    public float? FitAspect { get; set; }
+
+    /// <summary>Where a fitted element sits in the leftover room: (0, 0) top left, (0.5, 0.5) centred, (1, 1) bottom right.</summary>
+    public Vector2 FitAlign { get; set; } = new(0.5f, 0.5f);
+
     /// <summary>The last laid-out rectangle in screen pixels (origin top left).</summary>
     public Rect ScreenRect { get; internal set; }
 
@@ -54,6 +63,14 @@ public sealed class RectTransform : Component
         Vector2 size = (aMax - aMin) + SizeDelta;
         Vector2 pivotPoint = aMin + ((aMax - aMin) * Pivot) + AnchoredPosition;
         Vector2 min = pivotPoint - (size * Pivot);
-        return new Rect(min.X, min.Y, size.X, size.Y);
+        var r = new Rect(min.X, min.Y, size.X, size.Y);
+        return FitAspect is float aspect && aspect > 0f && r.Width > 0f && r.Height > 0f ? Fit(r, aspect) : r;
+    }
+
+    private Rect Fit(Rect r, float aspect)
+    {
+        float width = MathF.Min(r.Width, r.Height * aspect);
+        float height = MathF.Min(r.Height, r.Width / aspect);
+        return new Rect(r.X + ((r.Width - width) * FitAlign.X), r.Y + ((r.Height - height) * FitAlign.Y), width, height);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brannock.Gameplay;
 using Brannock.Platform.Canvas;
 using Brannock.Platform.Mathematics;
@@ -27,32 +28,43 @@ public static class CanvasPanelsBuilder
     public const string MainMenuName = "Main menu";
     public const string NextName = "Next";
 
+    /// <summary>The largest 16:9 area of the screen, at its top left, where the HUD keeps its pause button.</summary>
+    public const string HudAreaName = "HUD area";
+
+    /// <summary>The 16:9 area inside each panel that holds its frame and buttons, as the HUD lays out its dialogs.</summary>
+    public const string AreaName = "Frame area";
+
     private static readonly Color Dim = new(0f, 0f, 0f, 0.5f);
+
+    /// <summary>The path of a panel's button below the canvas, for finding it: panel, its frame area, the button.</summary>
+    public static string ButtonPath(string panel, string button) => panel + "/" + AreaName + "/" + button;
 
     public static CanvasController Build(Scene scene)
     {
         GameObject canvas = CanvasElements.Root(CanvasName, overGui: true);
         var panels = canvas.AddComponent(new CanvasController());
 
-        GameObject pauseButton = CanvasElements.Fraction(PauseButtonName, canvas, HudLayout.Pause(1f, 1f));
+        // The HUD keeps its elements in the largest 16:9 area of the screen, the pause button at its top left.
+        GameObject hudArea = SixteenByNine(HudAreaName, canvas, Vector2.Zero);
+        GameObject pauseButton = CanvasElements.Fraction(PauseButtonName, hudArea, OfFrame(HudLayout.Pause));
         Button pause = CanvasElements.PictureButton(pauseButton, GameGUI.PauseTexture, panels.OnPause);
         // The scene's own binding: a pause that lets the clock run would lose the drive behind the
         // menu, so the button also stops game time (resume sets it back to 1) and ends the start overlay.
         pause.OnClick.AddListener(HoldTheDrive);
 
         GameObject pauseMenu = Panel(canvas, PauseMenuName, GameGUI.PausedFrameTexture);
-        ButtonAt(pauseMenu, ResumeName, HudLayout.DialogLeft(1f, 1f), GameGUI.ResumeOffTexture, GameGUI.ResumeOnTexture, panels.OnResume);
-        ButtonAt(pauseMenu, RetryName, HudLayout.DialogMiddle(1f, 1f), GameGUI.RestartOffTexture, GameGUI.RestartOnTexture, panels.OnRetry);
-        ButtonAt(pauseMenu, MainMenuName, HudLayout.DialogRight(1f, 1f), GameGUI.MainMenuOffTexture, GameGUI.MainMenuOnTexture, panels.OnMainMenu);
+        ButtonAt(pauseMenu, ResumeName, OfFrame(HudLayout.DialogLeft), GameGUI.ResumeOffTexture, GameGUI.ResumeOnTexture, panels.OnResume);
+        ButtonAt(pauseMenu, RetryName, OfFrame(HudLayout.DialogMiddle), GameGUI.RestartOffTexture, GameGUI.RestartOnTexture, panels.OnRetry);
+        ButtonAt(pauseMenu, MainMenuName, OfFrame(HudLayout.DialogRight), GameGUI.MainMenuOffTexture, GameGUI.MainMenuOnTexture, panels.OnMainMenu);
 
         GameObject gameOver = Panel(canvas, GameOverName, GameGUI.FailedFrameTexture);
-        ButtonAt(gameOver, RetryName, HudLayout.DialogLeft(1f, 1f), GameGUI.RestartOffTexture, GameGUI.RestartOnTexture, panels.OnRetry);
-        ButtonAt(gameOver, MainMenuName, HudLayout.DialogRight(1f, 1f), GameGUI.MainMenuOffTexture, GameGUI.MainMenuOnTexture, panels.OnMainMenu);
+        ButtonAt(gameOver, RetryName, OfFrame(HudLayout.DialogLeft), GameGUI.RestartOffTexture, GameGUI.RestartOnTexture, panels.OnRetry);
+        ButtonAt(gameOver, MainMenuName, OfFrame(HudLayout.DialogRight), GameGUI.MainMenuOffTexture, GameGUI.MainMenuOnTexture, panels.OnMainMenu);
 
         GameObject complete = Panel(canvas, LevelCompleteName, GameGUI.SuccessFrameTexture);
-        ButtonAt(complete, MainMenuName, HudLayout.DialogLeft(1f, 1f), GameGUI.MainMenuOffTexture, GameGUI.MainMenuOnTexture, panels.OnMainMenu);
-        ButtonAt(complete, RetryName, HudLayout.DialogMiddle(1f, 1f), GameGUI.RestartOffTexture, GameGUI.RestartOnTexture, panels.OnRetry);
-        ButtonAt(complete, NextName, HudLayout.DialogRight(1f, 1f), GameGUI.NextOffTexture, GameGUI.NextOnTexture, panels.OnLevelChange);
+        ButtonAt(complete, MainMenuName, OfFrame(HudLayout.DialogLeft), GameGUI.MainMenuOffTexture, GameGUI.MainMenuOnTexture, panels.OnMainMenu);
+        ButtonAt(complete, RetryName, OfFrame(HudLayout.DialogMiddle), GameGUI.RestartOffTexture, GameGUI.RestartOnTexture, panels.OnRetry);
+        ButtonAt(complete, NextName, OfFrame(HudLayout.DialogRight), GameGUI.NextOffTexture, GameGUI.NextOnTexture, panels.OnLevelChange);
 
         panels.pause_btn = pauseButton;
         panels.pauseMenu = pauseMenu;
@@ -70,7 +82,7 @@ public static class CanvasPanelsBuilder
         if (scene.FindObjectIncludingInactive(GamePlayScene.DrivingKeysName)?.GetComponent<DrivingKeys>() is { } keys)
         {
             keys.canvasPause = pause;
-            keys.canvasResume = pauseMenu.Transform.Find(ResumeName)?.GameObject.GetComponent<Button>();
+            keys.canvasResume = pauseMenu.Transform.Find(AreaName)?.Find(ResumeName)?.GameObject.GetComponent<Button>();
         }
 
         return panels;
@@ -82,15 +94,33 @@ public static class CanvasPanelsBuilder
         Controller.start = true;
     }
 
-    /// <summary>A panel over the whole screen: the running drive dimmed behind it, the frame, then its buttons.</summary>
+    /// <summary>A panel over the whole screen: the running drive dimmed behind it, then the frame and its buttons in a centred 16:9 area.</summary>
     private static GameObject Panel(GameObject canvas, string name, string frame)
     {
         GameObject panel = CanvasElements.Filling(name, canvas);
         panel.AddComponent(new Image { Color = Dim });
-        CanvasElements.Picture(CanvasElements.Filling(name + " frame", panel), frame);
+        GameObject area = SixteenByNine(AreaName, panel, new Vector2(0.5f, 0.5f));
+        CanvasElements.Picture(CanvasElements.Filling(name + " frame", area), frame);
         return panel;
     }
 
+    private static GameObject SixteenByNine(string name, GameObject parent, Vector2 align)
+    {
+        GameObject o = CanvasElements.Filling(name, parent);
+        RectTransform rt = o.GetComponent<RectTransform>()!;
+        rt.FitAspect = 16f / 9f;
+        rt.FitAlign = align;
+        return o;
+    }
+
+    /// <summary>A HUD rectangle as fractions of its 16:9 area: laid out on a 16:9 screen, where the HUD's fractions hold exactly.</summary>
+    private static Rect OfFrame(Func<float, float, Rect> place)
+    {
+        const float W = 1280f, H = 720f;
+        Rect r = place(W, H);
+        return new Rect(r.X / W, r.Y / H, r.Width / W, r.Height / H);
+    }
+
     private static void ButtonAt(GameObject panel, string name, Rect fractions, string texture, string litTexture, Action onClick) =>
-        CanvasElements.PictureButton(CanvasElements.Fraction(name, panel, fractions), texture, onClick, litTexture: litTexture);
+        CanvasElements.PictureButton(CanvasElements.Fraction(name, panel.Transform.Find(AreaName)!.GameObject, fractions), texture, onClick, litTexture: litTexture);
 }

@@ -142,6 +142,30 @@ public class CanvasTests
         Assert.Equal(overGui ? [FillsTheScreen.Colour, panelColour] : [FillsTheScreen.Colour], fills);
     }
 
+    [Theory]
+    [InlineData(1024, 768, 0f, 0f, 0f, 1024f, 576f)]
+    [InlineData(1024, 768, 0.5f, 0f, 96f, 1024f, 576f)]
+    [InlineData(2560, 1080, 0.5f, 320f, 0f, 1920f, 1080f)]
+    [InlineData(2560, 1080, 0f, 0f, 0f, 1920f, 1080f)]
+    [InlineData(1280, 720, 0.5f, 0f, 0f, 1280f, 720f)]
+    public void An_element_that_fits_an_aspect_is_the_largest_such_rectangle_placed_by_its_alignment(int width, int height, float align, float x, float y, float w, float h)
+    {
+        RectTransform? fitted = null;
+        using HeadlessHost host = TestScenes.Host("s", _ =>
+        {
+            var canvas = new GameObject("canvas");
+            canvas.AddComponent(new CanvasRoot { ScaleWithScreenSize = false });
+            var area = new GameObject("area", canvas.Transform);
+            fitted = area.AddComponent(new RectTransform { FitAspect = 16f / 9f, FitAlign = new Vector2(align, align) }.Stretch());
+        });
+        host.Backend.ScreenWidth = width;
+        host.Backend.ScreenHeight = height;
+        host.LoadScene("s");
+        host.RunFrames(1);
+
+        Assert.Equal(new Rect(x, y, w, h), fitted!.ScreenRect);
+    }
+
     /// <summary>An immediate-mode GUI that draws one flat rectangle over the screen.</summary>
     private sealed class FillsTheScreen : Behaviour
     {

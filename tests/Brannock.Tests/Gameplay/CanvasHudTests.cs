@@ -20,6 +20,8 @@ public class CanvasHudTests
             hud.canvasPanels = CanvasPanelsBuilder.Build(SceneManager.SceneForNewObjects!);
         });
 
+    private const string PausePath = CanvasPanelsBuilder.HudAreaName + "/" + CanvasPanelsBuilder.PauseButtonName;
+
     private static CanvasController Panels(HudDrive drive) => drive.Hud.canvasPanels!;
 
     /// <summary>How many dialog frames the last repaint drew, the HUD's and the canvas's together.</summary>
@@ -100,7 +102,7 @@ public class CanvasHudTests
         // One pause picture on screen: the canvas button's, not the HUD's as well.
         Assert.Single(drive.Host.Backend.LastGui, c => c.Texture?.Name == GameGUI.PauseTexture);
 
-        Click(drive, CanvasPanelsBuilder.PauseButtonName);
+        Click(drive, PausePath);
         string? timer = drive.TimerText;
         Assert.True(Panels(drive).pauseMenu!.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
@@ -111,11 +113,39 @@ public class CanvasHudTests
         Assert.Equal(timer, drive.TimerText);
         Assert.False(GameGUI.isCrashed);
 
-        Click(drive, CanvasPanelsBuilder.PauseMenuName + "/" + CanvasPanelsBuilder.ResumeName);
+        Click(drive, CanvasPanelsBuilder.ButtonPath(CanvasPanelsBuilder.PauseMenuName, CanvasPanelsBuilder.ResumeName));
         Assert.False(Panels(drive).pauseMenu!.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
         drive.Host.RunSeconds(2);
         Assert.NotEqual(timer, drive.TimerText);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_canvas_buttons_lie_where_the_hud_puts_its_own_at_any_screen_shape(int width, int height)
+    {
+        using HudDrive drive = Start();
+        drive.Host.Backend.ScreenWidth = width;
+        drive.Host.Backend.ScreenHeight = height;
+        drive.Host.RunFrames(1);
+        AssertAt(HudLayout.Pause(width, height), CanvasButton(drive, PausePath));
+
+        Click(drive, PausePath);
+        AssertAt(HudLayout.DialogLeft(width, height), CanvasButton(drive, CanvasPanelsBuilder.ButtonPath(CanvasPanelsBuilder.PauseMenuName, CanvasPanelsBuilder.ResumeName)));
+        AssertAt(HudLayout.DialogMiddle(width, height), CanvasButton(drive, CanvasPanelsBuilder.ButtonPath(CanvasPanelsBuilder.PauseMenuName, CanvasPanelsBuilder.RetryName)));
+        AssertAt(HudLayout.DialogRight(width, height), CanvasButton(drive, CanvasPanelsBuilder.ButtonPath(CanvasPanelsBuilder.PauseMenuName, CanvasPanelsBuilder.MainMenuName)));
+    }
+
+    private static void AssertAt(Platform.Mathematics.Rect expected, Button button)
+    {
+        Platform.Mathematics.Rect r = button.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(expected.X, r.X, 0.5f);
+        Assert.Equal(expected.Y, r.Y, 0.5f);
+        Assert.Equal(expected.Width, r.Width, 0.5f);
+        Assert.Equal(expected.Height, r.Height, 0.5f);
     }
 
     [Fact]
@@ -143,7 +173,7 @@ public class CanvasHudTests
         drive.EnterFinish();
         drive.Host.RunSeconds(3.2);
 
-        Click(drive, CanvasPanelsBuilder.LevelCompleteName + "/" + button);
+        Click(drive, CanvasPanelsBuilder.ButtonPath(CanvasPanelsBuilder.LevelCompleteName, button));
         drive.Host.RunFrames(1);
         Assert.Equal(scene, drive.Host.Scene.Name);
     }
