@@ -68,6 +68,11 @@ internal static class WindowLoadBench
             Print("load.window_frames_while_loading", frames, "F0");
             Print("load.window_longest_loading_frame_ms", longest, "F0");
             Print("load.window_peak_rss_mb", ProcessMemory.ResidentBytes("VmHWM") / 1048576.0, "F0");
+
+            // Resident memory a few seconds into the drive, once the load's garbage is gone (or not).
+            host.RunFrames(120);
+            Print("load.window_drive_rss_mb", ProcessMemory.ResidentBytes("VmRSS") / 1048576.0, "F0");
+            Print("load.window_drive_heap_mb", GC.GetTotalMemory(forceFullCollection: false) / 1048576.0, "F0");
             return 0;
         }
         finally

@@ -105,6 +105,11 @@ public sealed class FpsCommand : ILabCommand
             Console.WriteLine(bytes.ToString());
             Console.WriteLine($"fps.triangles_by_group: {TrianglesByGroup(host.Engine.ActiveScene)}");
             Console.WriteLine($"fps.peak_rss_mb: {ProcessMemory.ResidentBytes("VmHWM") / 1048576}");
+            Console.WriteLine($"fps.rss_mb: {ProcessMemory.ResidentBytes("VmRSS") / 1048576}");
+            // The heap as the frames left it, then what a full collection leaves of it and of the resident memory.
+            Console.WriteLine($"fps.heap_mb: {GC.GetTotalMemory(forceFullCollection: false) / 1048576}");
+            Console.WriteLine($"fps.heap_collected_mb: {GC.GetTotalMemory(forceFullCollection: true) / 1048576}");
+            Console.WriteLine($"fps.rss_collected_mb: {ProcessMemory.ResidentBytes("VmRSS") / 1048576}");
             return 0;
         }
         finally

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Brannock.Platform.Logging;
 using Brannock.Platform.Overlays;
 
@@ -92,6 +93,10 @@ internal sealed class SceneLoader
             return;
         }
 
+        // The uploads let go of the meshes' arrays: one compacting collection now, behind the screen, hands that memory
+        // back at once instead of in a long pause mid-drive.
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         _screen?.Hide();
         double total = _clock!.Elapsed.TotalSeconds;
         DebugLog.Log(string.Create(CultureInfo.InvariantCulture, $"Scene '{name}' loaded in {total:0.00} s (prepared {_preparedAt:0.00} s, built {_builtAt - _preparedAt:0.00} s, uploaded {total - _builtAt:0.00} s)."));
