@@ -1,6 +1,7 @@
 using Brannock.Ads;
 using Brannock.Platform.Audio;
 using Brannock.Platform.Gui;
+using Brannock.Platform.Input;
 using Brannock.Platform.Logging;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Mathematics;
@@ -133,6 +134,12 @@ public sealed class GameGUI : Behaviour
     private string? _earnedLine;
     private string? _bestLine;
     private int _stars;
+    private GuiStyle? _raceHeld;
+    private GuiStyle? _reversHeld;
+    private GuiStyle? _leftHeld;
+    private GuiStyle? _rightHeld;
+    private GuiStyle? _hornHeld;
+    private GuiStyle? _brakeHeld;
     private GuiStyle? _lineStyle;
     private GuiStyle? _footerStyle;
     private Texture2D? _starTexture;
@@ -262,17 +269,18 @@ public sealed class GameGUI : Behaviour
         Etimer = timeDuration - startTime;
         labels.FontSize = HudLayout.TimerFontSize(w, h);
 
-        // Drawn only: the vehicle reads the touches on these rectangles itself.
-        Gui.Button(HudLayout.Forward(w, h), Race);
-        Gui.Button(HudLayout.Reverse(w, h), Revers);
+        // Drawn only: the vehicle reads the touches on these rectangles itself. A button a finger
+        // (or a driving key's finger) holds shows its pressed picture, as the pointer's press would.
+        DrawDrivingButton(HudLayout.Forward(w, h), Race, ref _raceHeld, h);
+        DrawDrivingButton(HudLayout.Reverse(w, h), Revers, ref _reversHeld, h);
         if (Store.GetString(StoreKeys.Steering) == SteeringSchemes.Button)
         {
-            Gui.Button(HudLayout.SteerLeft(w, h), Left);
-            Gui.Button(HudLayout.SteerRight(w, h), Right);
+            DrawDrivingButton(HudLayout.SteerLeft(w, h), Left, ref _leftHeld, h);
+            DrawDrivingButton(HudLayout.SteerRight(w, h), Right, ref _rightHeld, h);
         }
 
-        Gui.Button(HudLayout.Horn(w, h), Horn);
-        Gui.Button(HudLayout.Brake(w, h), Handbreake);
+        DrawDrivingButton(HudLayout.Horn(w, h), Horn, ref _hornHeld, h);
+        DrawDrivingButton(HudLayout.Brake(w, h), Handbreake, ref _brakeHeld, h);
         Gui.DrawTexture(HudLayout.TimerBackground(w, h), timer_bg);
         if (canvasPanels is null && Gui.Button(HudLayout.Pause(w, h), PausedButtonStyle))
         {
@@ -424,6 +432,40 @@ public sealed class GameGUI : Behaviour
 
                 break;
         }
+    }
+
+    private static void DrawDrivingButton(Rect rect, GuiStyle style, ref GuiStyle? held, float h)
+    {
+        if (!Touched(rect, h))
+        {
+            Gui.Button(rect, style);
+            return;
+        }
+
+        // Made once per button: its pressed picture as the normal one.
+        if (held is null || held.Active.Background != style.Active.Background)
+        {
+            held = new GuiStyle(style);
+            held.Normal.Background = style.Active.Background ?? style.Normal.Background;
+            held.Hover.Background = held.Normal.Background;
+        }
+
+        Gui.Button(rect, held);
+    }
+
+    private static bool Touched(Rect rect, float h)
+    {
+        IReadOnlyList<Touch> touches = Input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            Touch t = touches[i];
+            if (t.Phase != TouchPhase.Ended && rect.Contains(new System.Numerics.Vector2(t.Position.X, h - t.Position.Y)))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void DrawLine(Rect where, string? text, GuiStyle? style, float size)

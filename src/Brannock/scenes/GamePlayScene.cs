@@ -194,7 +194,13 @@ public static class GamePlayScene
             targetFixedPosition = chosen.Transform.Find(TruckBuilder.DriverViewName),
             Cemra_texture = new GuiStyle { Name = "Cemra_texture" },
             Enabled = false,
+            obstacleMask = Platform.Physics.Layers.DefaultRaycastMask & ~(1 << Platform.Physics.Layers.Water) & ~(1 << TruckBuilder.VehicleLayer),
         };
+
+        // Far enough back and high enough to see the whole of a long truck's load.
+        float rear = -TruckDesigns.All[ChosenIndex()].Bed.RearZ;
+        follow.smoothFollowSettings.distance = MathF.Max(follow.smoothFollowSettings.distance, rear + 7.5f);
+        follow.smoothFollowSettings.height = MathF.Max(follow.smoothFollowSettings.height, follow.smoothFollowSettings.distance * 0.45f);
         main.AddComponent(follow);
 
         // Starts after the level setup (built before the cameras), which moves and turns the truck.

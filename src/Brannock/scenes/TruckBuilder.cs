@@ -26,6 +26,11 @@ public static class TruckBuilder
     public const string SideWatcherName = "cab side watcher";
     public const string DriverViewName = "driver view";
 
+    /// <summary>Metres of the cab view above the cab's roof, and its downward pitch in degrees.</summary>
+    public const float DriverViewHeight = 1.0f;
+
+    public const float DriverViewPitch = 16f;
+
     /// <summary>Layer of the truck's and the logs' visible meshes (the minimap leaves them out).</summary>
     public const int VehicleLayer = 9;
 
@@ -59,10 +64,11 @@ public static class TruckBuilder
         AddRoofWatcher(truck, design);
         AddBinders(truck, design);
 
-        // The fixed camera's mount: above the cab's front edge, looking a little down the road.
+        // The fixed camera's mount: above the back of the cab, looking down the road over the cab's
+        // roof and bonnet, so the truck's own front is always in the foot of the view.
         var view = new GameObject(DriverViewName, truck.Transform);
-        view.Transform.LocalPosition = new Vector3(0f, design.Cab.RoofY + 0.9f, design.Cab.FrontZ - 0.2f);
-        view.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 9f * MathF.PI / 180f);
+        view.Transform.LocalPosition = new Vector3(0f, design.Cab.RoofY + DriverViewHeight, design.Cab.RearZ + 0.1f);
+        view.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, DriverViewPitch * MathF.PI / 180f);
 
         var com = new GameObject("centre of mass", truck.Transform);
         com.Transform.LocalPosition = design.CenterOfMass;

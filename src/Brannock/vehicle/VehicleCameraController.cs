@@ -4,6 +4,8 @@ using Brannock.Platform.Input;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
+using Brannock.Platform.Physics;
+using Brannock.Platform.Physics.Jitter;
 using Brannock.Platform.Resources;
 using Brannock.Platform.Services;
 using Brannock.Platform.Timing;
@@ -36,6 +38,17 @@ public sealed class VehicleCameraController : Behaviour
 
     /// <summary>Mount point of the fixed mode; the target itself when none.</summary>
     public Transform? targetFixedPosition;
+
+    /// <summary>Layers that block a following camera: the land, roads, decks and solid things, not the truck itself.</summary>
+    public int obstacleMask = Layers.DefaultRaycastMask;
+
+    /// <summary>Metres a following camera keeps from what blocks its view, and above the ground.</summary>
+    public float obstacleClearance = 0.4f;
+
+    public float groundClearance = 1.2f;
+
+    // The nearest a following camera comes to its look point when something is in the way.
+    private const float MinimumDistance = 2.5f;
 
     /// <summary>Kept for configuration; the mode changes through the on-screen button.</summary>
     public KeyCode changeCameraKey = KeyCode.C;
@@ -147,10 +160,47 @@ public sealed class VehicleCameraController : Behaviour
                 break;
             case Mode.SmoothFollow:
                 DoSmoothFollow(m_transform);
+                KeepClear(m_transform);
                 break;
             case Mode.MouseOrbit:
                 DoMouseOrbit(m_transform);
+                KeepClear(m_transform);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Keeps a following camera out of the land and of solid things: it comes in along its line of
+    /// sight to the truck to stand in front of whatever blocks it, and never lower than
+    /// <see cref="groundClearance"/> above the ground under it.
+    /// </summary>
+    private void KeepClear(Transform camera)
+    {
+        if (target is null || PhysicsWorld.Current is not { } world)
+        {
+            return;
+        }
+
+        Vector3 look = target.Position + (Vector3.UnitY * (smoothFollowSettings.height * smoothFollowSettings.viewHeightRatio));
+        Vector3 position = camera.Position;
+        Vector3 line = position - look;
+        float length = line.Length();
+        if (length > 0.01f && world.Raycast(look, line / length, out RaycastHit blocked, length, obstacleMask))
+        {
+            position = look + (line / length * MathF.Max(MinimumDistance, blocked.Distance - obstacleClearance));
+        }
+
+        // From just above the higher of the camera and the look point, so a deck overhead is not taken for the ground.
+        var probe = new Vector3(position.X, MathF.Max(position.Y, look.Y) + 1f, position.Z);
+        if (world.Raycast(probe, -Vector3.UnitY, out RaycastHit ground, 200f, obstacleMask) && position.Y < ground.Point.Y + groundClearance)
+        {
+            position.Y = ground.Point.Y + groundClearance;
+        }
+
+        if (position != camera.Position)
+        {
+            camera.Position = position;
+            camera.LookAt(look);
         }
     }
 

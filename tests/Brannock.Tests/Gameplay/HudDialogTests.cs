@@ -87,6 +87,34 @@ public class HudDialogTests
         Assert.Equal(1f, Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_driving_button_shows_its_pressed_picture_while_a_key_or_a_finger_holds_it(bool key)
+    {
+        using var drive = HudDrive.Start(keys: true, configure: hud => hud.Race.Active.Background = Platform.Resources.Texture2D.Solid("race pressed", 1, 1, 0, 128, 0));
+        Platform.Mathematics.Rect forward = HudLayout.Forward(drive.Width, drive.Height);
+        Assert.Equal("race", ForwardPicture(drive, forward));
+        if (key)
+        {
+            drive.Host.HoldKey(Platform.Input.KeyCode.W);
+        }
+        else
+        {
+            drive.Host.TouchGui(1, forward.Center);
+        }
+
+        drive.Host.RunFrames(2);
+        Assert.Equal("race pressed", ForwardPicture(drive, forward));
+        drive.Host.ReleaseKey(Platform.Input.KeyCode.W);
+        drive.Host.Backend.ReleaseAllTouches();
+        drive.Host.RunFrames(2);
+        Assert.Equal("race", ForwardPicture(drive, forward));
+    }
+
+    private static string? ForwardPicture(HudDrive drive, Platform.Mathematics.Rect forward) =>
+        drive.Host.Backend.LastGui.Single(c => c.Rect == forward && c.Texture is not null).Texture!.Name;
+
     [Fact]
     public void The_drive_asks_for_an_interstitial_and_a_top_banner_when_the_scene_starts()
     {

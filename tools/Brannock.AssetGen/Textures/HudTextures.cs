@@ -15,7 +15,8 @@ internal static class HudTextures
             // Sizes follow the on-screen rectangles at 1920 x 1080, a quarter larger.
             o.Png($"hud/pedal{s}", Pedal(168, 351, pressed));
             o.Png($"hud/reverse{s}", ButtonArt.Make(192, 270, Tone.Steel, pressed, Icon.ArrowDown, "REV", 0.3f, pressed: pressed));
-            o.Png($"hud/brake{s}", ButtonArt.Make(192, 189, Tone.Red, pressed, Icon.Brake, null, 0.3f, iconScale: 0.64f, pressed: pressed));
+            // A brake pedal, named: the warning-light symbol read as a hazard button.
+            o.Png($"hud/brake{s}", ButtonArt.Make(192, 189, Tone.Red, pressed, Icon.Pedal, "BRAKE", 0.3f, pressed: pressed));
             o.Png($"hud/left{s}", ButtonArt.Make(216, 216, Tone.Orange, pressed, Icon.ChevronLeft, null, circle: true, iconScale: 0.5f, pressed: pressed));
             o.Png($"hud/right{s}", ButtonArt.Make(216, 216, Tone.Orange, pressed, Icon.ChevronRight, null, circle: true, iconScale: 0.5f, pressed: pressed));
             o.Png($"hud/horn{s}", ButtonArt.Make(168, 162, Tone.Gold, pressed, Icon.Horn, null, circle: true, iconScale: 0.56f, pressed: pressed));
