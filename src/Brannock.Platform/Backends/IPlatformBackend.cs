@@ -22,8 +22,9 @@ public interface IPlatformBackend : IDisposable
     bool BuildsDrawOnlyMeshes { get; }
 
     /// <summary>
-    /// Whether a scene requested in play loads over frames behind the loading screen (its preparation on a worker,
-    /// its meshes uploaded a slice at a time) rather than at once at the end of the frame. A window does.
+    /// Whether a scene requested in play that has a preparation loads over frames behind the loading screen (the
+    /// preparation on a worker, its meshes uploaded a slice at a time) rather than at once at the end of the frame.
+    /// A window does.
     /// </summary>
     bool LoadsScenesOverFrames { get; }
 

@@ -463,13 +463,14 @@ public sealed class Engine : IDisposable
             return;
         }
 
-        if (Backend.LoadsScenesOverFrames && _pendingLoad is string windowed)
+        if (Backend.LoadsScenesOverFrames && _pendingLoad is string windowed && Registry.PreparationFor(windowed) is { } preparation)
         {
-            // A window shows the loading screen from the next frame while the scene prepares, builds and uploads.
+            // A window shows the loading screen from the next frame while a scene with work to prepare prepares,
+            // builds and uploads; a light scene (a menu) loads at once, with no screen flashing up between.
             SceneLoadOperation? request = _pendingAsync;
             _pendingLoad = null;
             _pendingAsync = null;
-            _loader.Begin(windowed, request, Registry.PreparationFor(windowed)?.Invoke());
+            _loader.Begin(windowed, request, preparation());
             return;
         }
 

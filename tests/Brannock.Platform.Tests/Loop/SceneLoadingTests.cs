@@ -82,6 +82,24 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
+    public void Over_frames_a_scene_without_preparation_still_loads_at_the_end_of_the_frame_with_no_screen()
+    {
+        var registry = new SceneRegistry();
+        registry.Add("first", _ => new GameObject("first"));
+        registry.Add("menu", _ => new GameObject("menu"));
+        using var host = new HeadlessHost(registry, contentRoot: Path.GetTempPath());
+        host.Backend.LoadsScenesOverFrames = true;
+        host.LoadScene("first");
+
+        SceneManager.LoadScene("menu");
+        host.RunFrames(1);
+
+        Assert.Equal("menu", host.Scene.Name);
+        Assert.False(host.Engine.IsLoadingScene);
+        Assert.DoesNotContain(host.Engine.Overlays, o => o is LoadingScreenOverlay { IsVisible: true });
+    }
+
+    [Fact]
     public void A_failed_preparation_is_logged_and_the_scene_still_builds()
     {
         int builds = 0;
