@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Brannock.Platform.Gui;
+using Brannock.Platform.Input;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Resources;
@@ -111,6 +112,12 @@ public sealed class SelectionMenu : Behaviour
         if (count >= 0 && count < Arr.Length)
         {
             Arr[count].SetActive(true);
+        }
+
+        // Escape is the Back key on every screen; here it does what the back button does.
+        if (Input.BackPressed)
+        {
+            SceneManager.LoadScene(SceneNames.MainMenu);
         }
     }
 

@@ -141,6 +141,12 @@ public sealed class TruckSelection : Behaviour
     {
         Glide();
         HighlightArrows();
+
+        // Escape is the Back key on every screen; here it does what the home button does.
+        if (Input.BackPressed)
+        {
+            SceneManager.LoadScene(SceneNames.MainMenu);
+        }
     }
 
     protected override void OnGui()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brannock.Platform.Gui;
+using Brannock.Platform.Input;
 using Brannock.Platform.Mathematics;
 using Brannock.Scenes;
 using Brannock.Selection;
@@ -177,5 +178,22 @@ public class ShowroomScreenTests
 
         Assert.Equal("Truck" + truck, s.Store.GetString(StoreKeys.PlayerCar));
         Assert.Equal(truck - 1, GamePlayScene.ChosenIndex());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_returns_to_the_main_menu_without_buying_or_choosing(bool classic)
+    {
+        using SelectionHost s = classic ? SelectionHost.Classic(coins: 2000) : SelectionHost.Standard(coins: 2000);
+        s.Click(classic ? "RightButton" : "nextBtn");
+        s.Host.RunFrames(1);
+
+        s.Host.PressKey(KeyCode.Escape);
+
+        Assert.Equal(SceneNames.MainMenu, s.Host.Scene.Name);
+        Assert.Equal(2000, s.Store.GetInt(StoreKeys.TotalCoins));
+        Assert.Equal(1, s.Store.GetInt(StoreKeys.HighestCar));
+        Assert.Equal("", s.Store.GetString(StoreKeys.PlayerCar));
     }
 }
