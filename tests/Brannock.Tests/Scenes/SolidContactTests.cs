@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brannock.Gameplay;
+using Brannock.Harness;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Input;
 using Brannock.Platform.Objects;
@@ -18,8 +19,8 @@ public sealed class SolidContactTests(ITestOutputHelper output)
     [InlineData("Truck1", 0.6f, 45f)]
     public void A_truck_driven_into_a_wall_stops_at_it_and_reverses_away(string name, float thickness, float kmh)
     {
-        using HeadlessHost host = GamePlayHost.StartOnFlatGround(name);
-        GameObject truck = GamePlayHost.Truck(host, name);
+        using GameHarness host = GameHarness.DrivingOnFlatGround(name);
+        GameObject truck = host.Object(name);
         VehicleController vehicle = truck.GetComponent<VehicleController>()!;
         host.RunSeconds(1);
         Vector3 start = truck.Transform.Position;
