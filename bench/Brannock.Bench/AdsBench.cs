@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Brannock.Ads;
+using Brannock.Harness;
 using Brannock.Platform.Ads;
 using Brannock.Platform.Canvas;
 using Brannock.Platform.Hosting;
@@ -19,7 +20,6 @@ internal static class AdsBench
 
     public static int Run(string[] args)
     {
-        ProcessFlags.ResetAll();
         var registry = new SceneRegistry();
         registry.Add("shop", static _ =>
         {
@@ -32,8 +32,7 @@ internal static class AdsBench
             button.AddComponent<VideoNetAdsButton>();
         });
 
-        using var host = new HeadlessHost(registry);
-        GameStartup.Initialize(host.Engine, new AdsSettings { FillRate = 1, MinLoadDelay = 0.5, MaxLoadDelay = 0.5, RewardedDuration = 1e6 });
+        using var host = new GameHarness(new HarnessOptions { Scenes = registry, Ads = new AdsSettings { FillRate = 1, MinLoadDelay = 0.5, MaxLoadDelay = 0.5, RewardedDuration = 1e6 } });
         host.LoadScene("shop");
         AdsManager.Instance.ShowAdmobBannerTop();
         host.RunFrames(WarmupFrames);

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Brannock.Gameplay;
-using Brannock.Lab;
+using Brannock.Harness;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Objects;

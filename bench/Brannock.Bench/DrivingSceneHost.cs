@@ -1,4 +1,5 @@
 using Brannock.Gameplay;
+using Brannock.Harness;
 using Brannock.Platform.Ads;
 using Brannock.Platform.Hosting;
 using Brannock.Scenes;
@@ -13,21 +14,16 @@ internal sealed class DrivingSceneHost : IDisposable
 
     public DrivingSceneHost(string content, int level, string truck, bool drawOnlyMeshes = false)
     {
-        ProcessFlags.ResetAll();
         _data = Directory.CreateTempSubdirectory("brannock-bench-").FullName;
-        Host = new HeadlessHost(GameScenes.CreateRegistry(), 1280, 720, 1.0 / 60.0, _data, content);
+        // No ad ever fills: a full-screen ad would hold the drive.
+        Host = new GameHarness(new HarnessOptions { DataFolder = _data, ContentRoot = content });
 
         // Nothing is drawn: the scenery and the land's surface are not built (mem --meshes builds them to weigh them).
         Host.Backend.BuildsDrawOnlyMeshes = drawOnlyMeshes;
-        Host.Store.SetInt(StoreKeys.Level, level);
-        Host.Store.SetString(StoreKeys.PlayerCar, truck);
-        Host.Store.SetString(StoreKeys.Steering, SteeringSchemes.Button);
-
-        // No ad ever fills: a full-screen ad would hold the drive.
-        GameStartup.Initialize(Host.Engine, new AdsSettings { FillRate = 0 });
+        Host.PrepareDrive(level, truck);
     }
 
-    public HeadlessHost Host { get; }
+    public GameHarness Host { get; }
 
     public void Dispose()
     {

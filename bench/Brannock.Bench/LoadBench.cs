@@ -45,7 +45,7 @@ internal static class LoadBench
             var loads = new List<Sample>(restarts);
             for (int i = 0; i < restarts; i++)
             {
-                ProcessFlags.ResetAll();
+                host.ResetProcess();
                 loads.Add(Measure(host));
             }
 

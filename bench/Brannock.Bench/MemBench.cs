@@ -1,5 +1,5 @@
 using System.Globalization;
-using Brannock.Lab;
+using Brannock.Harness;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Rendering;
 using Brannock.Platform.Resources;

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Brannock.Harness;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Objects;
 using Brannock.State;
-using Brannock.Tests.Vehicle;
 using Vantro;
 
 namespace Brannock.Bench;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Brannock.Gameplay;
+using Brannock.Harness;
 using Brannock.Platform.Ads;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Overlays;
@@ -24,7 +25,7 @@ internal static class WindowLoadBench
         string data = Directory.CreateTempSubdirectory("brannock-bench-").FullName;
         try
         {
-            ProcessFlags.ResetAll();
+            // A fresh process: every flag is at its start value already.
             using DesktopHost? host = DesktopHost.TryStart(
                 new DesktopHostOptions { Scenes = GameScenes.CreateRegistry(), DataFolder = data, DefaultFont = "arial", LogToFile = false },
                 out string? problem);
@@ -66,11 +67,11 @@ internal static class WindowLoadBench
             Print("load.window_first_drive_frame_ms", clock.Elapsed.TotalMilliseconds, "F0");
             Print("load.window_frames_while_loading", frames, "F0");
             Print("load.window_longest_loading_frame_ms", longest, "F0");
-            Print("load.window_peak_rss_mb", Lab.ProcessMemory.ResidentBytes("VmHWM") / 1048576.0, "F0");
+            Print("load.window_peak_rss_mb", ProcessMemory.ResidentBytes("VmHWM") / 1048576.0, "F0");
 
             // Resident memory a few seconds into the drive, once the load's garbage is gone (or not).
             host.RunFrames(120);
-            Print("load.window_drive_rss_mb", Lab.ProcessMemory.ResidentBytes("VmRSS") / 1048576.0, "F0");
+            Print("load.window_drive_rss_mb", ProcessMemory.ResidentBytes("VmRSS") / 1048576.0, "F0");
             Print("load.window_drive_heap_mb", GC.GetTotalMemory(forceFullCollection: false) / 1048576.0, "F0");
             return 0;
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Brannock.Gameplay;
+using Brannock.Harness;
 using Brannock.Platform.Ads;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Input;
@@ -19,7 +20,7 @@ namespace Brannock.Lab;
 /// Drives a level with the autopilot pressing the on-screen buttons through their keys, headless
 /// (deterministic, fixed frames of 1/60 s) or in a window, and prints one line with the outcome.
 /// </summary>
-public sealed partial class DriveCommand : ILabCommand
+public sealed class DriveCommand : ILabCommand
 {
     public string Usage => "--level N --truck NAME [--window [--shot FILE.png] [--shot-at SECONDS]] [--trace FRAMES]";
 
@@ -52,22 +53,14 @@ public sealed partial class DriveCommand : ILabCommand
         }
     }
 
-    /// <summary>Loads the level on a headless host ready for the autopilot.</summary>
-    public static HeadlessHost StartHeadless(int level, string truck, string dataFolder, SceneSet set = SceneSet.Standard)
-    {
-        ProcessFlags.ResetAll();
-        var host = new HeadlessHost(LabScenes.CreateRegistry(set), 1280, 720, 1.0 / 60.0, dataFolder, ContentLocator.Find());
-        // Nothing is drawn: the scenery and the land's surface are not built.
-        host.Backend.BuildsDrawOnlyMeshes = false;
-        Prepare(host.Engine, level, truck);
-        host.LoadScene(SceneNames.GamePlay);
-        return host;
-    }
-
     private static string DriveHeadless(int level, string truck, WorldAssets world, string data, int traceFrames, SceneSet set, out int code)
     {
-        using HeadlessHost host = StartHeadless(level, truck, data, set);
-        var run = new Drive(level, truck, world) { Trace = traceFrames > 0 ? new DriveTrace(Console.Out, traceFrames) : null };
+        using var host = new GameHarness(new HarnessOptions { Scenes = LabScenes.CreateRegistry(set), DataFolder = data });
+        // Nothing is drawn: the scenery and the land's surface are not built.
+        host.Backend.BuildsDrawOnlyMeshes = false;
+        host.PrepareDrive(level, truck);
+        host.LoadScene(SceneNames.GamePlay);
+        var run = new AutopilotDrive(level, truck, world) { Trace = traceFrames > 0 ? new DriveTrace(Console.Out, traceFrames) : null };
         return run.Go(host.Engine, () => host.RunFrames(1), (k, on) => host.Backend.SetKey(k, on), out code);
     }
 
@@ -108,8 +101,10 @@ public sealed partial class DriveCommand : ILabCommand
             }
         };
         Prepare(host.Engine, level, truck);
+        // No ad fills: a full-screen ad would hold the drive at random points of it.
+        GameStartup.Initialize(host.Engine, HarnessOptions.NoAds);
         host.Engine.LoadSceneNow(SceneNames.GamePlay);
-        var run = new Drive(level, truck, world);
+        var run = new AutopilotDrive(level, truck, world);
         bool taken = false;
         void Frame()
         {
@@ -138,7 +133,5 @@ public sealed partial class DriveCommand : ILabCommand
         engine.Store.SetInt(StoreKeys.Level, level);
         engine.Store.SetString(StoreKeys.PlayerCar, truck);
         engine.Store.SetString(StoreKeys.Steering, SteeringSchemes.Button);
-        // No ad fills: a full-screen ad would hold the drive at random points of it.
-        GameStartup.Initialize(engine, new AdsSettings { FillRate = 0 });
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Brannock.Harness;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Objects;

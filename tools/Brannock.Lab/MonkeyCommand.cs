@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Brannock.Harness;
 
 namespace Brannock.Lab;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Brannock.Harness;
 using Brannock.Platform.Ads;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Resources;
@@ -32,8 +33,7 @@ public sealed class TourCommand : ILabCommand
         try
         {
             // No ad fills: a full-screen ad would hold the game at points no two runs share.
-            var ads = new AdsSettings { FillRate = 0 };
-            ProcessFlags.ResetAll();
+            AdsSettings ads = HarnessOptions.NoAds;
             if (args.Get("window") is not null)
             {
                 using DesktopHost? window = DesktopHost.TryStart(
@@ -49,8 +49,7 @@ public sealed class TourCommand : ILabCommand
                 return Finish(new GameTour(new WindowTourHost(window), args.SceneSet, world, Console.Out), clock);
             }
 
-            using var host = new HeadlessHost(GameScenes.CreateRegistry(args.SceneSet), 1280, 720, 1.0 / 60.0, data, content);
-            GameStartup.Initialize(host.Engine, ads);
+            using var host = new GameHarness(new HarnessOptions { Set = args.SceneSet, DataFolder = data, ContentRoot = content, Ads = ads });
             return Finish(new GameTour(new HeadlessTourHost(host), args.SceneSet, world, Console.Out), clock);
         }
         finally

@@ -11,14 +11,29 @@ namespace Brannock.Platform.Hosting;
 
 /// <summary>
 /// An engine on the headless backend for tests, benchmarks and tools: scratch data folder,
-/// scripted input, whole frames of a fixed delta, and the log kept in memory.
+/// scripted input, whole frames of a fixed delta, and the log kept in memory. A game's own harness
+/// builds on it and hands in its reset hook.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public class HeadlessHost : IDisposable
 {
     private readonly bool _ownsDataFolder;
+    private readonly Action? _resetProcess;
 
-    public HeadlessHost(SceneRegistry scenes, int width = 1280, int height = 720, double frameDelta = 1.0 / 60.0, string? dataFolder = null, string? contentRoot = null, bool echoLog = false)
+    /// <param name="scenes">The scenes the engine can load.</param>
+    /// <param name="width">The screen's width in pixels.</param>
+    /// <param name="height">The screen's height in pixels.</param>
+    /// <param name="frameDelta">The seconds every frame advances.</param>
+    /// <param name="dataFolder">Where the store saves; null for a scratch folder deleted with the host.</param>
+    /// <param name="contentRoot">The content folder resources load from.</param>
+    /// <param name="echoLog">Whether the log also goes to standard error.</param>
+    /// <param name="resetProcess">
+    /// Puts every process-wide flag back to its start value; run before the engine is made and
+    /// again when the host is disposed, so one host's state never reaches the next.
+    /// </param>
+    public HeadlessHost(SceneRegistry scenes, int width = 1280, int height = 720, double frameDelta = 1.0 / 60.0, string? dataFolder = null, string? contentRoot = null, bool echoLog = false, Action? resetProcess = null)
     {
+        _resetProcess = resetProcess;
+        _resetProcess?.Invoke();
         _ownsDataFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("brannock-test-").FullName;
         Backend = new HeadlessBackend(width, height, frameDelta);
@@ -107,10 +122,14 @@ public sealed class HeadlessHost : IDisposable
         RunFrames(1);
     }
 
+    /// <summary>Runs the reset hook now, as between two runs on the same engine.</summary>
+    public void ResetProcess() => _resetProcess?.Invoke();
+
     public void Dispose()
     {
         Engine.Dispose();
         DebugLog.RemoveSink(Log);
+        _resetProcess?.Invoke();
         if (_ownsDataFolder)
         {
             try
@@ -122,5 +141,7 @@ public sealed class HeadlessHost : IDisposable
                 // A scratch folder left behind in the temp directory does no harm.
             }
         }
+
+        GC.SuppressFinalize(this);
     }
 }

@@ -269,6 +269,9 @@ public sealed class GameGUI : Behaviour
         Etimer = timeDuration - startTime;
         labels.FontSize = HudLayout.TimerFontSize(w, h);
 
+        // The digits sit in the plate's window at any window size (the style's drop was set for the first size).
+        labels.Padding = new RectOffset(0, 0, (int)(0.011f * HudLayout.FrameHeight(w, h)), 0);
+
         // Drawn only: the vehicle reads the touches on these rectangles itself. A button a finger
         // (or a driving key's finger) holds shows its pressed picture, as the pointer's press would.
         DrawDrivingButton(HudLayout.Forward(w, h), Race, ref _raceHeld, h);

@@ -11,7 +11,6 @@ internal sealed class AdsHost : IDisposable
 {
     public AdsHost(AdsSettings settings)
     {
-        AudioListener.Reset();
         Host = TestScenes.Host(("s", _ => Game = new GameObject("game").AddComponent(new Recorder())));
         Runtime = AdsRuntime.Install(Host.Engine, settings);
         Host.LoadScene("s");
@@ -40,9 +39,5 @@ internal sealed class AdsHost : IDisposable
         Host.Click(Runtime.FullScreenButtonRect!.Value);
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        AudioListener.Reset();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -4,6 +4,7 @@ using Brannock.Platform.Audio;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Scenes;
+using Brannock.Platform.Services;
 
 namespace Brannock.Platform.Tests.Audio;
 
@@ -16,7 +17,6 @@ public sealed class AudioSourceTests : IDisposable
         WriteWav(Path.Combine(_content, "beep.wav"), seconds: 0.5f);
         File.WriteAllBytes(Path.Combine(_content, "engine.ogg"), FakeOgg(rate: 22050, channels: 2, samples: 44100));
         File.WriteAllText(Path.Combine(_content, "notes.txt"), "not a sound");
-        AudioListener.Reset();
     }
 
     [Fact]
@@ -80,7 +80,6 @@ public sealed class AudioSourceTests : IDisposable
 
     public void Dispose()
     {
-        AudioListener.Reset();
         Directory.Delete(_content, true);
     }
 
@@ -89,7 +88,7 @@ public sealed class AudioSourceTests : IDisposable
         AudioSource made = new() { PlayOnAwake = false };
         var registry = new SceneRegistry();
         registry.Add("s", _ => new GameObject("speaker").AddComponent(made));
-        var host = new HeadlessHost(registry, contentRoot: _content);
+        var host = new HeadlessHost(registry, contentRoot: _content, resetProcess: PlatformState.ResetAll);
         host.LoadScene("s");
         source = made;
         return host;

@@ -1,5 +1,6 @@
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Scenes;
+using Brannock.Platform.Services;
 
 namespace Brannock.Platform.Tests.Loop;
 
@@ -16,6 +17,6 @@ internal static class TestScenes
             registry.Add(name, build);
         }
 
-        return new HeadlessHost(registry, contentRoot: Path.GetTempPath());
+        return new HeadlessHost(registry, contentRoot: Path.GetTempPath(), resetProcess: PlatformState.ResetAll);
     }
 }

@@ -1,3 +1,4 @@
+using Brannock.Harness;
 using Brannock.Platform.Ads;
 using Brannock.Platform.Audio;
 using Brannock.Platform.Hosting;
@@ -12,12 +13,9 @@ internal sealed class AdsGameHost : IDisposable
 {
     public AdsGameHost(AdsSettings settings, SceneRegistry? scenes = null)
     {
-        ProcessFlags.ResetAll();
-        AudioListener.Reset();
         SceneRegistry registry = scenes ?? GameScenes.CreateRegistry();
-        Host = new HeadlessHost(registry);
-        Runtime = AdsRuntime.Install(Host.Engine, settings);
-        GameStartup.Initialize(Host.Engine);
+        Host = new GameHarness(new HarnessOptions { Scenes = registry, Ads = settings });
+        Runtime = Host.Engine.GetModule<AdsRuntime>()!;
         Host.LoadScene(registry.BuildOrder[0]);
         Host.RunFrames(1);
     }
@@ -32,7 +30,7 @@ internal sealed class AdsGameHost : IDisposable
         DensityScale = 1,
     };
 
-    public HeadlessHost Host { get; }
+    public GameHarness Host { get; }
 
     public AdsRuntime Runtime { get; }
 
@@ -69,10 +67,5 @@ internal sealed class AdsGameHost : IDisposable
         Assert.False(IsReady(client, kind));
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        ProcessFlags.ResetAll();
-        AudioListener.Reset();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -1,3 +1,5 @@
+using Brannock.Harness;
+using Brannock.Platform.Ads;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Resources;
 using Brannock.Scenes;
@@ -33,9 +35,7 @@ public class SceneContentTests
     [MemberData(nameof(Scenes))]
     public void A_scene_finds_every_resource_it_loads(SceneSet set, string scene, int level, string truck)
     {
-        ProcessFlags.ResetAll();
-        using var host = new HeadlessHost(GameScenes.CreateRegistry(set), contentRoot: ContentLocator.Find());
-        GameStartup.Initialize(host.Engine);
+        using var host = new GameHarness(new HarnessOptions { Set = set, Ads = new AdsSettings() });
         host.Store.SetInt(StoreKeys.Level, level);
         host.Store.SetString(StoreKeys.PlayerCar, truck);
         host.LoadScene(scene);

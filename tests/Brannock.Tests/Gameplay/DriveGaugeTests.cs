@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brannock.Gameplay;
+using Brannock.Harness;
 using Brannock.Platform.Gui;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Input;
@@ -35,10 +36,10 @@ public class DriveGaugeTests
     [Fact]
     public void Driving_off_shows_the_speed_and_the_distance_falling_by_the_road_driven()
     {
-        using HeadlessHost host = GamePlayHost.Start(1, "Truck1");
+        using GameHarness host = GameHarness.Driving(1, "Truck1");
         host.RunSeconds(0.5);
         DriveGauge gauge = host.Scene.FindComponent<DriveGauge>()!;
-        VehicleController truck = GamePlayHost.Truck(host, "Truck1").GetComponent<VehicleController>()!;
+        VehicleController truck = host.Object("Truck1").GetComponent<VehicleController>()!;
         float routeLength = 0f;
         Vector3[] route = CommittedWorld.Data.Level(1).Route;
         for (int i = 1; i < route.Length; i++)

@@ -1,3 +1,4 @@
+using Brannock.Harness;
 using Brannock.Platform.Audio;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Objects;
@@ -13,21 +14,19 @@ namespace Brannock.Tests.Gameplay;
 /// </summary>
 internal static class GameTestHost
 {
-    public static HeadlessHost Create(Action<Scene> build, int width = 1280, int height = 720, double frameDelta = 1.0 / 60.0)
+    public static GameHarness Create(Action<Scene> build, int width = 1280, int height = 720, double frameDelta = 1.0 / 60.0)
     {
-        ProcessFlags.ResetAll();
-        AudioListener.Reset();
         var registry = new SceneRegistry();
         registry.Add(SceneNames.GamePlay, build);
         registry.Add(SceneNames.MainMenu, static _ => { });
         registry.Add(SceneNames.LevelsMenu, static _ => { });
-        return new HeadlessHost(registry, width, height, frameDelta, contentRoot: TestContent.Root);
+        return new GameHarness(new HarnessOptions { Scenes = registry, Width = width, Height = height, FrameDelta = frameDelta, ContentRoot = TestContent.Root, StartGame = false });
     }
 
     /// <summary>Creates the host, lets the test fill the store, then loads "GamePlay" and runs its first frame.</summary>
-    public static HeadlessHost Start(Action<Scene> build, Action<HeadlessHost>? prepare = null)
+    public static GameHarness Start(Action<Scene> build, Action<HeadlessHost>? prepare = null)
     {
-        HeadlessHost host = Create(build);
+        GameHarness host = Create(build);
         prepare?.Invoke(host);
         host.LoadScene(SceneNames.GamePlay);
         host.RunFrames(1);

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Brannock.Lab;
+using Brannock.Harness;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Resources;
 using Brannock.Scenes;
@@ -46,8 +46,8 @@ public sealed class LabVerbCheckTests
     [Fact]
     public void The_autopilot_stops_when_its_window_is_closed()
     {
-        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
-        var drive = new DriveCommand.Drive(2, "Truck1", WorldAssets.Get(CommittedWorld.Directory)!);
+        using GameHarness host = GameHarness.Driving(2, "Truck1");
+        var drive = new AutopilotDrive(2, "Truck1", WorldAssets.Get(CommittedWorld.Directory)!);
         int frames = 0;
         string line = drive.Go(
             host.Engine,
@@ -63,7 +63,7 @@ public sealed class LabVerbCheckTests
             host.Backend.SetKey,
             out int code);
 
-        Assert.Equal(DriveCommand.WindowClosedExitCode, code);
+        Assert.Equal(AutopilotDrive.WindowClosedExitCode, code);
         Assert.StartsWith("level 2 Truck1: stopped (the window was closed) at ", line, StringComparison.Ordinal);
         Assert.Equal(120, frames);
     }

@@ -1,3 +1,4 @@
+using Brannock.Harness;
 using Brannock.Platform.Ads;
 using Brannock.Platform.Canvas;
 using Brannock.Platform.Hosting;
@@ -17,12 +18,10 @@ internal sealed class FrontDoorHost : IDisposable
 {
     public FrontDoorHost(SceneSet set, AdsSettings? ads = null)
     {
-        ProcessFlags.ResetAll();
-        Host = new HeadlessHost(GameScenes.CreateRegistry(set), contentRoot: ContentLocator.Find());
-        GameStartup.Initialize(Host.Engine, ads ?? new AdsSettings { FillRate = 0 });
+        Host = new GameHarness(new HarnessOptions { Set = set, Ads = ads ?? HarnessOptions.NoAds });
     }
 
-    public HeadlessHost Host { get; }
+    public GameHarness Host { get; }
 
     public string SceneName => Host.Scene.Name;
 
@@ -41,24 +40,13 @@ internal sealed class FrontDoorHost : IDisposable
         Host.RunFrames(1);
     }
 
-    public GameObject Object(string name) =>
-        Host.Scene.FindObjectIncludingInactive(name) ?? throw new InvalidOperationException($"no object '{name}' in {SceneName}");
+    public GameObject Object(string name) => Host.Object(name);
 
     public T Component<T>()
-        where T : Component => Host.Scene.FindComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in {SceneName}");
+        where T : Component => Host.Component<T>();
 
     /// <summary>Clicks a canvas element where the last layout put it, as a player's mouse would.</summary>
-    public void ClickCanvas(string name)
-    {
-        Host.RunFrames(1);
-        Rect r = Object(name).GetComponent<RectTransform>()!.ScreenRect;
-        Assert.True(r.Width > 0 && r.Height > 0, $"'{name}' is not laid out");
-        Host.Click(r);
-    }
+    public void ClickCanvas(string name) => Host.ClickCanvas(name);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        ProcessFlags.ResetAll();
-    }
+    public void Dispose() => Host.Dispose();
 }

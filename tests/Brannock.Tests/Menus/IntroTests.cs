@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brannock.Harness;
 using Brannock.Menus;
 using Brannock.Platform.Ads;
 using Brannock.Platform.Hosting;
@@ -70,9 +71,7 @@ public class IntroTests
         var registry = new SceneRegistry();
         registry.Add(SceneNames.Intro, IntroScene.Build);
         registry.Add(SceneNames.MainMenu, static _ => { });
-        ProcessFlags.ResetAll();
-        using var host = new HeadlessHost(registry, contentRoot: TestContent.Root);
-        GameStartup.Initialize(host.Engine);
+        using var host = new GameHarness(new HarnessOptions { Scenes = registry, ContentRoot = TestContent.Root, Ads = new AdsSettings() });
         host.LoadScene(SceneNames.Intro);
         host.RunFrames(1);
 
@@ -113,8 +112,7 @@ public class IntroTests
             new GameObject("list").AddComponent(new Starting { WorldObjects = [a, on, b] });
             new GameObject("empty").AddComponent(new Starting());
         });
-        ProcessFlags.ResetAll();
-        using var host = new HeadlessHost(registry);
+        using var host = new GameHarness(new HarnessOptions { Scenes = registry, StartGame = false });
         host.LoadScene("s");
         host.RunFrames(1);
 

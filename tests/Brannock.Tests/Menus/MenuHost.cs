@@ -1,3 +1,4 @@
+using Brannock.Harness;
 using Brannock.Platform.Audio;
 using Brannock.Platform.Gui;
 using Brannock.Platform.Hosting;
@@ -16,10 +17,8 @@ namespace Brannock.Tests.Menus;
 internal static class MenuHost
 {
     /// <summary>The host with the scene's builder; scenes named in <paramref name="missing"/> are left out of the build.</summary>
-    public static HeadlessHost Create(string scene, Action<Scene> build, int width = 1280, int height = 720, params string[] missing)
+    public static GameHarness Create(string scene, Action<Scene> build, int width = 1280, int height = 720, params string[] missing)
     {
-        ProcessFlags.ResetAll();
-        AudioListener.Reset();
         var registry = new SceneRegistry();
         foreach (string name in SceneNames.BuildOrder)
         {
@@ -29,13 +28,13 @@ internal static class MenuHost
             }
         }
 
-        return new HeadlessHost(registry, width, height, contentRoot: ContentLocator.Find());
+        return new GameHarness(new HarnessOptions { Scenes = registry, Width = width, Height = height, StartGame = false });
     }
 
     /// <summary>Creates the host, lets the test fill the store, loads the scene and runs its first frame.</summary>
-    public static HeadlessHost Start(string scene, Action<Scene> build, Action<HeadlessHost>? prepare = null, int width = 1280, int height = 720)
+    public static GameHarness Start(string scene, Action<Scene> build, Action<HeadlessHost>? prepare = null, int width = 1280, int height = 720)
     {
-        HeadlessHost host = Create(scene, build, width, height);
+        GameHarness host = Create(scene, build, width, height);
         prepare?.Invoke(host);
         host.LoadScene(scene);
         host.RunFrames(1);

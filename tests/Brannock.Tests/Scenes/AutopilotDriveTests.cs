@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brannock.Gameplay;
-using Brannock.Lab;
+using Brannock.Harness;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Objects;
 using Brannock.Tests.World;
@@ -38,8 +38,8 @@ public sealed class AutopilotDriveTests
 
     private static (bool Won, double Time, int LogsLost, Vector3 End) Drive(int level, string truck, double maxSeconds = 150)
     {
-        using HeadlessHost host = GamePlayHost.Start(level, truck);
-        GameObject car = GamePlayHost.Truck(host, truck);
+        using GameHarness host = GameHarness.Driving(level, truck);
+        GameObject car = host.Object(truck);
         VehicleController vehicle = car.GetComponent<VehicleController>()!;
         LoadKeeper keeper = car.GetComponent<LoadKeeper>()!;
         int logs = keeper.LogsLeft;

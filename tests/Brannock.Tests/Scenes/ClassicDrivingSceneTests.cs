@@ -1,4 +1,5 @@
 using Brannock.Gameplay;
+using Brannock.Harness;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Input;
 using Brannock.Platform.Objects;
@@ -17,8 +18,8 @@ public class ClassicDrivingSceneTests
     [InlineData(SceneNames.Game, false)]
     public void After_the_outcome_the_truck_takes_no_more_input_and_brakes_to_a_stop_while_time_runs(string scene, bool win)
     {
-        using HeadlessHost host = GamePlayHost.Start(level: 1, truck: "Truck1", set: SceneSet.Classic, scene: scene);
-        GameObject truck = GamePlayHost.Truck(host, "Truck1");
+        using GameHarness host = GameHarness.Driving(level: 1, truck: "Truck1", set: SceneSet.Classic, scene: scene);
+        GameObject truck = host.Object("Truck1");
         VehicleController vehicle = truck.GetComponent<VehicleController>()!;
         Assert.Same(host.Scene.FindObject(CanvasPanelsBuilder.CanvasName)!.GetComponent<CanvasController>(), truck.GetComponent<GameGUI>()!.canvasPanels);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brannock.Gameplay;
+using Brannock.Harness;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Input;
 using Brannock.Platform.Objects;
@@ -35,7 +36,7 @@ public sealed class DrawOnlyMeshesTests
     /// <summary>Clicks the start card away, holds the pedal for four seconds and steers a little; the truck's pose then.</summary>
     private static (Vector3, Quaternion, int) Drive(int level, string truck, bool drawOnlyMeshes, out int renderers)
     {
-        using HeadlessHost host = GamePlayHost.Create();
+        using GameHarness host = new GameHarness();
         host.Backend.BuildsDrawOnlyMeshes = drawOnlyMeshes;
         host.Store.SetInt(StoreKeys.Level, level);
         host.Store.SetString(StoreKeys.PlayerCar, truck);
@@ -52,7 +53,7 @@ public sealed class DrawOnlyMeshesTests
         }
 
         renderers = all.Count;
-        GameObject car = GamePlayHost.Truck(host, truck);
+        GameObject car = host.Object(truck);
         for (int frame = 0; frame < 240; frame++)
         {
             host.Backend.SetKey(KeyCode.W, true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brannock.Harness;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Input;
 using Brannock.Platform.Objects;
@@ -19,7 +20,7 @@ public sealed class DrivingCameraTests
     [MemberData(nameof(Trucks))]
     public void The_cab_view_shows_the_trucks_own_front_in_the_foot_of_the_picture(string name)
     {
-        using HeadlessHost host = GamePlayHost.Start(1, name);
+        using GameHarness host = GameHarness.Driving(1, name);
         host.RunSeconds(1);
         Camera camera = Camera.Main!;
         VehicleCameraController view = camera.GetComponent<VehicleCameraController>()!;
@@ -27,7 +28,7 @@ public sealed class DrivingCameraTests
         host.RunFrames(2);
 
         TruckDesign design = TruckDesigns.Find(name)!;
-        Transform truck = GamePlayHost.Truck(host, name).Transform;
+        Transform truck = host.Object(name).Transform;
         // The front edge of the cab's roof, and on a bonneted truck the front of its bonnet.
         var front = new List<Vector3> { new(0f, design.Cab.RoofY, design.Cab.FrontZ) };
         if (design.Cab.Style == CabStyle.Bonneted)
@@ -48,13 +49,13 @@ public sealed class DrivingCameraTests
     [MemberData(nameof(Trucks))]
     public void The_chase_view_keeps_the_whole_load_in_the_picture_above_the_gauge(string name)
     {
-        using HeadlessHost host = GamePlayHost.Start(1, name);
+        using GameHarness host = GameHarness.Driving(1, name);
         host.RunSeconds(0.5);
         host.HoldKey(KeyCode.W);
         host.RunSeconds(6);
         Camera camera = Camera.Main!;
         TruckDesign design = TruckDesigns.Find(name)!;
-        Transform truck = GamePlayHost.Truck(host, name).Transform;
+        Transform truck = host.Object(name).Transform;
         float half = design.Bed.Width / 2f;
         foreach (Vector3 local in new[] { new Vector3(-half, design.Bed.FloorY, design.Bed.RearZ), new Vector3(half, design.Bed.FloorY, design.Bed.RearZ), new Vector3(0f, design.LoadTopY, design.Bed.RearZ) })
         {
@@ -71,7 +72,7 @@ public sealed class DrivingCameraTests
     [InlineData(VehicleCameraController.Mode.MouseOrbit)]
     public void A_following_camera_never_goes_under_the_land(VehicleCameraController.Mode mode)
     {
-        using HeadlessHost host = GamePlayHost.Start(3, "Truck4");
+        using GameHarness host = GameHarness.Driving(3, "Truck4");
         host.RunSeconds(0.5);
         VehicleCameraController view = Camera.Main!.GetComponent<VehicleCameraController>()!;
         view.mode = mode;

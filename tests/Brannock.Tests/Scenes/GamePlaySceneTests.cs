@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brannock.Gameplay;
+using Brannock.Harness;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Input;
 using Brannock.Platform.Logging;
@@ -51,7 +52,7 @@ public sealed class GamePlaySceneTests
     [MemberData(nameof(LevelsAndTrucks))]
     public void BuildsCleanlyWithOnlyTheChosenTruckAndLevelSetOn(int level, string truck)
     {
-        using HeadlessHost host = GamePlayHost.Start(level, truck);
+        using GameHarness host = GameHarness.Driving(level, truck);
         host.RunFrames(2);
 
         Assert.DoesNotContain(host.Log.Entries, e => e.Level >= LogLevel.Error);
@@ -84,10 +85,10 @@ public sealed class GamePlaySceneTests
     [Fact]
     public void Level5TruckStandsOnItsPadAndDoesNotSinkThroughTheGround()
     {
-        using HeadlessHost host = GamePlayHost.Start(5, "Truck3");
+        using GameHarness host = GameHarness.Driving(5, "Truck3");
         host.RunSeconds(2);
 
-        GameObject truck = GamePlayHost.Truck(host, "Truck3");
+        GameObject truck = host.Object("Truck3");
         Vector3 p = truck.Transform.Position;
         Assert.InRange(p.X, 852.5f, 853.5f);
         Assert.InRange(p.Z, 407.5f, 408.5f);
@@ -102,8 +103,8 @@ public sealed class GamePlaySceneTests
     [MemberData(nameof(Trucks))]
     public void ATruckAtRestKeepsItsWholeLoadForTenSeconds(string name)
     {
-        using HeadlessHost host = GamePlayHost.Start(2, name);
-        GameObject truck = GamePlayHost.Truck(host, name);
+        using GameHarness host = GameHarness.Driving(2, name);
+        GameObject truck = host.Object(name);
         LoadKeeper keeper = truck.GetComponent<LoadKeeper>()!;
         TruckDesign design = TruckDesigns.Find(name)!;
         host.RunSeconds(10);
@@ -126,9 +127,9 @@ public sealed class GamePlaySceneTests
     [InlineData("Truck4", 180f)]
     public void ATruckThatLandsOnItsSideOrRoofEndsTheDrive(string name, float roll)
     {
-        using HeadlessHost host = GamePlayHost.Start(2, name);
+        using GameHarness host = GameHarness.Driving(2, name);
         host.RunFrames(2);
-        GameObject truck = GamePlayHost.Truck(host, name);
+        GameObject truck = host.Object(name);
         // Without its load, so only the cab can be what touches the land.
         truck.GetComponent<LoadKeeper>()!.load!.SetActive(false);
         Quaternion rolled = truck.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathF.PI / 180f);
@@ -147,9 +148,9 @@ public sealed class GamePlaySceneTests
     [InlineData(4, "bridge-route-4-1", "Truck3", -90f)]
     public void ATruckThatLandsOnItsSideOnADeckEndsTheDrive(int level, string deckId, string name, float roll)
     {
-        using HeadlessHost host = GamePlayHost.Start(level, name);
+        using GameHarness host = GameHarness.Driving(level, name);
         host.RunFrames(2);
-        GameObject truck = GamePlayHost.Truck(host, name);
+        GameObject truck = host.Object(name);
         truck.GetComponent<LoadKeeper>()!.load!.SetActive(false);
         DeckData deck = CommittedWorld.Data.Decks.Single(d => d.Id == deckId);
         int mid = deck.Points.Length / 2;
@@ -176,9 +177,9 @@ public sealed class GamePlaySceneTests
     [Fact]
     public void LogsAndWheelsMoveWithTheTruckWhenTheLevelSetupPlacesIt()
     {
-        using HeadlessHost host = GamePlayHost.Start(7, "Truck4");
+        using GameHarness host = GameHarness.Driving(7, "Truck4");
         host.RunFrames(3);
-        GameObject truck = GamePlayHost.Truck(host, "Truck4");
+        GameObject truck = host.Object("Truck4");
         Transform load = truck.GetComponent<LoadKeeper>()!.load!.Transform;
         foreach (Transform log in load.Children)
         {
@@ -197,9 +198,9 @@ public sealed class GamePlaySceneTests
     [InlineData(KeyCode.W)]
     public void HoldingTheForwardKeyDrivesTheTruckAlongItsHeading(KeyCode key)
     {
-        using HeadlessHost host = GamePlayHost.Start(5, "Truck2");
+        using GameHarness host = GameHarness.Driving(5, "Truck2");
         host.RunSeconds(0.5);
-        GameObject truck = GamePlayHost.Truck(host, "Truck2");
+        GameObject truck = host.Object("Truck2");
         Vector3 from = truck.Transform.Position;
         Vector3 heading = truck.Transform.Forward;
 
@@ -220,12 +221,12 @@ public sealed class GamePlaySceneTests
     [InlineData(640, 800, true)]
     public void AfterAResizeBeforeTheFirstPressTheForwardKeyOrButtonStillDrives(int width, int height, bool touch)
     {
-        using HeadlessHost host = GamePlayHost.Start(1, "Truck1");
+        using GameHarness host = GameHarness.Driving(1, "Truck1");
         host.RunSeconds(0.5);
         host.Backend.ScreenWidth = width;
         host.Backend.ScreenHeight = height;
         host.RunFrames(2);
-        VehicleController truck = GamePlayHost.Truck(host, "Truck1").GetComponent<VehicleController>()!;
+        VehicleController truck = host.Object("Truck1").GetComponent<VehicleController>()!;
 
         // The button where the HUD draws it now, pressed by a finger or by the key.
         Rect drawn = HudLayout.Forward(width, height);
@@ -248,16 +249,16 @@ public sealed class GamePlaySceneTests
     [Fact]
     public void TheLeftKeyPressesTheSteerLeftButtonInTheButtonScheme()
     {
-        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
+        using GameHarness host = GameHarness.Driving(2, "Truck1");
         host.HoldKey(KeyCode.LeftArrow);
         host.RunFrames(5);
-        Assert.Equal(-0.5f, GamePlayHost.Truck(host, "Truck1").GetComponent<VehicleController>()!.steerInput);
+        Assert.Equal(-0.5f, host.Object("Truck1").GetComponent<VehicleController>()!.steerInput);
     }
 
     [Fact]
     public void TheCameraKeyCyclesTheCameraViewsLikeItsButton()
     {
-        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
+        using GameHarness host = GameHarness.Driving(2, "Truck1");
         host.RunFrames(3);
         VehicleCameraController camera = Camera.Main!.GameObject.GetComponent<VehicleCameraController>()!;
         VehicleCameraController.Mode first = camera.mode;
@@ -272,7 +273,7 @@ public sealed class GamePlaySceneTests
     [Fact]
     public void TheForwardKeyDismissesTheStartOverlayAndOtherKeysDoNot()
     {
-        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
+        using GameHarness host = GameHarness.Driving(2, "Truck1");
         host.RunFrames(3);
         Tap(host, KeyCode.LeftArrow);
         Tap(host, KeyCode.Space);
@@ -287,8 +288,8 @@ public sealed class GamePlaySceneTests
     [InlineData(KeyCode.P)]
     public void ThePauseKeyPausesTheDriveAndResumesItFromThePauseDialog(KeyCode key)
     {
-        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
-        GameGUI hud = GamePlayHost.Truck(host, "Truck1").GetComponent<GameGUI>()!;
+        using GameHarness host = GameHarness.Driving(2, "Truck1");
+        GameGUI hud = host.Object("Truck1").GetComponent<GameGUI>()!;
         host.RunFrames(5);
 
         Tap(host, key);
@@ -306,17 +307,17 @@ public sealed class GamePlaySceneTests
     [Fact]
     public void ThePauseKeyDoesNotPressTheFailedDialogsButtons()
     {
-        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
+        using GameHarness host = GameHarness.Driving(2, "Truck1");
         host.RunFrames(5);
         GameGUI.Crash();
         host.RunFrames(3);
-        GameObject before = GamePlayHost.Truck(host, "Truck1");
+        GameObject before = host.Object("Truck1");
 
         Tap(host, KeyCode.Escape);
         Tap(host, KeyCode.Escape);
 
         // A restart would have rebuilt the truck and cleared the flag.
-        Assert.Same(before, GamePlayHost.Truck(host, "Truck1"));
+        Assert.Same(before, host.Object("Truck1"));
         Assert.True(GameGUI.isCrashed);
         Assert.Contains(host.Backend.LastGui, c => c.Texture?.Name == GameGUI.FailedFrameTexture);
     }
@@ -325,10 +326,10 @@ public sealed class GamePlaySceneTests
     [MemberData(nameof(Levels))]
     public void TheChaseCameraStandsBehindTheTruckWhenTheOpeningSweepEnds(int level)
     {
-        using HeadlessHost host = GamePlayHost.Start(level, "Truck2");
+        using GameHarness host = GameHarness.Driving(level, "Truck2");
         host.RunSeconds(3);
 
-        Transform truck = GamePlayHost.Truck(host, "Truck2").Transform;
+        Transform truck = host.Object("Truck2").Transform;
         Transform camera = host.Scene.FindObject("Main Camera")!.Transform;
         Vector3 back = Flat(camera.Position - truck.Position);
         Vector3 ahead = Flat(truck.Forward);
@@ -339,7 +340,7 @@ public sealed class GamePlaySceneTests
     [MemberData(nameof(Trucks))]
     public void TheStartOfTheDriveAsksForItsAdOnce(string truck)
     {
-        using HeadlessHost host = GamePlayHost.Start(2, truck);
+        using GameHarness host = GameHarness.Driving(2, truck);
         host.RunFrames(3);
 
         // No ad fills in these tests, so each request leaves this line.
@@ -349,7 +350,7 @@ public sealed class GamePlaySceneTests
     [Fact]
     public void AResultDialogTakesTheStartOverlayAwayForGood()
     {
-        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
+        using GameHarness host = GameHarness.Driving(2, "Truck1");
         host.RunFrames(5);
         Assert.True(OverlayDrawn(host));
 
@@ -363,7 +364,7 @@ public sealed class GamePlaySceneTests
     [Fact]
     public void ThePauseDialogHidesTheStartOverlayAndTheResumeBringsItBack()
     {
-        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
+        using GameHarness host = GameHarness.Driving(2, "Truck1");
         host.RunFrames(5);
         Tap(host, KeyCode.Escape);
         Assert.Contains(host.Backend.LastGui, c => c.Texture?.Name == GameGUI.PausedFrameTexture);
@@ -395,25 +396,25 @@ public sealed class GamePlaySceneTests
     [Fact]
     public void TheSteeringWheelIsOffUntilTheSteerSchemeSwitchesItOn()
     {
-        using (HeadlessHost host = GamePlayHost.Start(2, "Truck1"))
+        using (GameHarness host = GameHarness.Driving(2, "Truck1"))
         {
             host.RunFrames(3);
-            Assert.False(GamePlayHost.Truck(host, "Truck1").GetComponent<Steering>()!.Enabled);
+            Assert.False(host.Object("Truck1").GetComponent<Steering>()!.Enabled);
         }
 
-        using (HeadlessHost host = GamePlayHost.Start(2, "Truck1", SteeringSchemes.Steer))
+        using (GameHarness host = GameHarness.Driving(2, "Truck1", SteeringSchemes.Steer))
         {
             host.RunFrames(3);
-            Assert.True(GamePlayHost.Truck(host, "Truck1").GetComponent<Steering>()!.Enabled);
+            Assert.True(host.Object("Truck1").GetComponent<Steering>()!.Enabled);
         }
     }
 
     [Fact]
     public void DrivingIntoTheFinishYardShowsTheSuccessDialog()
     {
-        using HeadlessHost host = GamePlayHost.Start(3, "Truck1");
+        using GameHarness host = GameHarness.Driving(3, "Truck1");
         host.RunSeconds(0.5);
-        GameObject truck = GamePlayHost.Truck(host, "Truck1");
+        GameObject truck = host.Object("Truck1");
         LevelData level = CommittedWorld.Data.Level(3);
         BoxVolume finish = level.Finish.Trigger;
         float floor = CommittedWorld.Data.SurfaceHeight(finish.Center.X, finish.Center.Z, finish.Center.Y);
@@ -432,20 +433,20 @@ public sealed class GamePlaySceneTests
     [Fact]
     public void ARestartBuildsTheSceneAgainFromTheSameLoadedWorld()
     {
-        using HeadlessHost host = GamePlayHost.Start(4, "Truck2");
+        using GameHarness host = GameHarness.Driving(4, "Truck2");
         WorldAssets? first = WorldAssets.Get(CommittedWorld.Directory);
         host.LoadScene(SceneNames.GamePlay);
         host.RunFrames(2);
 
         Assert.Same(first, WorldAssets.Get(CommittedWorld.Directory));
-        Assert.True(GamePlayHost.Truck(host, "Truck2").ActiveInHierarchy);
+        Assert.True(host.Object("Truck2").ActiveInHierarchy);
         Assert.Equal(6, host.Engine.Input.FingerBindings.Count);
     }
 
     [Fact]
     public void AMissingWorldIsLoggedAndLeavesNoWorld()
     {
-        using HeadlessHost host = GamePlayHost.Create();
+        using GameHarness host = new GameHarness();
         string empty = Directory.CreateTempSubdirectory("brannock-no-world-").FullName;
 
         Assert.Null(WorldAssets.Get(empty));
@@ -455,7 +456,7 @@ public sealed class GamePlaySceneTests
     [Fact]
     public void TheMinimapIsNotRedrawnEveryFrame()
     {
-        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
+        using GameHarness host = GameHarness.Driving(2, "Truck1");
         GameObject cam = host.Scene.FindObject("Minimap Camera")!;
         RenderTexture map = cam.GetComponent<Camera>()!.TargetTexture!;
         host.RunFrames(2);
@@ -476,7 +477,7 @@ public sealed class GamePlaySceneTests
     [Fact]
     public void TrafficWakesAsTheTruckComesNearAndDrivesItsRoute()
     {
-        using HeadlessHost host = GamePlayHost.Start(5, "Truck3");
+        using GameHarness host = GameHarness.Driving(5, "Truck3");
         host.RunFrames(2);
         TrafficPlacement placement = CommittedWorld.Data.Level(5).Traffic[^1];
         var triggers = new List<TraficTrigger>();
@@ -491,7 +492,7 @@ public sealed class GamePlaySceneTests
 
         // Park the truck well off the road next to the trigger, out of the vehicle's way and clear of the
         // trees, held still: on a slope it would tip until a log slid off and the lost drive stopped the traffic.
-        GameObject truck = GamePlayHost.Truck(host, "Truck3");
+        GameObject truck = host.Object("Truck3");
         var pools = new List<NearbySolids>();
         host.Scene.FindComponents(pools);
         SolidField solids = pools.Single().field!;
@@ -520,7 +521,7 @@ public sealed class GamePlaySceneTests
     [InlineData(9)]
     public void ALevelsOwnTreesShowInFullNearTheCameraAsStandInsFurtherOutAndNotBeyondTheFog(int level)
     {
-        using HeadlessHost host = GamePlayHost.Start(level, "Truck3");
+        using GameHarness host = GameHarness.Driving(level, "Truck3");
         Transform props = host.Scene.FindObjectIncludingInactive($"envornment {level}")!.Transform.Find("props")!;
         WorldDetail detail = props.GameObject.GetComponent<WorldDetail>()!;
         var blocks = new List<MeshRenderer>();
@@ -550,7 +551,7 @@ public sealed class GamePlaySceneTests
     [MemberData(nameof(SolidKinds))]
     public void TreesAndPropsAreSolidWhereverTheTruckGoes(string which)
     {
-        using HeadlessHost host = GamePlayHost.Start(2, "Truck1");
+        using GameHarness host = GameHarness.Driving(2, "Truck1");
         host.RunFrames(2);
         var pools = new List<NearbySolids>();
         host.Scene.FindComponents(pools);
@@ -571,7 +572,7 @@ public sealed class GamePlaySceneTests
         Assert.NotEqual(foot with { Y = 0f }, before.Collider!.Transform.Position with { Y = 0f });
 
         // The truck, held high above the solid's neighbourhood, brings its collider.
-        GameObject truck = GamePlayHost.Truck(host, "Truck1");
+        GameObject truck = host.Object("Truck1");
         truck.Transform.Position = foot + new Vector3(6f, 40f, 0f);
         host.RunFrames(3);
 
@@ -592,7 +593,7 @@ public sealed class GamePlaySceneTests
     [InlineData(10, true)]
     public void AHelicopterWaitsOnItsPadAndLiftsOffAsTheTruckComesNear(int level, bool inTheYard)
     {
-        using HeadlessHost host = GamePlayHost.Start(level, "Truck2");
+        using GameHarness host = GameHarness.Driving(level, "Truck2");
         PropPlacement pad = (inTheYard ? CommittedWorld.Data.Level(level).Props : CommittedWorld.Data.Props).Single(p => p.Kind == PropKinds.HeliPad);
         var lifts = new List<LiftOff>();
         host.Scene.FindComponents(lifts);
@@ -606,7 +607,7 @@ public sealed class GamePlaySceneTests
         Assert.False(lift.Started);
 
         // The truck, held in the air within reach of the pad (so the drive never ends), starts the rotor.
-        GameObject truck = GamePlayHost.Truck(host, "Truck2");
+        GameObject truck = host.Object("Truck2");
         truck.GetComponent<LoadKeeper>()!.load!.SetActive(false);
         truck.GetComponent<Rigidbody>()!.IsKinematic = true;
         truck.Transform.Position = pad.Position + new Vector3(HelicopterBuilder.LiftOffDistance - 20f, 60f, 0f);
@@ -627,7 +628,7 @@ public sealed class GamePlaySceneTests
     [Fact]
     public void TheSunFollowsTheViewsHeadingAndKeepsItsHeight()
     {
-        using HeadlessHost host = GamePlayHost.Start(3, "Truck1");
+        using GameHarness host = GameHarness.Driving(3, "Truck1");
         host.RunFrames(2);
         Transform light = host.Scene.FindObject("Sun light")!.Transform;
         Camera camera = Camera.Main!;
@@ -648,7 +649,7 @@ public sealed class GamePlaySceneTests
     [Fact]
     public void BridgeEndsLeaveTheCarriagewayOpen()
     {
-        using HeadlessHost host = GamePlayHost.Start(6, "Truck2");
+        using GameHarness host = GameHarness.Driving(6, "Truck2");
         host.RunFrames(2);
         foreach (DeckData deck in CommittedWorld.Data.Decks.Where(d => d.Kind != "yard" && d.Railings))
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brannock.Gameplay;
+using Brannock.Harness;
 using Brannock.Platform.Ads;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Input;
@@ -113,9 +114,9 @@ public class RoadSurfaceTests(ITestOutputHelper output)
     public void AtTheStartTheWheelsOnTheRoadFeelItWhereItIsDrawnAndThoseBehindItsEndTheLand()
     {
         // Level 3 starts at the first point of its road, the rear axle a couple of metres behind it.
-        using HeadlessHost host = GamePlayHost.Start(3, "Truck2");
+        using GameHarness host = GameHarness.Driving(3, "Truck2");
         host.RunSeconds(2);
-        VehicleController vc = GamePlayHost.Truck(host, "Truck2").GetComponent<VehicleController>()!;
+        VehicleController vc = host.Object("Truck2").GetComponent<VehicleController>()!;
         WorldData world = CommittedWorld.Data;
         Vector3[] road = Array.Find(world.Roads, r => r.Id == world.Level(3).Road)!.Points;
         int onRoad = 0, behind = 0;
@@ -189,9 +190,7 @@ public class RoadSurfaceTests(ITestOutputHelper output)
             new GameObject("Terrain") { Tag = GameTags.FailGround }.AddComponent(WorldBuilder.LandCollider(LandSurfaceBuilder.Build(FlatWorld())));
             build(scene);
         });
-        ProcessFlags.ResetAll();
-        var host = new HeadlessHost(registry, 1280, 720, contentRoot: GamePlayHost.ContentRoot);
-        GameStartup.Initialize(host.Engine, new AdsSettings { FillRate = 0 });
+        var host = new GameHarness(new HarnessOptions { Scenes = registry });
         host.Store.SetString(StoreKeys.Steering, SteeringSchemes.Button);
         host.LoadScene("stretch");
         return host;

@@ -1,4 +1,5 @@
 using System.Text;
+using Brannock.Harness;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
@@ -20,7 +21,7 @@ public sealed class SceneReloadTests
     [InlineData(9, "Truck4")]
     public void ARestartBuildsTheSameObjectsMeshesAndBodiesAsTheFirstLoad(int level, string truck)
     {
-        using HeadlessHost host = GamePlayHost.Create();
+        using GameHarness host = new GameHarness();
         host.Store.SetInt(StoreKeys.Level, level);
         host.Store.SetString(StoreKeys.PlayerCar, truck);
         host.LoadScene(SceneNames.GamePlay);

@@ -1,4 +1,5 @@
 using Brannock.Gameplay;
+using Brannock.Harness;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Input;
 using Brannock.Platform.Objects;
@@ -78,8 +79,8 @@ public sealed class SteeringRolloverTests(ITestOutputHelper output)
     /// <summary>Drives up to the speed on the flat, runs the script, then lets the truck run straight for 3 s.</summary>
     private static (float MaxRoll, bool Rolled, int Lost) Run(string name, Script script, float kmh, int level = 0)
     {
-        using HeadlessHost host = level == 0 ? GamePlayHost.StartOnFlatGround(name) : GamePlayHost.Start(level, name);
-        GameObject truck = GamePlayHost.Truck(host, name);
+        using GameHarness host = level == 0 ? GameHarness.DrivingOnFlatGround(name) : GameHarness.Driving(level, name);
+        GameObject truck = host.Object(name);
         VehicleController vehicle = truck.GetComponent<VehicleController>()!;
         LoadKeeper keeper = truck.GetComponent<LoadKeeper>()!;
         int logs = TruckDesigns.Find(name)!.Logs.Count;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brannock.Gameplay;
+using Brannock.Harness;
 using Brannock.Platform.Ads;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Input;
@@ -46,8 +47,8 @@ public sealed class TruckLoadTests
     [InlineData("Truck4")]
     public void ALoadedTruckRidesLevelAndKeepsItsLogsBetweenTheStakesThroughHardSwerves(string name)
     {
-        using HeadlessHost host = FlatGroundHost(name);
-        GameObject truck = GamePlayHost.Truck(host, name);
+        using GameHarness host = GameHarness.DrivingOnFlatGround(name);
+        GameObject truck = host.Object(name);
         VehicleController vehicle = truck.GetComponent<VehicleController>()!;
         LoadKeeper keeper = truck.GetComponent<LoadKeeper>()!;
         TruckDesign design = TruckDesigns.Find(name)!;
@@ -87,8 +88,8 @@ public sealed class TruckLoadTests
     [InlineData("Truck3")]
     public void ALoadedTruckStandsAcrossASideSlope(string name)
     {
-        using HeadlessHost host = FlatGroundHost(name);
-        GameObject truck = GamePlayHost.Truck(host, name);
+        using GameHarness host = GameHarness.DrivingOnFlatGround(name);
+        GameObject truck = host.Object(name);
         // A bank of 22 degrees across the truck's heading, steeper than the cut slopes beside the roads.
         const float bank = 22f * MathF.PI / 180f;
         Vector3 at = truck.Transform.Position;
@@ -103,6 +104,4 @@ public sealed class TruckLoadTests
         // anti-roll bars the loaded trucks fall over here).
         Assert.InRange(MathF.Acos(truck.Transform.Up.Y) * 180f / MathF.PI, 20f, 26f);
     }
-
-    private static HeadlessHost FlatGroundHost(string truck) => GamePlayHost.StartOnFlatGround(truck);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brannock.Harness;
 using Brannock.Platform.Gui;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Mathematics;
@@ -16,12 +17,12 @@ namespace Brannock.Tests.Selection;
 /// </summary>
 internal sealed class SelectionHost : IDisposable
 {
-    private SelectionHost(HeadlessHost host)
+    private SelectionHost(GameHarness host)
     {
         Host = host;
     }
 
-    public HeadlessHost Host { get; }
+    public GameHarness Host { get; }
 
     public PersistentStore Store => Host.Store;
 
@@ -32,10 +33,9 @@ internal sealed class SelectionHost : IDisposable
     /// <summary>Names of the styles whose backgrounds the last frame drew, in drawing order.</summary>
     public IReadOnlyList<string> DrawnStyles => [.. Host.Backend.LastGui.Where(c => c.Kind == GuiDrawKind.StyleBackground).Select(c => c.Style!.Name)];
 
-    public static SelectionHost Standard(int coins = 0, int highest = 0, bool resetFlags = true) =>
-        Start(ShowroomScene.Build, coins, highest, resetFlags);
+    public static SelectionHost Standard(int coins = 0, int highest = 0) => Start(ShowroomScene.Build, coins, highest);
 
-    public static SelectionHost Classic(int coins = 0, int highest = 0) => Start(SelectionMenuScene.Build, coins, highest, resetFlags: true);
+    public static SelectionHost Classic(int coins = 0, int highest = 0) => Start(SelectionMenuScene.Build, coins, highest);
 
     public Rect DrawnRect(string style) => Host.Backend.LastGui.Last(c => c.Kind == GuiDrawKind.StyleBackground && c.Style!.Name == style).Rect;
 
@@ -49,18 +49,13 @@ internal sealed class SelectionHost : IDisposable
 
     public void Dispose() => Host.Dispose();
 
-    private static SelectionHost Start(Action<Scene> build, int coins, int highest, bool resetFlags)
+    private static SelectionHost Start(Action<Scene> build, int coins, int highest)
     {
-        if (resetFlags)
-        {
-            ProcessFlags.ResetAll();
-        }
-
         var registry = new SceneRegistry();
         registry.Add(SceneNames.CarSelection, build);
         registry.Add(SceneNames.MainMenu, static _ => { });
         registry.Add(SceneNames.LevelsMenu, static _ => { });
-        var host = new HeadlessHost(registry, contentRoot: ContentLocator.Find());
+        var host = new GameHarness(new HarnessOptions { Scenes = registry, StartGame = false });
         if (coins != 0)
         {
             host.Store.SetInt(StoreKeys.TotalCoins, coins);
@@ -76,5 +71,5 @@ internal sealed class SelectionHost : IDisposable
         return new SelectionHost(host);
     }
 
-    public static Vector2 Inside(Rect r, float fx, float fy) => new(r.X + (r.Width * fx), r.Y + (r.Height * fy));
+    public static Vector2 Inside(Rect r, float fx, float fy) => GameHarness.Inside(r, fx, fy);
 }

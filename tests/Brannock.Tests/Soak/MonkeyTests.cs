@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brannock.Lab;
+using Brannock.Harness;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
 using Brannock.Platform.Scenes;

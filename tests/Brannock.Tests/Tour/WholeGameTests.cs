@@ -1,4 +1,4 @@
-using Brannock.Lab;
+using Brannock.Harness;
 using Brannock.Platform.Ads;
 using Brannock.Platform.Audio;
 using Brannock.Platform.Hosting;
@@ -15,10 +15,7 @@ public class WholeGameTests
 {
     private static (GameTour Tour, HeadlessHost Host, StringWriter Output) Start(SceneSet set)
     {
-        ProcessFlags.ResetAll();
-        AudioListener.Reset();
-        var host = new HeadlessHost(GameScenes.CreateRegistry(set), contentRoot: GamePlayHost.ContentRoot);
-        GameStartup.Initialize(host.Engine, new AdsSettings { FillRate = 0 });
+        var host = GameHarness.Game(set);
         var output = new StringWriter();
         return (new GameTour(new HeadlessTourHost(host), set, WorldAssets.Get(CommittedWorld.Directory)!, output), host, output);
     }

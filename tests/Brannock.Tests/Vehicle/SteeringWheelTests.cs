@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brannock.Harness;
 using Brannock.Platform.Gui;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Objects;
@@ -165,7 +166,6 @@ public class SteeringWheelTests
 
     private static HeadlessHost Start(out Steering wheel, out Touchscreen_Steering touch, bool enableSteering = true)
     {
-        ProcessFlags.ResetAll();
         Steering? s = null;
         Touchscreen_Steering? t = null;
         var registry = new SceneRegistry();
@@ -176,7 +176,7 @@ public class SteeringWheelTests
             s = o.AddComponent(new Steering { wheelTexture = texture, Enabled = enableSteering });
             t = o.AddComponent(new Touchscreen_Steering { wheelTexture = texture });
         });
-        var host = new HeadlessHost(registry, 1000, 563, contentRoot: Path.GetTempPath());
+        var host = new GameHarness(new HarnessOptions { Scenes = registry, Width = 1000, Height = 563, ContentRoot = Path.GetTempPath(), StartGame = false });
         host.LoadScene("wheel");
         host.RunFrames(1);
         wheel = s!;

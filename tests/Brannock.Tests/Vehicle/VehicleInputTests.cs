@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brannock.Harness;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Input;
 using Brannock.Platform.Objects;

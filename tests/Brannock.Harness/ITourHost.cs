@@ -2,7 +2,7 @@ using System.Numerics;
 using Brannock.Platform.Input;
 using Brannock.Platform.Loop;
 
-namespace Brannock.Lab;
+namespace Brannock.Harness;
 
 /// <summary>What the tour drives the game through: whole frames and the platform's ordinary input (mouse is finger 0, keys).</summary>
 public interface ITourHost

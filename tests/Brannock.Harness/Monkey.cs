@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brannock.Platform.Ads;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Input;
 using Brannock.Platform.Logging;
@@ -9,7 +10,7 @@ using Brannock.Scenes;
 using Brannock.State;
 using Brannock.World.Models;
 
-namespace Brannock.Lab;
+namespace Brannock.Harness;
 
 /// <summary>
 /// A headless soak of the whole game: every scene of a scene set's registry, random touches,
@@ -63,12 +64,10 @@ public sealed class Monkey
     /// <summary>Runs the frames; null when every check held, else what broke, where and when.</summary>
     public string? Run(int frames, TextWriter? progress = null)
     {
-        ProcessFlags.ResetAll();
         string data = Directory.CreateTempSubdirectory("brannock-monkey-").FullName;
         try
         {
-            using var host = new HeadlessHost(_registry(), 1280, 720, 1.0 / 60.0, data, ContentLocator.Find());
-            GameStartup.Initialize(host.Engine);
+            using var host = new GameHarness(new HarnessOptions { Scenes = _registry(), DataFolder = data, Ads = new AdsSettings() });
             IReadOnlyList<string> scenes = host.Engine.Registry.BuildOrder;
             host.Store.SetInt(StoreKeys.TotalCoins, _random.Next(0, 4000));
             host.Store.SetInt(StoreKeys.UnlockedLevel, _random.Next(0, StoreKeys.LevelCount + 2));

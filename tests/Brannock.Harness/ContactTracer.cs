@@ -4,7 +4,7 @@ using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
 using Brannock.Platform.Timing;
 
-namespace Brannock.Lab;
+namespace Brannock.Harness;
 
 /// <summary>Writes every collision that begins on its object: which of its colliders, what it hit, where (in the truck's frame) and how fast.</summary>
 public sealed class ContactTracer : Behaviour

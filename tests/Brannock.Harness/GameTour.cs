@@ -12,7 +12,7 @@ using Brannock.Scenes;
 using Brannock.Selection;
 using Brannock.State;
 
-namespace Brannock.Lab;
+namespace Brannock.Harness;
 
 /// <summary>
 /// Plays the whole game from launch as a player would, pressing the screens' own buttons with the
@@ -190,7 +190,7 @@ public sealed class GameTour(ITourHost host, SceneSet set, WorldAssets world, Te
         }
 
         int level = Store.GetInt(StoreKeys.Level);
-        var drive = new DriveCommand.Drive(level, truck.Name, world);
+        var drive = new AutopilotDrive(level, truck.Name, world);
         string line = drive.Go(host.Engine, Frame, host.SetKey, out int code);
         foreach (KeyCode key in DrivingKeys)
         {

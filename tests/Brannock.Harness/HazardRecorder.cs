@@ -2,7 +2,7 @@ using Brannock.Gameplay;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
 
-namespace Brannock.Lab;
+namespace Brannock.Harness;
 
 /// <summary>Remembers what the truck last ran into, so a lost drive can say why.</summary>
 public sealed class HazardRecorder : Behaviour

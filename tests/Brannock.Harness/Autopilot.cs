@@ -6,7 +6,7 @@ using Brannock.World.Data;
 using Brannock.World.Models;
 using Vantro;
 
-namespace Brannock.Lab;
+namespace Brannock.Harness;
 
 /// <summary>
 /// Drives a level's route the way a player would: by holding the keys that press the on-screen

@@ -3,7 +3,7 @@ using Brannock.Platform.Hosting;
 using Brannock.Platform.Input;
 using Brannock.Platform.Loop;
 
-namespace Brannock.Lab;
+namespace Brannock.Harness;
 
 /// <summary>The tour on a headless engine: fixed frames, scripted input.</summary>
 public sealed class HeadlessTourHost(HeadlessHost host) : ITourHost

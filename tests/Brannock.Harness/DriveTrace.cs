@@ -6,7 +6,7 @@ using Brannock.Platform.Physics;
 using Brannock.World.Models;
 using Vantro;
 
-namespace Brannock.Lab;
+namespace Brannock.Harness;
 
 /// <summary>
 /// A table of a drive for finding out why it went wrong: every few frames the route position,

@@ -7,7 +7,7 @@ using Brannock.Platform.Scenes;
 using Brannock.State;
 using Vantro;
 
-namespace Brannock.Tests.Vehicle;
+namespace Brannock.Harness;
 
 /// <summary>
 /// A six-wheeled test truck of about 8,000 kg built in code (springs about 1.5 Hz, damping ratio
@@ -23,14 +23,11 @@ public static class TestTruck
     // The stakes close in on the bottom row of logs so the pyramid cannot spread.
     private const float StakeInner = 4 * LogRadius + 0.02f + 0.02f;
 
-    public static HeadlessHost Host(Action<Scene> build, int width = 1280, int height = 720, double frameDelta = 1.0 / 60.0)
+    public static GameHarness Host(Action<Scene> build, int width = 1280, int height = 720, double frameDelta = 1.0 / 60.0)
     {
-        ProcessFlags.ResetAll();
         var registry = new SceneRegistry();
         registry.Add("drive", build);
-        var host = new HeadlessHost(registry, width, height, frameDelta, contentRoot: Path.GetTempPath());
-        PhysicsWorld.Install(host.Engine);
-        return host;
+        return new GameHarness(new HarnessOptions { Scenes = registry, Width = width, Height = height, FrameDelta = frameDelta, ContentRoot = Path.GetTempPath(), StartGame = false, Physics = true });
     }
 
     public static GameObject FlatGround()

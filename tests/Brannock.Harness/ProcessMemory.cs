@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Brannock.Lab;
+namespace Brannock.Harness;
 
 /// <summary>The process's memory as the kernel counts it (Linux); 0 where it cannot be read.</summary>
 public static class ProcessMemory
