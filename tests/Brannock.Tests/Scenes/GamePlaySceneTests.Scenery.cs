@@ -140,12 +140,13 @@ public sealed partial class GamePlaySceneTests
         host.Scene.FindComponents(pools);
         SolidField field = Assert.Single(pools).field!;
         LevelData level = CommittedWorld.Data.Level(2);
+        Dictionary<Vector3, string> kinds = KindsByPosition();
         int solid = Enumerable.Range(0, field.Count).First(i => which switch
         {
             "tree beside the route" => field.Shapes[field.ShapeOf(i)].IsCylinder && FromRoute(level, field.Position(i)) is > 8f and < 30f
                 && Vector3.Distance(field.Position(i), level.Start) > 200f,
             "tree deep in the forest" => field.Shapes[field.ShapeOf(i)].IsCylinder && CommittedWorld.Data.Levels.All(l => FromRoute(l, field.Position(i)) > 150f),
-            _ => KindAt(field.Position(i)) == which,
+            _ => kinds.GetValueOrDefault(field.Position(i)) == which,
         });
         Vector3 foot = field.Position(solid);
         Vector3 above = foot + new Vector3(0f, 20f, 0f);
@@ -168,8 +169,17 @@ public sealed partial class GamePlaySceneTests
 
     private static float FromRoute(LevelData level, Vector3 p) => WorldGeometry.NearestOnPolyline(level.Route, new Vector2(p.X, p.Z), out _, out _);
 
-    private static string KindAt(Vector3 p) =>
-        CommittedWorld.Data.Props.Concat(CommittedWorld.Data.Level(2).Props).FirstOrDefault(q => q.Position == p)?.Kind ?? "";
+    // The first placement at each spot names its kind; built once, since the field holds tens of thousands of solids.
+    private static Dictionary<Vector3, string> KindsByPosition()
+    {
+        var kinds = new Dictionary<Vector3, string>();
+        foreach (PropPlacement q in CommittedWorld.Data.Props.Concat(CommittedWorld.Data.Level(2).Props))
+        {
+            kinds.TryAdd(q.Position, q.Kind);
+        }
+
+        return kinds;
+    }
 
     [Theory]
     [InlineData(2, false)]
