@@ -113,7 +113,19 @@ public sealed class MainMenuNew : Behaviour
 
     protected override void Update()
     {
-        if (Input.BackPressed)
+        if (!Input.BackPressed)
+        {
+            return;
+        }
+
+        if (showAbout)
+        {
+            // Back closes the page the player is looking at; flipping the hidden exit page
+            // underneath would show nothing now and surprise the player later.
+            showAbout = false;
+            DebugLog.Log(isExit ? "True" : "False");
+        }
+        else
         {
             ToggleExit();
         }

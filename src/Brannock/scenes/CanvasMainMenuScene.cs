@@ -71,8 +71,8 @@ public static class CanvasMainMenuScene
         MenuCanvas.PictureButton(panel, "Settings", "ui/canvas/settings-off", row, new Vector2(70, 0), round, openSettings);
 
         // Two pictures, one per state, each itself the button; the menu shows one at a time.
-        Button on = MenuCanvas.PictureButton(panel, "soundOn", "ui/canvas/sound-on", row, new Vector2(210, 0), round, menu.Sound);
-        Button off = MenuCanvas.PictureButton(panel, "soundOff", "ui/canvas/sound-off", row, new Vector2(210, 0), round, menu.Sound);
+        Button on = MenuCanvas.StateButton(panel, "soundOn", "ui/canvas/sound-on", row, new Vector2(210, 0), round, menu.Sound);
+        Button off = MenuCanvas.StateButton(panel, "soundOff", "ui/canvas/sound-off", row, new Vector2(210, 0), round, menu.Sound);
         menu.soundOn = on.GameObject;
         menu.soundOff = off.GameObject;
 

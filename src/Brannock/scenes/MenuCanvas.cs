@@ -80,6 +80,19 @@ public static class MenuCanvas
         return button;
     }
 
+    /// <summary>
+    /// A button whose picture is a state (the sound switch's speaker or muted speaker): it keeps
+    /// that picture while hovered or held, so the player always sees the state the switch is in,
+    /// and only darkens while held.
+    /// </summary>
+    public static Button StateButton(GameObject parent, string name, string texture, Vector2 anchor, Vector2 offset, Vector2 size, Action click)
+    {
+        GameObject o = Picture(parent, name, texture, anchor, offset, size);
+        var button = o.AddComponent(new Button { PressedColor = Pressed, HighlightedColor = Color.White });
+        button.OnClick.AddListener(click);
+        return button;
+    }
+
     /// <summary>A line of text centred at an offset from an anchor point of the parent.</summary>
     public static Text Label(GameObject parent, string name, string content, Vector2 anchor, Vector2 offset, Vector2 size, int fontSize, Color color, Font? font = null)
     {

@@ -76,6 +76,51 @@ public class CanvasMainMenuTests
         Assert.Equal(1, game.Host.Store.GetInt(StoreKeys.Sound));
     }
 
+    [Theory]
+    [InlineData(0, "sound-on")]
+    [InlineData(1, "sound-off")]
+    [InlineData(2, "sound-on")]
+    public void The_sound_switch_shows_its_state_while_the_pointer_rests_on_it(int presses, string shown)
+    {
+        using var game = new FrontDoorHost(SceneSet.Standard);
+        game.Launch();
+        game.Host.RunFrames(1);
+        Platform.Mathematics.Rect where = game.Object("soundOn").GetComponent<Platform.Canvas.RectTransform>()!.ScreenRect;
+        for (int i = 0; i < presses; i++)
+        {
+            game.Host.Click(where);
+        }
+
+        // The pointer stays where the player clicked.
+        game.Host.Backend.SetMouse(where.Center, false);
+        game.Host.RunFrames(2);
+        Assert.Equal("ui/canvas/" + shown, PictureDrawnAt(game, where));
+    }
+
+    [Theory]
+    [InlineData("Play", "play")]
+    [InlineData("Share", "share")]
+    [InlineData("Settings", "settings")]
+    public void An_ordinary_button_lights_up_under_the_pointer(string button, string picture)
+    {
+        using var game = new FrontDoorHost(SceneSet.Standard);
+        game.Launch();
+        game.Host.RunFrames(1);
+        Platform.Mathematics.Rect where = game.Object(button).GetComponent<Platform.Canvas.RectTransform>()!.ScreenRect;
+        game.Host.Backend.SetMouse(new System.Numerics.Vector2(2, 2), false);
+        game.Host.RunFrames(1);
+        Assert.Equal($"ui/canvas/{picture}-off", PictureDrawnAt(game, where));
+
+        game.Host.Backend.SetMouse(where.Center, false);
+        game.Host.RunFrames(1);
+        Assert.Equal($"ui/canvas/{picture}-on", PictureDrawnAt(game, where));
+    }
+
+    /// <summary>The topmost picture the canvas drew over exactly this rectangle.</summary>
+    private static string? PictureDrawnAt(FrontDoorHost game, Platform.Mathematics.Rect where) =>
+        Platform.Canvas.CanvasSystem.Current!.BuildDrawList(game.Host.ScreenWidth, game.Host.ScreenHeight)
+            .Last(c => c.Kind == Platform.Gui.GuiDrawKind.Texture && c.Rect == where).Texture?.Name;
+
     [Fact]
     public void Sound_off_outlives_the_menu_and_a_new_menu_starts_on_the_sound_on_picture()
     {

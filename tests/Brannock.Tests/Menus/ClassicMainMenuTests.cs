@@ -74,7 +74,7 @@ public class ClassicMainMenuTests
     }
 
     [Fact]
-    public void Back_on_the_about_page_changes_the_view_its_back_button_returns_to()
+    public void Back_on_the_about_page_closes_it_to_the_main_view_and_the_next_back_opens_the_exit_page()
     {
         using var game = new FrontDoorHost(SceneSet.Classic);
         game.Launch();
@@ -83,12 +83,26 @@ public class ClassicMainMenuTests
         Assert.True(menu.showAbout);
 
         game.Host.PressKey(KeyCode.Escape);
-        Assert.True(menu.showAbout);
-        Assert.True(menu.isExit);
+        Assert.False(menu.showAbout);
+        Assert.False(menu.isExit);
 
-        game.Host.Click(menu.backPos);
+        game.Host.PressKey(KeyCode.Escape);
         Assert.False(menu.showAbout);
         Assert.True(menu.isExit);
+        Assert.Equal(["False", "True"], BackLines(game));
+    }
+
+    [Fact]
+    public void The_about_pages_back_button_returns_to_the_main_view()
+    {
+        using var game = new FrontDoorHost(SceneSet.Classic);
+        game.Launch();
+        var menu = game.Component<MainMenuNew>();
+        game.Host.Click(menu.aboutPos);
+        game.Host.Click(menu.backPos);
+        Assert.False(menu.showAbout);
+        Assert.False(menu.isExit);
+        Assert.Empty(BackLines(game));
     }
 
     [Fact]

@@ -62,7 +62,8 @@ internal static class MainMenuTextures
     {
         Scenery.Forest(c, 1920, 1080, 3);
         TruckArt.Draw(c, new SKPoint(1920 * 0.24f, 1080 * 0.755f), 1.2f);
-        Logo.Title(c, new SKPoint(1920 * 0.235f, 1080 * 0.14f), 1.0f);
+        // Low enough that the top banner (a tenth of the height, centred) clears the title.
+        Logo.Title(c, new SKPoint(1920 * 0.235f, 1080 * 0.2f), 1.0f);
     });
 
     private static SKImage ExitBackground() => Canvas.Render(1920, 1080, c =>
