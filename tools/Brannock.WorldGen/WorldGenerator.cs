@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brannock.Gameplay;
+using Brannock.State;
 using Brannock.World.Data;
 
 namespace Brannock.WorldGen;
@@ -61,20 +63,9 @@ internal sealed partial class WorldGenerator
         _n4 = new Noise(seed + 4);
     }
 
-    /// <summary>Fixed level table: number, start (x, y, z), turn in degrees.</summary>
+    /// <summary>The game's own level table: number, start (x, y, z), turn in degrees.</summary>
     public static readonly (int N, Vector3 Start, float Turn)[] Table =
-    [
-        (1, new(676f, 72.7f, 728f), 75f),
-        (2, new(603f, 43.9f, 409f), -74f),
-        (3, new(203f, 37.9f, 758f), -184f),
-        (4, new(853f, 22f, 408f), -217f),
-        (5, new(853f, 22f, 408f), -217f),
-        (6, new(477f, 38.7f, 140f), -302f),
-        (7, new(1864f, 28.5f, 1634f), 233f),
-        (8, new(660f, 32.6f, 733f), 46f),
-        (9, new(957f, 14.6f, 1740f), 233f),
-        (10, new(1864f, 28.6f, 1634f), 233f),
-    ];
+        [.. Enumerable.Range(1, StoreKeys.LevelCount).Select(n => (n, startlevel.StartPosition(n), startlevel.StartTurn(n)))];
 
     public static (int N, Vector3 Start, float Turn) Entry(int n) => Table[n - 1];
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brannock.Gameplay;
+using Brannock.State;
 using Brannock.World.Data;
 
 namespace Brannock.Tests.World;
@@ -6,19 +8,17 @@ namespace Brannock.Tests.World;
 public class StartPadTests
 {
     // The start table the level setup places trucks with: position and turn in degrees.
-    public static readonly TheoryData<int, float, float, float, float> Table = new()
+    public static TheoryData<int, float, float, float, float> Table()
     {
-        { 1, 676f, 72.7f, 728f, 75f },
-        { 2, 603f, 43.9f, 409f, -74f },
-        { 3, 203f, 37.9f, 758f, -184f },
-        { 4, 853f, 22f, 408f, -217f },
-        { 5, 853f, 22f, 408f, -217f },
-        { 6, 477f, 38.7f, 140f, -302f },
-        { 7, 1864f, 28.5f, 1634f, 233f },
-        { 8, 660f, 32.6f, 733f, 46f },
-        { 9, 957f, 14.6f, 1740f, 233f },
-        { 10, 1864f, 28.6f, 1634f, 233f },
-    };
+        var table = new TheoryData<int, float, float, float, float>();
+        for (int level = 1; level <= StoreKeys.LevelCount; level++)
+        {
+            Vector3 s = startlevel.StartPosition(level);
+            table.Add(level, s.X, s.Y, s.Z, startlevel.StartTurn(level));
+        }
+
+        return table;
+    }
 
     [Theory]
     [MemberData(nameof(Table))]
