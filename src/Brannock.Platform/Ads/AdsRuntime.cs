@@ -122,11 +122,11 @@ public sealed class AdsRuntime : IEngineModule
 
     public void AfterStage(FrameStage stage)
     {
-        if (stage != FrameStage.Time)
-        {
-            return;
-        }
+    }
 
+    /// <summary>The frame's ads step after the time stage: loads advance, then queued events are delivered.</summary>
+    internal void Tick()
+    {
         double dt = _engine.Clock.UnscaledDeltaTime;
         for (int i = 0; i < _slots.Count; i++)
         {

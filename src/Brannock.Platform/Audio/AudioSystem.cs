@@ -40,11 +40,11 @@ public sealed class AudioSystem : IEngineModule
 
     public void AfterStage(FrameStage stage)
     {
-        if (stage != FrameStage.Time)
-        {
-            return;
-        }
+    }
 
+    /// <summary>The frame's audio step: the global pause and volume, source clocks, then the device's streams.</summary>
+    internal void Tick()
+    {
         bool paused = AudioListener.Pause;
         if (paused != _appliedPause)
         {

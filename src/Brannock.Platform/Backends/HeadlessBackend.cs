@@ -12,6 +12,7 @@ namespace Brannock.Platform.Backends;
 public sealed class HeadlessBackend : IPlatformBackend
 {
     private readonly RawInputState _script = new();
+    private readonly List<GuiDrawCommand> _canvas = [];
 
     public HeadlessBackend(int width = 1280, int height = 720, double frameDelta = 1.0 / 60.0)
     {
@@ -45,6 +46,9 @@ public sealed class HeadlessBackend : IPlatformBackend
     /// <summary>The GUI commands of the last frame, as a window would have drawn them.</summary>
     public IReadOnlyList<GuiDrawCommand> LastGui { get; private set; } = [];
 
+    /// <summary>What the canvases under the GUI drew in the last frame that rendered the world.</summary>
+    public IReadOnlyList<GuiDrawCommand> LastCanvas => _canvas;
+
     public int FramesPresented { get; private set; }
 
     public double NextFrame() => FrameDelta;
@@ -71,6 +75,13 @@ public sealed class HeadlessBackend : IPlatformBackend
 
     public void RenderWorld(Scene activeScene, Scene persistentScene)
     {
+    }
+
+    public void RenderCanvas(IReadOnlyList<GuiDrawCommand> commands)
+    {
+        // A copy, since the canvas system reuses its list for the canvases over the GUI later in the frame.
+        _canvas.Clear();
+        _canvas.AddRange(commands);
     }
 
     public void RenderGui(IReadOnlyList<GuiDrawCommand> commands) => LastGui = commands;

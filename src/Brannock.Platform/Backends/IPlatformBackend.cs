@@ -43,6 +43,9 @@ public interface IPlatformBackend : IDisposable
     /// <summary>Draws the cameras of the scenes; headless draws nothing.</summary>
     void RenderWorld(Scene activeScene, Scene persistentScene);
 
+    /// <summary>Draws the canvases that lie under the immediate-mode GUI, over the 3D view.</summary>
+    void RenderCanvas(IReadOnlyList<GuiDrawCommand> commands);
+
     /// <summary>Draws the immediate-mode GUI commands the repaint passes recorded.</summary>
     void RenderGui(IReadOnlyList<GuiDrawCommand> commands);
 

@@ -43,11 +43,11 @@ public sealed class CanvasSystem : IEngineModule
 
     public void AfterStage(FrameStage stage)
     {
-        if (stage != FrameStage.PollInput)
-        {
-            return;
-        }
+    }
 
+    /// <summary>The frame's canvas step after the input poll: lays out, finds the hovered button and clicks a released press.</summary>
+    internal void RoutePointer()
+    {
         if (_engine.GameHeld)
         {
             Pressed = null;

@@ -1,4 +1,7 @@
+using Brannock.Platform.Ads;
+using Brannock.Platform.Audio;
 using Brannock.Platform.Backends;
+using Brannock.Platform.Canvas;
 using Brannock.Platform.Gui;
 using Brannock.Platform.Input;
 using Brannock.Platform.Logging;
@@ -24,6 +27,9 @@ public sealed class Engine : IDisposable
     private readonly List<IOverlay> _overlays = [];
     private readonly List<IEngineModule> _modules = [];
     private readonly List<ILogSink> _ownSinks = [];
+    private CanvasSystem? _canvases;
+    private AdsRuntime? _ads;
+    private AudioSystem? _audio;
     private string? _pendingLoad;
     private SceneLoadOperation? _pendingAsync;
     private readonly SceneLoader _loader;
@@ -125,7 +131,15 @@ public sealed class Engine : IDisposable
 
     public void RemoveOverlay(IOverlay overlay) => _overlays.Remove(overlay);
 
-    public void AddModule(IEngineModule module) => _modules.Add(module);
+    public void AddModule(IEngineModule module)
+    {
+        _modules.Add(module);
+
+        // The services with a step of their own in the frame are kept at hand for it.
+        _canvases ??= module as CanvasSystem;
+        _ads ??= module as AdsRuntime;
+        _audio ??= module as AudioSystem;
+    }
 
     public T? GetModule<T>()
         where T : class
@@ -213,6 +227,10 @@ public sealed class Engine : IDisposable
         Gui.QueueEvents(Input, Backend.ScreenHeight);
         EndStage(FrameStage.PollInput);
 
+        // 1b. Canvas buttons: hover, press and click from this poll, headless too.
+        _canvases?.RoutePointer();
+        EndStage(FrameStage.CanvasPointer);
+
         // 2. Time: overlays tick first, so one that closes now (timed out, or Escape) lets this
         // very frame draw the game instead of a frame with neither; the delta is clamped and
         // scaled, and a held game gets no game time.
@@ -220,6 +238,14 @@ public sealed class Engine : IDisposable
         GameHeld = AnyOverlayHolds();
         Clock.BeginFrame(realDelta, GameHeld);
         EndStage(FrameStage.Time);
+
+        // 2b. Ads: loads advance on unscaled time and their queued events reach the game; then audio
+        // applies the global pause and volume (an ad that opened just now is silent this frame) and
+        // feeds the device.
+        _ads?.Tick();
+        EndStage(FrameStage.Ads);
+        _audio?.Tick();
+        EndStage(FrameStage.Audio);
 
         if (!GameHeld)
         {
@@ -250,6 +276,12 @@ public sealed class Engine : IDisposable
             // 5. Render every camera, then the canvas UI.
             Backend.RenderWorld(ActiveScene, PersistentScene);
             EndStage(FrameStage.Render);
+            if (_canvases is not null)
+            {
+                Backend.RenderCanvas(_canvases.BuildDrawList(Backend.ScreenWidth, Backend.ScreenHeight));
+            }
+
+            EndStage(FrameStage.Canvas);
         }
 
         // 6. GUI passes: per queued event a layout and the event's pass, then layout and repaint.
@@ -259,7 +291,7 @@ public sealed class Engine : IDisposable
             RunGuiPasses(gameLayer: true);
 
             // Canvases that cover the GUI join its list before the overlays, which stay on top of everything.
-            if (GetModule<Canvas.CanvasSystem>() is { HasCanvasOverGui: true } canvases)
+            if (_canvases is { HasCanvasOverGui: true } canvases)
             {
                 Gui.Append(canvases.BuildDrawList(Backend.ScreenWidth, Backend.ScreenHeight, overGui: true));
             }

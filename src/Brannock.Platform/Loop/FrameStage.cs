@@ -4,13 +4,17 @@ namespace Brannock.Platform.Loop;
 public enum FrameStage
 {
     PollInput,
+    CanvasPointer,
     Time,
+    Ads,
+    Audio,
     FixedUpdate,
     Physics,
     Update,
     Routines,
     LateUpdate,
     Render,
+    Canvas,
     Gui,
     Overlays,
     Present,

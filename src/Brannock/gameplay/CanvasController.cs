@@ -26,6 +26,12 @@ public sealed class CanvasController : Behaviour
     public GameObject? LevelCompleteDialogue;
     public GameObject? pause_btn;
 
+    /// <summary>
+    /// The level-complete panel's star pictures, hidden; the HUD that decides the win switches on as
+    /// many as the time earned (the panels themselves decide nothing).
+    /// </summary>
+    public List<GameObject> EarnedStars = [];
+
     /// <summary>The level being played, from "level".</summary>
     public int CurrentLevel;
 

@@ -327,6 +327,15 @@ public sealed class GameGUI : Behaviour
             }
             else
             {
+                if (!_panelsTold)
+                {
+                    List<GameObject> stars = canvasPanels.EarnedStars;
+                    for (int i = 0; i < stars.Count; i++)
+                    {
+                        stars[i].SetActive(i < _stars);
+                    }
+                }
+
                 TellPanels(canvasPanels.OnLevelComplete);
             }
         }
@@ -490,14 +499,22 @@ public sealed class GameGUI : Behaviour
         }
 
         Rect frame = HudLayout.DialogFrame(w, h);
-        float scale = frame.Width / 1920f;
         for (int i = 0; i < _stars && i < StarSockets.Length; i++)
         {
-            // Left, right, then the big middle one for the third.
-            (float x, float y, float r) = StarSockets[i == 0 ? 0 : i == 1 ? 2 : 1];
-            float side = r / StarTextureRadius * scale;
-            Gui.DrawTexture(new Rect(frame.X + (x * scale) - (side * 0.5f), frame.Y + (y * scale) - (side * 0.5f), side, side), _starTexture);
+            Rect at = StarPlace(i);
+            Gui.DrawTexture(new Rect(frame.X + (at.X * frame.Width), frame.Y + (at.Y * frame.Height), at.Width * frame.Width, at.Height * frame.Height), _starTexture);
         }
+    }
+
+    /// <summary>
+    /// Where the success frame's earned star number <paramref name="index"/> (0 to 2) lies, as
+    /// fractions of the frame: left, right, then the big middle one for the third.
+    /// </summary>
+    public static Rect StarPlace(int index)
+    {
+        (float x, float y, float r) = StarSockets[index == 0 ? 0 : index == 1 ? 2 : 1];
+        float side = r / StarTextureRadius;
+        return new Rect((x - (side * 0.5f)) / 1920f, (y - (side * 0.5f)) / 1080f, side / 1920f, side / 1080f);
     }
 
     // The frames are drawn for 16:9; on another shape the screen beside the frame gets the frames' own dim.

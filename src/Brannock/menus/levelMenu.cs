@@ -1,5 +1,6 @@
 using System.Collections;
 using Brannock.Platform.Canvas;
+using Brannock.Platform.Input;
 using Brannock.Platform.Logging;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Scenes;
@@ -48,6 +49,16 @@ public sealed class levelMenu : Behaviour
         }
 
         LoadingSign?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        // Escape is the Back key on every screen; here it does what the back button does. Not while
+        // the drive loads: the loading sign has already taken the panel's input.
+        if (Input.BackPressed && LoadingSign?.ActiveSelf != true)
+        {
+            BackToMenu();
+        }
     }
 
     public void Goto_Level_1() => GotoLevel(1);

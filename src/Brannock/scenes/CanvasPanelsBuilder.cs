@@ -27,6 +27,7 @@ public static class CanvasPanelsBuilder
     public const string RetryName = "Retry";
     public const string MainMenuName = "Main menu";
     public const string NextName = "Next";
+    public const string StarName = "Star ";
 
     /// <summary>The largest 16:9 area of the screen, at its top left, where the HUD keeps its pause button.</summary>
     public const string HudAreaName = "HUD area";
@@ -66,10 +67,21 @@ public static class CanvasPanelsBuilder
         ButtonAt(complete, RetryName, OfFrame(HudLayout.DialogMiddle), GameGUI.RestartOffTexture, GameGUI.RestartOnTexture, panels.OnRetry);
         ButtonAt(complete, NextName, OfFrame(HudLayout.DialogRight), GameGUI.NextOffTexture, GameGUI.NextOnTexture, panels.OnLevelChange);
 
+        // The frame's sockets are empty; the win switches on the stars it earned.
+        var stars = new List<GameObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            GameObject star = CanvasElements.Fraction(StarName + (i + 1), complete.Transform.Find(AreaName)!.GameObject, GameGUI.StarPlace(i));
+            CanvasElements.Picture(star, GameGUI.StarTexture, catchesPointer: false);
+            star.SetActive(false);
+            stars.Add(star);
+        }
+
         panels.pause_btn = pauseButton;
         panels.pauseMenu = pauseMenu;
         panels.GameOverDialogue = gameOver;
         panels.LevelCompleteDialogue = complete;
+        panels.EarnedStars = stars;
 
         foreach (TruckDesign design in TruckDesigns.All)
         {

@@ -119,6 +119,33 @@ public class CanvasTests
         Assert.Equal("Play", draw[1].Text);
     }
 
+    [Fact]
+    public void A_headless_frame_draws_the_canvas_and_clicks_its_button_in_the_pointer_step_right_after_the_poll()
+    {
+        var events = new List<string>();
+        using HeadlessHost host = TestScenes.Host("s", _ =>
+        {
+            GameObject canvas = NewCanvas();
+            AddButton(canvas, "b", new Vector2(100, 100), () => events.Add("click"));
+            var label = new GameObject("label", canvas.Transform.Find("b"));
+            label.AddComponent(new RectTransform().Stretch());
+            label.AddComponent(new Text { Content = "Play" });
+        });
+        host.LoadScene("s");
+        host.Backend.SetMouse(new Vector2(100, 100), true);
+        host.RunFrames(1);
+
+        // Nothing asked for the list: the frame built and drew it, with the press's tint.
+        Assert.Equal([Platform.Gui.GuiDrawKind.Fill, Platform.Gui.GuiDrawKind.Text], host.Backend.LastCanvas.Select(d => d.Kind));
+        Assert.Equal(new Button().PressedColor, host.Backend.LastCanvas[0].Color);
+        Assert.Equal("Play", host.Backend.LastCanvas[1].Text);
+
+        host.Engine.AddModule(new StageRecorder(events));
+        host.Backend.SetMouse(new Vector2(100, 100), false);
+        host.RunFrames(1);
+        Assert.Equal(["PollInput", "click", "CanvasPointer", "Time"], events.Take(4));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -189,5 +216,14 @@ public class CanvasTests
         Button b = o.AddComponent(new Button());
         b.OnClick.AddListener(onClick);
         return b;
+    }
+
+    private sealed class StageRecorder(List<string> events) : Platform.Loop.IEngineModule
+    {
+        public void AfterStage(Platform.Loop.FrameStage stage) => events.Add(stage.ToString());
+
+        public void OnSceneChanging()
+        {
+        }
     }
 }

@@ -73,6 +73,29 @@ public class CanvasHudTests
         Assert.Equal(3, drive.Host.Store.GetInt(StoreKeys.UnlockedLevel));
     }
 
+    [Theory]
+    [InlineData(0.1, 3)]
+    [InlineData(0.75, 2)]
+    [InlineData(0.9, 1)]
+    public void The_level_complete_panel_shows_the_stars_the_time_earned_in_the_frames_sockets(double shareUsed, int stars)
+    {
+        using HudDrive drive = Start(level: 2, unlocked: 1);
+        drive.Host.RunSeconds(drive.Hud.timeDuration * shareUsed);
+        drive.EnterFinish();
+        drive.Host.RunSeconds(3.2);
+        Assert.True(Panels(drive).LevelCompleteDialogue!.ActiveSelf);
+
+        var drawn = drive.Host.Backend.LastGui.Where(c => c.Texture?.Name == GameGUI.StarTexture).Select(c => c.Rect).ToList();
+        Assert.Equal(stars, drawn.Count);
+        Platform.Mathematics.Rect frame = HudLayout.DialogFrame(drive.Width, drive.Height);
+        for (int i = 0; i < stars; i++)
+        {
+            Platform.Mathematics.Rect socket = GameGUI.StarPlace(i);
+            Assert.Contains(drawn, r => Math.Abs(r.Center.X - (frame.X + (socket.Center.X * frame.Width))) < 1f
+                && Math.Abs(r.Center.Y - (frame.Y + (socket.Center.Y * frame.Height))) < 1f);
+        }
+    }
+
     [Fact]
     public void A_loss_shows_only_the_game_over_panel_and_a_later_finish_changes_nothing()
     {

@@ -1,6 +1,8 @@
+using Brannock.Harness;
 using Brannock.Menus;
 using Brannock.Platform.Canvas;
 using Brannock.Platform.Hosting;
+using Brannock.Platform.Input;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Services;
 using Brannock.Scenes;
@@ -101,6 +103,39 @@ public class LevelPanelTests
 
         Assert.Equal(SceneNames.CarSelection, host.Scene.Name);
         Assert.True(host.Log.Contains("backpress"));
+    }
+
+    [Fact]
+    public void The_back_key_held_down_goes_back_once_as_the_back_button_does()
+    {
+        using GameHarness game = GameHarness.Game(SceneSet.Classic);
+        game.Store.SetInt(StoreKeys.UnlockedLevel, 2);
+        game.Open(SceneNames.Levelmanue);
+
+        game.HoldKey(KeyCode.Escape);
+        game.RunFrames(5);
+        game.ReleaseKey(KeyCode.Escape);
+        game.RunFrames(1);
+
+        // One press is one step back: the truck selection, not on past it to the main menu.
+        Assert.Equal(SceneNames.CarSelection, game.Scene.Name);
+        Assert.Equal(1, game.Log.Count("backpress"));
+        Assert.Equal(0, game.Store.GetInt(StoreKeys.Level));
+    }
+
+    [Fact]
+    public void The_back_key_is_ignored_while_the_chosen_drive_loads()
+    {
+        // A build without the driving scene, so the panel lives on behind its loading sign.
+        using HeadlessHost host = MenuHost.Create(SceneNames.Levelmanue, LevelPanelScene.Build, missing: SceneNames.GamePlay);
+        host.LoadScene(SceneNames.Levelmanue);
+        host.RunFrames(1);
+        Menu(host).Goto_Level_1();
+
+        host.PressKey(KeyCode.Escape);
+
+        Assert.Equal(SceneNames.Levelmanue, host.Scene.Name);
+        Assert.False(host.Log.Contains("backpress"));
     }
 
     [Fact]

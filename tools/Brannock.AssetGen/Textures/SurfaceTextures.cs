@@ -51,13 +51,12 @@ internal static class SurfaceTextures
     {
         float grain = n.Fbm(u, v, 32, 64, 3);
         float stains = n.Fbm(u, v, 4, 8, 3);
-        float speck = n.Sample(u, v, 128, 256);
+        float aggregate = n.Fbm(u, v, 64, 128, 2);
         var asphalt = Lerp(new SKColor(0x3A, 0x3C, 0x3E), new SKColor(0x5A, 0x5C, 0x5E), grain);
         asphalt = Palette.Mix(asphalt, Palette.Darker(asphalt, 0.35f), Math.Clamp((stains - 0.5f) * 2.5f, 0, 0.6f));
-        if (speck > 0.82f)
-        {
-            asphalt = Palette.Lighter(asphalt, 0.25f);
-        }
+        // Stone in the mix shows as a soft, faint sparkle: hard one-pixel flecks turn into blocks and
+        // crawl where the camera sees the road close up (the start, the cab view).
+        asphalt = Palette.Mix(asphalt, Palette.Lighter(asphalt, 0.1f), Math.Clamp((aggregate - 0.5f) * 1.5f, 0, 0.3f));
 
         // Shoulders, white edge lines, dashed centre line (two dashes per tile length).
         float worn = 0.75f + (0.25f * n.Sample(u, v, 16, 32));

@@ -156,11 +156,9 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
     public void RenderWorld(Scene activeScene, Scene persistentScene)
     {
         _world.Render(activeScene, persistentScene, ScreenWidth, ScreenHeight);
-        if (Canvas.CanvasSystem.Current is { } canvases)
-        {
-            _gui.Draw(canvases.BuildDrawList(ScreenWidth, ScreenHeight), ScreenWidth, ScreenHeight);
-        }
     }
+
+    public void RenderCanvas(IReadOnlyList<GuiDrawCommand> commands) => _gui.Draw(commands, ScreenWidth, ScreenHeight);
 
     public float UploadSceneMeshes(Scene scene, double budgetMilliseconds) => _world.UploadSome(scene, budgetMilliseconds);
 
