@@ -28,7 +28,7 @@ public sealed class Mp4vSampleEntryTests
     [Fact]
     public void Another_codec_in_an_mp4v_entry_is_refused_by_name()
     {
-        var error = Assert.Throws<InvalidDataException>(() => Mp4MotionJpegReader.Open(Fixture("mpeg4-part2.mp4")).Dispose());
+        var error = Assert.Throws<InvalidDataException>(() => Mp4MotionJpegReader.Open(Fixture("mpeg4-visual.mp4")).Dispose());
         Assert.Equal("The video track is 'mp4v' with object type 0x20, not Motion-JPEG.", error.Message);
     }
 }
