@@ -12,6 +12,8 @@ public static class Program
         ["load"] = LoadBench.Run,
         ["mem"] = MemBench.Run,
         ["alloc"] = AllocBench.Run,
+        ["start"] = StartBench.Run,
+        ["whole"] = WholeDriveBench.Run,
     };
 
     public static int Main(string[] args)
