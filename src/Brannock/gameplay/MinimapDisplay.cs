@@ -12,7 +12,7 @@ namespace Brannock.Gameplay;
 /// <summary>
 /// Shows the minimap in the top-right corner inside its frame, with the truck's arrow turned to its
 /// heading: the land from the <see cref="land"/> tile (drawn once from straight above, again only once the
-/// truck nears its edge; see <see cref="MinimapTile"/>) and over it the traffic the follow camera draws into
+/// truck nears its edge; see <see cref="MinimapTile"/>) and over it the traffic (and anything else that moves) the follow camera draws into
 /// <see cref="map"/>. Both move on every <see cref="refreshInterval"/> frames: a map needs no more, and
 /// software GL gains the time it took to draw the land again and again.
 /// </summary>

@@ -223,8 +223,8 @@ public static class GamePlayScene
             Fog = false,
             ClearFlags = CameraClearFlags.SolidColor,
             BackgroundColor = new Color(0.2f, 0.3f, 0.2f),
-            // Land, roads and water: what stays put. Traffic moves, so the follow camera draws it.
-            CullingMask = ~((1 << WorldBuilder.SceneryLayer) | (1 << TruckBuilder.VehicleLayer) | (1 << TrafficBuilder.TrafficLayer)),
+            // Land, roads, water and decks: what stays put. What moves or comes and goes the follow camera draws.
+            CullingMask = 1 << WorldBuilder.LandLayer,
         });
 
         var map = new RenderTexture(MinimapSize, MinimapSize, "minimap");
@@ -241,8 +241,8 @@ public static class GamePlayScene
             Fog = false,
             ClearFlags = CameraClearFlags.SolidColor,
             BackgroundColor = new Color(0f, 0f, 0f, 0f),
-            // The traffic over the land tile; the truck is the arrow drawn over both.
-            CullingMask = 1 << TrafficBuilder.TrafficLayer,
+            // Traffic and whatever else is neither land nor scenery, over the land tile; the truck is the arrow drawn over both.
+            CullingMask = ~((1 << WorldBuilder.SceneryLayer) | (1 << TruckBuilder.VehicleLayer) | (1 << WorldBuilder.LandLayer)),
         });
         minimap.AddComponent(new MiniMapCameraFollow { Target = chosen });
         new GameObject("Minimap").AddComponent(new MinimapDisplay { map = map, land = land, landCamera = landCamera, Target = chosen });

@@ -16,9 +16,6 @@ namespace Brannock.Scenes;
 /// </summary>
 public static class TrafficBuilder
 {
-    /// <summary>Layer of the traffic's vehicles: the minimap draws them live over its land.</summary>
-    public const int TrafficLayer = 10;
-
     private static readonly Dictionary<(TrafficVehicleKind, string), Mesh> Meshes = [];
     private static readonly Lock Gate = new();
 
@@ -30,7 +27,7 @@ public static class TrafficBuilder
 
         TrafficVehicleKind kind = KindOf(placement.Vehicle);
         Mesh mesh = MeshOf(kind, placement.Color);
-        var vehicle = new GameObject("vehicle " + placement.Vehicle, set.Transform) { Tag = GameTags.Trafic, Layer = TrafficLayer };
+        var vehicle = new GameObject("vehicle " + placement.Vehicle, set.Transform) { Tag = GameTags.Trafic };
         if (placement.Path.Length > 0)
         {
             vehicle.Transform.Position = placement.Path[0];

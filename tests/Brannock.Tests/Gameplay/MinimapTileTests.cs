@@ -69,14 +69,11 @@ public sealed class MinimapTileTests
         Assert.Same(display.land, land);
         Assert.True(landCamera.Orthographic);
 
-        // Land, roads and water are drawn into the tile; traffic, scenery and the truck are not.
-        Assert.NotEqual(0, landCamera.CullingMask & 1);
-        foreach (int layer in new[] { TrafficBuilder.TrafficLayer, WorldBuilder.SceneryLayer, TruckBuilder.VehicleLayer })
-        {
-            Assert.Equal(0, landCamera.CullingMask & (1 << layer));
-        }
-
-        Assert.Equal(1 << TrafficBuilder.TrafficLayer, host.Scene.FindObject("Minimap Camera")!.GetComponent<Camera>()!.CullingMask);
+        // Only the land goes into the tile; the follow camera draws the rest the map showed before (traffic) but not the land.
+        Assert.Equal(1 << WorldBuilder.LandLayer, landCamera.CullingMask);
+        int live = host.Scene.FindObject("Minimap Camera")!.GetComponent<Camera>()!.CullingMask;
+        Assert.Equal(0, live & (1 << WorldBuilder.LandLayer));
+        Assert.NotEqual(0, live & (1 << Platform.Physics.Layers.Default));
 
         var marker = new GameObject("marker");
         Vector3 start = display.Target!.Transform.Position;
@@ -102,13 +99,25 @@ public sealed class MinimapTileTests
     }
 
     [Fact]
-    public void Traffic_vehicles_are_on_the_layer_the_follow_camera_draws()
+    public void Only_the_land_that_never_moves_is_in_the_tile_and_the_traffic_stays_live()
     {
         using GameHarness host = GameHarness.Driving(5, "Truck1");
         host.RunFrames(2);
+        var land = new List<GameObject>();
+        foreach (string part in new[] { "Terrain chunks", "Roads", "Water", "Decks" })
+        {
+            Transform parent = host.Scene.FindObject(part)!.Transform;
+            for (int i = 0; i < parent.ChildCount; i++)
+            {
+                land.Add(parent.GetChild(i).GameObject);
+            }
+        }
+
+        Assert.NotEmpty(land);
+        Assert.All(land, o => Assert.Equal(WorldBuilder.LandLayer, o.Layer));
         var vehicles = host.Scene.Objects.Where(o => o.Tag == GameTags.Trafic && o.GetComponent<MeshRenderer>() is not null).ToList();
         Assert.NotEmpty(vehicles);
-        Assert.All(vehicles, v => Assert.Equal(TrafficBuilder.TrafficLayer, v.Layer));
+        Assert.All(vehicles, v => Assert.NotEqual(WorldBuilder.LandLayer, v.Layer));
     }
 
     private static void AssertNear(Vector2 expected, Vector2 actual) =>
