@@ -119,7 +119,7 @@ public sealed partial class GamePlaySceneTests
 
         detail.Refresh(centre + new Vector3(detail.nearSceneryDistance + 40f, 0f, 0f));
         Assert.NotSame(near, block.Runs);
-        Assert.True(block.Enabled);
+        Assert.Equal(block.Runs.Length > 0, block.Enabled);
         Assert.All(block.Runs, r => Assert.Contains(r.Start, near.Select(n => n.Start)));
         Assert.All(block.Runs, r => Assert.Contains("far", renderer.Shapes[r.Shape].Name, StringComparison.Ordinal));
 

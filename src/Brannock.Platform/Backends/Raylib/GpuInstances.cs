@@ -11,6 +11,9 @@ namespace Brannock.Platform.Backends.Raylib;
 /// </summary>
 internal sealed unsafe class GpuInstances : IDisposable
 {
+    /// <summary>Visible cells, nearest first, drawn together: a few draws per shape, and far cells still wait for the nearer land.</summary>
+    public const int CellsPerBand = 8;
+
     public GpuInstances(int transforms, int cells, int shapes)
     {
         Capacity = Math.Max(1, transforms);
@@ -18,9 +21,11 @@ internal sealed unsafe class GpuInstances : IDisposable
         Buffer = Rlgl.LoadVertexBuffer(Staging, Capacity * sizeof(Matrix4x4), true);
         VisibleCells = new int[cells];
         VisibleDistances = new float[cells];
-        ShapeCounts = new int[shapes];
-        ShapeStarts = new int[shapes];
-        ShapeFilled = new int[shapes];
+        int bands = Math.Max(1, (cells + CellsPerBand - 1) / CellsPerBand);
+        ShapeCounts = new int[bands * shapes];
+        ShapeStarts = new int[bands * shapes];
+        ShapeFilled = new int[bands * shapes];
+        BandDistances = new float[bands];
         Cells = cells;
         Shapes = shapes;
     }
@@ -39,11 +44,18 @@ internal sealed unsafe class GpuInstances : IDisposable
 
     public float[] VisibleDistances { get; }
 
+    /// <summary>Per band and shape (band × shapes + shape): placements in view, where they start in the buffer, and how many are copied.</summary>
     public int[] ShapeCounts { get; }
 
     public int[] ShapeStarts { get; }
 
     public int[] ShapeFilled { get; }
+
+    /// <summary>Squared distance from the eye to each band's nearest cell.</summary>
+    public float[] BandDistances { get; }
+
+    /// <summary>Bands in view this frame.</summary>
+    public int Bands { get; set; }
 
     public bool Fits(int transforms, int cells, int shapes) => transforms <= Capacity && cells == Cells && shapes == Shapes;
 

@@ -309,18 +309,17 @@ internal sealed unsafe partial class RaylibWorldRenderer
         _eye = cam.Transform.Position;
         CollectVisible(active.Objects, cam.CullingMask);
         CollectVisible(persistent.Objects, cam.CullingMask);
-        for (int i = 0; i < _instanced.Count; i++)
-        {
-            // Scenery stands in front of most of the land: drawn first, it spares shading the land behind it.
-            DrawInstances(_instanced[i].Renderer, _instanced[i].Model);
-        }
-
+        GatherInstances();
         _opaque.Sort(NearToFar);
+        int band = 0;
         for (int i = 0; i < _opaque.Count; i++)
         {
-            (MeshRenderer mr, Matrix4x4 model, _) = _opaque[i];
+            (MeshRenderer mr, Matrix4x4 model, float distance) = _opaque[i];
+            band = DrawBandsUpTo(band, distance);
             DrawRenderer(mr, model, transparentPass: false);
         }
+
+        DrawBandsUpTo(band, float.MaxValue);
 
         EndMeshes();
         if (cam.ClearFlags == CameraClearFlags.Skybox)
