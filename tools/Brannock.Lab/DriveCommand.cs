@@ -22,11 +22,11 @@ namespace Brannock.Lab;
 /// </summary>
 public sealed class DriveCommand : ILabCommand
 {
-    public string Usage => "--level N --truck NAME [--window [--shot FILE.png] [--shot-at SECONDS]] [--trace FRAMES]";
+    public string Usage => "--level N --truck NAME [--window [--shot FILE.png] [--shot-at SECONDS]] [--trace FRAMES] [--record FILE.wav [--seconds S]]";
 
     public int Run(LabArguments args)
     {
-        args.RejectUnknown("level", "truck", "window", "shot", "shot-at", "trace");
+        args.RejectUnknown("level", "truck", "window", "shot", "shot-at", "trace", "record", "seconds");
         int level = DriveChoices.Level(args);
         string truck = DriveChoices.Truck(args);
 
@@ -41,9 +41,15 @@ public sealed class DriveCommand : ILabCommand
         string data = Directory.CreateTempSubdirectory("brannock-lab-").FullName;
         try
         {
+            string? record = args.Get("record");
+            if (record is not null && args.Get("window") is not null)
+            {
+                throw new LabUsageException("--record is headless only (a window plays through the sound device)");
+            }
+
             string line = args.Get("window") is not null
                 ? DriveInWindow(level, truck, world, data, args.Get("shot"), ShotAt(args), args.SceneSet, out int code)
-                : DriveHeadless(level, truck, world, data, args.GetInt("trace", 0), args.SceneSet, out code);
+                : DriveHeadless(level, truck, world, data, args.GetInt("trace", 0), args.SceneSet, record, RecordSeconds(args), out code);
             Console.WriteLine(line);
             return code;
         }
@@ -53,15 +59,37 @@ public sealed class DriveCommand : ILabCommand
         }
     }
 
-    private static string DriveHeadless(int level, string truck, WorldAssets world, string data, int traceFrames, SceneSet set, out int code)
+    private static string DriveHeadless(int level, string truck, WorldAssets world, string data, int traceFrames, SceneSet set, string? record, double? recordSeconds, out int code)
     {
         using var host = new GameHarness(new HarnessOptions { Scenes = LabScenes.CreateRegistry(set), DataFolder = data });
         // Nothing is drawn: the scenery and the land's surface are not built.
         host.Backend.BuildsDrawOnlyMeshes = false;
+        using DriveRecording? recording = record is null ? null : DriveRecording.Start(host, Path.GetFullPath(record), recordSeconds);
         host.PrepareDrive(level, truck);
         host.LoadScene(SceneNames.GamePlay);
         var run = new AutopilotDrive(level, truck, world) { Trace = traceFrames > 0 ? new DriveTrace(Console.Out, traceFrames) : null };
-        return run.Go(host.Engine, () => host.RunFrames(1), (k, on) => host.Backend.SetKey(k, on), out code);
+        string line = run.Go(host.Engine, () => { host.RunFrames(1); recording?.AfterFrame(); }, (k, on) => host.Backend.SetKey(k, on), out code);
+        if (recording is not null)
+        {
+            recording.Finish();
+            line += Environment.NewLine + recording.Summary;
+        }
+
+        return line;
+    }
+
+    /// <summary>"--seconds 20": the recording ends after that much of the drive (the drive itself runs to its end).</summary>
+    private static double? RecordSeconds(LabArguments args)
+    {
+        string? text = args.Get("seconds");
+        if (text is null)
+        {
+            return null;
+        }
+
+        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0
+            ? s
+            : throw new LabUsageException($"--seconds needs a positive number of seconds, not '{text}'");
     }
 
     /// <summary>Frames the result dialog stays up before the screenshot of it is taken (the canvas level-complete panel shows 2 s after the win).</summary>

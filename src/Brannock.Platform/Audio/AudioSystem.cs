@@ -63,16 +63,16 @@ public sealed class AudioSystem : IEngineModule
             Output?.SetMasterVolume(volume);
         }
 
+        float dt = _engine.Clock.UnscaledDeltaTime;
         if (!paused)
         {
-            float dt = _engine.Clock.UnscaledDeltaTime;
             for (int i = 0; i < _sources.Count; i++)
             {
                 _sources[i].Advance(dt);
             }
         }
 
-        Output?.Update();
+        Output?.Update(dt);
     }
 
     public void OnSceneChanging()

@@ -27,6 +27,6 @@ public interface IAudioOutput
     /// <summary>Pauses or resumes everything, one-shots included.</summary>
     void SetAllPaused(bool paused);
 
-    /// <summary>Keeps streams fed; once per frame.</summary>
-    void Update();
+    /// <summary>Keeps streams fed; once per frame, with the real seconds the frame took (a recording advances by them).</summary>
+    void Update(float frameSeconds);
 }

@@ -9,7 +9,7 @@ namespace Brannock.Platform.Backends;
 /// A backend without a window: a fixed screen size, input scripted by tests, and a clock that
 /// advances exactly one fixed delta per frame so no wall-clock time reaches the simulation.
 /// </summary>
-public sealed class HeadlessBackend : IPlatformBackend
+public sealed class HeadlessBackend : IPlatformBackend, Audio.IAudioBackend
 {
     private readonly RawInputState _script = new();
     private readonly List<GuiDrawCommand> _canvas = [];
@@ -50,6 +50,9 @@ public sealed class HeadlessBackend : IPlatformBackend
     public IReadOnlyList<GuiDrawCommand> LastCanvas => _canvas;
 
     public int FramesPresented { get; private set; }
+
+    /// <summary>Silence by default; a recording output set before the first sound plays hears the run.</summary>
+    public Audio.IAudioOutput? AudioOutput { get; set; }
 
     public double NextFrame() => FrameDelta;
 

@@ -129,7 +129,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         }
     }
 
-    public void Update()
+    public void Update(float frameSeconds)
     {
         for (int i = 0; i < _voices.Count; i++)
         {

@@ -1,0 +1,66 @@
+using System.Globalization;
+using Brannock.Harness;
+using Brannock.Platform.Audio;
+
+namespace Brannock.Lab;
+
+/// <summary>
+/// A headless drive's sound written to a WAV file through the software mixer: it starts with the
+/// first sound of the drive and ends after the seconds asked for, or with the drive.
+/// </summary>
+internal sealed class DriveRecording : IDisposable
+{
+    private readonly RecordingAudioOutput _output;
+    private readonly string _path;
+    private readonly long _limit;
+    private bool _finished;
+
+    private DriveRecording(RecordingAudioOutput output, string path, double? seconds)
+    {
+        _output = output;
+        _path = path;
+        _limit = seconds is { } s ? (long)Math.Round(s * RecordingAudioOutput.SampleRate) : long.MaxValue;
+    }
+
+    public string Summary => string.Create(
+        CultureInfo.InvariantCulture,
+        $"record: {_path}, {_output.SamplesWritten / (double)RecordingAudioOutput.SampleRate:0.00} s at {RecordingAudioOutput.SampleRate} Hz, mono 16-bit, {_output.ClippedSamples} samples clipped");
+
+    /// <summary>Hands the harness's engine a recording output; it must come before the first sound plays.</summary>
+    public static DriveRecording Start(GameHarness host, string path, double? seconds)
+    {
+        if (host.Engine.GetModule<AudioSystem>() is not null)
+        {
+            throw new InvalidOperationException("the recording must be set before the first sound of the run");
+        }
+
+        RecordingAudioOutput output;
+        try
+        {
+            output = RecordingAudioOutput.ToFile(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new LabUsageException($"--record cannot write '{path}': {ex.Message}");
+        }
+
+        host.Backend.AudioOutput = output;
+        return new DriveRecording(output, path, seconds);
+    }
+
+    public void AfterFrame()
+    {
+        if (!_finished && _output.SamplesWritten >= _limit)
+        {
+            Finish();
+        }
+    }
+
+    public void Finish()
+    {
+        _finished = true;
+        _output.Dispose();
+    }
+
+    public void Dispose() => Finish();
+}
