@@ -59,7 +59,8 @@ public class WindowedFrameTests
             Assert.True(Red(372, 360), "the box placed left of the centre shows there");
             Assert.True(Red(866, 360), "the turned, scaled box placed right of the centre shows there");
             Assert.False(Red(640, 360), "the switched-off cell's box at the centre was drawn");
-            Assert.False(Red(940, 250), "the right box is not drawn unscaled and unturned");
+            Assert.True(Red(960, 254), "the right box is drawn at its scale: it stands taller than the left one");
+            Assert.False(Red(372, 262), "the left box is drawn at its own scale");
         }
         finally
         {
