@@ -13,7 +13,7 @@ namespace Brannock.Scenes;
 
 /// <summary>
 /// Puts the shared world into a scene: terrain chunks with their detail levels, roads, water with its
-/// "Water" triggers, decks and yard floors, and the scenery merged per block; the terrain heightfield
+/// "Water" triggers, decks and yard floors, and the scenery as shared shapes placed per block; the terrain heightfield
 /// ("Ground") with the roads as their own surface in it, the deck floors (their own tag) and the ground
 /// surfaces the tires feel.
 /// </summary>
@@ -192,26 +192,28 @@ public static class WorldBuilder
     }
 
     /// <summary>
-    /// One renderer per block under <paramref name="parent"/>, with the detail component that shows each block's
-    /// full props near the camera, its stand-ins further out and nothing beyond the fog.
+    /// One instanced renderer under <paramref name="parent"/> for the blocks of <paramref name="scenery"/>, with the detail
+    /// component that shows each block's full props near the camera, its stand-ins further out and nothing beyond the fog.
     /// </summary>
-    public static void AddSceneryBlocks(GameObject parent, PropBlock[] blocks, Material material)
+    public static void AddSceneryBlocks(GameObject parent, PropScenery scenery, Material material)
     {
-        var renderers = new MeshRenderer[blocks.Length];
-        var near = new Mesh[renderers.Length][];
-        var far = new Mesh[renderers.Length][];
-        var centres = new Vector2[renderers.Length];
-        for (int i = 0; i < renderers.Length; i++)
+        PropBlock[] blocks = scenery.Blocks;
+        var cells = new InstanceCell[blocks.Length];
+        var near = new InstanceRun[blocks.Length][];
+        var far = new InstanceRun[blocks.Length][];
+        var centres = new Vector2[blocks.Length];
+        for (int i = 0; i < blocks.Length; i++)
         {
             PropBlock block = blocks[i];
-            var o = new GameObject("block", parent.Transform) { Layer = SceneryLayer };
-            renderers[i] = o.AddComponent(new MeshRenderer { Meshes = block.Meshes, Material = material });
-            near[i] = block.Meshes;
-            far[i] = block.FarMeshes;
+            cells[i] = new InstanceCell(block.Bounds, block.Near);
+            near[i] = block.Near;
+            far[i] = block.Far;
             centres[i] = new Vector2(block.Bounds.Center.X, block.Bounds.Center.Z);
         }
 
-        parent.AddComponent(new WorldDetail()).SetScenery(renderers, near, far, centres);
+        var o = new GameObject("blocks", parent.Transform) { Layer = SceneryLayer };
+        o.AddComponent(new InstancedMeshRenderer { Shapes = scenery.Shapes, Transforms = scenery.Transforms, Cells = cells, Material = material });
+        parent.AddComponent(new WorldDetail()).SetScenery(cells, near, far, centres);
     }
 
     /// <summary>A trigger box object tagged <paramref name="tag"/>, turned by the box's yaw.</summary>
