@@ -103,7 +103,7 @@ public static class WorldBuilder
         };
         int n = world.TerrainChunks.Length;
         var renderers = new MeshRenderer[n];
-        var lods = new Mesh[n][];
+        var lods = new Mesh?[n][];
         var centres = new Vector2[n];
         var chunks = new GameObject("Terrain chunks", parent);
         for (int i = 0; i < n; i++)
@@ -115,7 +115,7 @@ public static class WorldBuilder
             centres[i] = new Vector2(c.Bounds.Center.X, c.Bounds.Center.Z);
         }
 
-        chunks.AddComponent(new WorldDetail()).SetTerrain(renderers, lods, centres);
+        chunks.AddComponent(new WorldDetail()).SetTerrain(renderers, lods, centres, world.TerrainDetail);
     }
 
     private static void BuildRoads(WorldAssets world, Transform parent)
@@ -205,7 +205,7 @@ public static class WorldBuilder
             cells[i] = new InstanceCell(block.Bounds, block.Near);
             near[i] = block.Near;
             far[i] = block.Far;
-            centres[i] = new Vector2(block.Bounds.Center.X, block.Bounds.Center.Z);
+            centres[i] = block.Centre;
         }
 
         var o = new GameObject("blocks", parent.Transform) { Layer = SceneryLayer };
