@@ -276,7 +276,7 @@ public static class TruckBuilder
         var tyres = new GameObject("tyre sound", truck.Transform);
         AudioSource squeal = tyres.AddComponent(new AudioSource { Clip = Resources.Load<AudioClip>(TyreClip), Loop = true, PlayOnAwake = false, Volume = 0f });
         var body = new GameObject("body sound", truck.Transform);
-        AudioSource knocks = body.AddComponent(new AudioSource { PlayOnAwake = false, Volume = 1f });
+        AudioSource knocks = body.AddComponent(new AudioSource { PlayOnAwake = false, Volume = 0.7f });
         var grind = new GameObject("scrape sound", truck.Transform);
         AudioSource scrape = grind.AddComponent(new AudioSource { Clip = Resources.Load<AudioClip>(ScrapeClip), Loop = true, PlayOnAwake = false, Volume = 0f });
         truck.AddComponent(new TyreSound { vehicle = vc, source = squeal });
