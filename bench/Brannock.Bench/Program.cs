@@ -11,6 +11,9 @@ public static class Program
         ["drive"] = DriveBench.Run,
         ["load"] = LoadBench.Run,
         ["mem"] = MemBench.Run,
+        ["alloc"] = AllocBench.Run,
+        ["start"] = StartBench.Run,
+        ["whole"] = WholeDriveBench.Run,
     };
 
     public static int Main(string[] args)

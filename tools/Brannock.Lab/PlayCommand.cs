@@ -8,15 +8,16 @@ namespace Brannock.Lab;
 /// <summary>
 /// Opens the driving scene in a window to be played by hand with the keyboard or mouse, with the
 /// level, truck and control scheme chosen on the command line and a scratch save folder, so a
-/// developer can drive any level without touching the real saves.
+/// developer can drive any level without touching the real saves. "--menu" opens the main menu
+/// instead, skipping the intro video, as a player meets the game once the intro is over.
 /// </summary>
 public sealed class PlayCommand : ILabCommand
 {
-    public string Usage => "--level N --truck NAME [--steering button|Steer|Tilt] [--size WxH]";
+    public string Usage => "--level N --truck NAME [--steering button|Steer|Tilt] [--size WxH] [--menu]";
 
     public int Run(LabArguments args)
     {
-        args.RejectUnknown("level", "truck", "steering", "size");
+        args.RejectUnknown("level", "truck", "steering", "size", "menu");
         int level = DriveChoices.Level(args, fallback: 1);
         string truck = DriveChoices.Truck(args, fallback: "Truck1");
         string steering = DriveChoices.Steering(args);
@@ -35,8 +36,16 @@ public sealed class PlayCommand : ILabCommand
             host.Engine.Store.SetString(StoreKeys.PlayerCar, truck);
             host.Engine.Store.SetString(StoreKeys.Steering, steering);
             GameStartup.Initialize(host.Engine);
-            // Through the frame loop, as the menus load it: the loading screen shows while the drive builds.
-            SceneManager.LoadScene(SceneNames.GamePlay);
+            if (args.Get("menu") is not null)
+            {
+                host.Engine.LoadSceneNow(SceneNames.MainMenu);
+            }
+            else
+            {
+                // Through the frame loop, as the menus load it: the loading screen shows while the drive builds.
+                SceneManager.LoadScene(SceneNames.GamePlay);
+            }
+
             host.Run();
             return 0;
         }

@@ -14,7 +14,7 @@ namespace Brannock.Lab;
 /// <summary>
 /// The game's world drawn by the platform alone: terrain chunks at a detail level by distance,
 /// roads, decks and water, seen from behind the start of the level stored under "level" (1 when unset).
-/// A developer view: it reads the lab's own keys "previewHeight", "previewBack", "previewFinish", "previewDeck" and "previewWater".
+/// A developer view: it reads the lab's own keys "previewHeight", "previewBack", "previewFinish", "previewDeck", "previewWater" and "previewObstacle".
 /// </summary>
 public static class WorldPreviewScene
 {
@@ -67,6 +67,18 @@ public static class WorldPreviewScene
             Vector3 along = Vector3.Normalize(new Vector3(b.X - a.X, 0f, b.Z - a.Z));
             forward = new Vector3(along.Z, 0f, -along.X) * 0.6f + (along * 0.8f);
             target = ((a + b) * 0.5f) - (forward * 20f);
+        }
+
+        // "previewObstacle" N (from 1) looks at the level's N-th hazard from beside it.
+        int obstacleNumber = engine.Store.GetInt("previewObstacle");
+        if (obstacleNumber >= 1 && obstacleNumber <= level.Obstacles.Length)
+        {
+            ObstaclePlacement o = level.Obstacles[obstacleNumber - 1];
+            float oy = o.Yaw * Mathx.Deg2Rad;
+            var across = new Vector3(MathF.Cos(oy), 0f, -MathF.Sin(oy));
+            var along = new Vector3(MathF.Sin(oy), 0f, MathF.Cos(oy));
+            forward = Vector3.Normalize(across + (along * 0.5f));
+            target = o.Position - (forward * 20f);
         }
 
         // "previewHeight" and "previewBack" (metres, from --set) lift and pull back the viewpoint.
@@ -132,6 +144,12 @@ public static class WorldPreviewScene
         }
 
         triangles += PlaceProps(world.Props.Concat(level.Props), eye, forward);
+        var hazards = new GameObject("hazards");
+        foreach (ObstaclePlacement o in level.Obstacles)
+        {
+            Scenes.LevelSetBuilder.AddObstacle(world, o, hazards.Transform);
+        }
+
         DebugLog.Log($"World preview of level {number}: {terrain.ChunksX * terrain.ChunksZ} terrain chunks and {world.Roads.Length} roads, {world.Decks.Length} decks, {triangles} triangles in all.");
     }
 

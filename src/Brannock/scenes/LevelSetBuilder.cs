@@ -30,7 +30,7 @@ public static class LevelSetBuilder
         var hazards = new GameObject("hazards", t);
         foreach (ObstaclePlacement o in level.Obstacles)
         {
-            AddObstacle(o, hazards.Transform);
+            AddObstacle(world.Data, o, hazards.Transform);
         }
 
         var traffic = new GameObject("traffic", t);
@@ -53,15 +53,27 @@ public static class LevelSetBuilder
         return set;
     }
 
-    private static void AddObstacle(ObstaclePlacement o, Transform parent)
+    /// <summary>One hazard: its collider tagged as the data says and its model, under <paramref name="parent"/>.</summary>
+    public static GameObject AddObstacle(WorldData world, ObstaclePlacement o, Transform parent)
     {
         var obstacle = new GameObject("hazard " + o.Kind, parent) { Tag = o.Tag };
         obstacle.Transform.SetPositionAndRotation(o.Position, WorldBuilder.Yaw(o.Yaw));
         obstacle.AddComponent(new BoxCollider { Center = new Vector3(0f, o.Size.Y * 0.5f, 0f), Size = o.Size });
         var model = new GameObject("model", obstacle.Transform) { Layer = WorldBuilder.SceneryLayer };
+        if (FallenTreeLie.IsFallenTree(o))
+        {
+            // A trunk of its own lying in its collider, both along the land; a standing tree tipped
+            // over would sink its crown into the ground and stand out of the box at one end.
+            (Vector3 position, Quaternion rotation) = FallenTreeLie.Lie(o, o.Size.Z, world.SurfaceHeight);
+            obstacle.Transform.SetPositionAndRotation(position, rotation);
+            model.AddComponent(new MeshRenderer { Mesh = FallenTrees.Get(o.Seed), Material = new Material("hazard") });
+            return obstacle;
+        }
+
         model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, o.Tilt * MathF.PI / 180f);
         model.Transform.LocalScale = new Vector3(o.Scale);
         model.AddComponent(new MeshRenderer { Mesh = PropModels.Get(o.Kind, o.Seed).Mesh, Material = new Material("hazard") });
+        return obstacle;
     }
 
     private static void AddSweep(LevelData level, Transform parent, Transform truck)

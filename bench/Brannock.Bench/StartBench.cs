@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brannock.Platform.Hosting;
+using Brannock.Platform.Overlays;
+using Brannock.Platform.Resources;
+using Brannock.Scenes;
+using Brannock.State;
+
+namespace Brannock.Bench;
+
+/// <summary>
+/// A cold start of the game in a real window, counted from the launch of the process: when the window is
+/// open, when its first frame is drawn and when the main menu is on screen and takes input. The intro
+/// video is skipped (the menu loads first) unless "--intro" asks for the game's own order.
+/// </summary>
+internal static class StartBench
+{
+    private const int MaxFrames = 2000;
+
+    public static int Run(string[] args)
+    {
+        bool intro = args.Contains("--intro");
+        string? content = ContentLocator.Find();
+        string data = Directory.CreateTempSubdirectory("brannock-bench-").FullName;
+        try
+        {
+            using DesktopHost? host = DesktopHost.TryStart(
+                new DesktopHostOptions { Scenes = GameScenes.CreateRegistry(), Title = "Brannock", DefaultFont = GameFonts.Default, ContentRoot = content, DataFolder = data, LogToFile = false },
+                out string? problem);
+            if (host is null)
+            {
+                Console.Error.WriteLine($"start: {problem}.");
+                return DesktopHost.NoDisplayExitCode;
+            }
+
+            double opened = SinceLaunch();
+            GameStartup.Initialize(host.Engine);
+            if (intro)
+            {
+                host.LoadFirstScene();
+            }
+            else
+            {
+                host.Engine.LoadSceneNow(SceneNames.MainMenu);
+            }
+
+            host.RunFrames(1);
+            double first = SinceLaunch();
+            int frames = 1;
+
+            // Through the first frame the menu draws with nothing holding the game: the next frame handles a click.
+            while (frames < MaxFrames && !host.Engine.QuitRequested && (host.Engine.ActiveScene.Name != SceneNames.MainMenu || Holding(host)))
+            {
+                host.RunFrames(1);
+                frames++;
+            }
+
+            if (host.Engine.ActiveScene.Name != SceneNames.MainMenu)
+            {
+                Console.Error.WriteLine($"start: no main menu after {frames} frames.");
+                return 1;
+            }
+
+            double menu = SinceLaunch();
+            Print("start.window_open_s", opened);
+            Print("start.first_frame_s", first);
+            Print(intro ? "start.menu_after_intro_s" : "start.menu_interactive_s", menu);
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static bool Holding(DesktopHost host)
+    {
+        foreach (IOverlay o in host.Engine.Overlays)
+        {
+            if (o.IsVisible && o.HoldsGame)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static double SinceLaunch() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+
+    private static void Print(string name, double value) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:F2}"));
+}

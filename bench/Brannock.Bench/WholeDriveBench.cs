@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brannock.Harness;
+using Brannock.Platform.Resources;
+using Brannock.Scenes;
+using Brannock.State;
+
+namespace Brannock.Bench;
+
+/// <summary>
+/// A whole headless autopilot drive as the lab's drive verb runs it, counted from the launch of the process:
+/// the start, the world files, the scene's build and every frame to the outcome. The ratio is the drive's game
+/// time over that wall time, so the first use of every method is in it.
+/// </summary>
+internal static class WholeDriveBench
+{
+    private const int DefaultLevel = 7;
+    private const string DefaultTruck = "Truck3";
+
+    public static int Run(string[] args)
+    {
+        double started = SinceLaunch();
+        int level = BenchOptions.Int(args, "--level") ?? DefaultLevel;
+        string truck = BenchOptions.String(args, "--truck") ?? DefaultTruck;
+        string? content = ContentLocator.Find();
+        WorldAssets? world = content is null ? null : WorldAssets.Get(Path.Combine(content, GamePlayScene.WorldFolder));
+        if (world is null)
+        {
+            Console.Error.WriteLine("whole: the world cannot be loaded.");
+            return 1;
+        }
+
+        double worldLoaded = SinceLaunch();
+        using var scene = new DrivingSceneHost(content!, level, truck);
+        scene.Host.LoadScene(SceneNames.GamePlay);
+        double sceneLoaded = SinceLaunch();
+        var drive = new AutopilotDrive(level, truck, world);
+        string outcome = drive.Go(scene.Host.Engine, () => scene.Host.RunFrames(1), scene.Host.Backend.SetKey, out _);
+        double wall = SinceLaunch();
+        double game = scene.Host.Engine.Clock.TimeSinceSceneLoad;
+        Print("whole.realtime_ratio", wall > 0 ? game / wall : 0, "F1");
+        Print("whole.wall_s", wall, "F2");
+        Print("whole.game_s", game, "F1");
+        Print("whole.before_main_s", started, "F2");
+        Print("whole.world_files_s", worldLoaded - started, "F2");
+        Print("whole.scene_load_s", sceneLoaded - worldLoaded, "F2");
+        Print("whole.driving_s", wall - sceneLoaded, "F2");
+        Console.WriteLine($"whole.outcome: {outcome}");
+        return 0;
+    }
+
+    private static double SinceLaunch() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+
+    private static void Print(string name, double value, string format) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value.ToString(format, CultureInfo.InvariantCulture)}"));
+}
