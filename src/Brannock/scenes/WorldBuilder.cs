@@ -22,6 +22,9 @@ public static class WorldBuilder
     /// <summary>Layer of trees and props: the minimap leaves them out.</summary>
     public const int SceneryLayer = 8;
 
+    /// <summary>Layer of what the minimap's land tile shows: terrain, roads, water and decks, which never move.</summary>
+    public const int LandLayer = 11;
+
     public const string GroundDetailTexture = "surfaces/ground-detail";
     public const string RoadTexture = "surfaces/road";
     public const string WaterTexture = "surfaces/water";
@@ -109,7 +112,7 @@ public static class WorldBuilder
         for (int i = 0; i < n; i++)
         {
             TerrainChunk c = world.TerrainChunks[i];
-            var o = new GameObject("chunk", chunks.Transform);
+            var o = new GameObject("chunk", chunks.Transform) { Layer = LandLayer };
             renderers[i] = o.AddComponent(new MeshRenderer { Mesh = c.Lods[^1], Material = material });
             lods[i] = c.Lods;
             centres[i] = new Vector2(c.Bounds.Center.X, c.Bounds.Center.Z);
@@ -125,7 +128,7 @@ public static class WorldBuilder
         var roads = new GameObject("Roads", parent);
         foreach ((RoadData road, Mesh mesh) in world.Roads)
         {
-            var o = new GameObject("road " + road.Id, roads.Transform);
+            var o = new GameObject("road " + road.Id, roads.Transform) { Layer = LandLayer };
             o.AddComponent(new MeshRenderer { Mesh = mesh, Material = road.Kind == "side" ? gravel : asphalt });
         }
     }
@@ -143,7 +146,7 @@ public static class WorldBuilder
         for (int i = 0; i < world.Data.Water.Length; i++)
         {
             WaterBody w = world.Data.Water[i];
-            var o = new GameObject("water " + w.Id, waters.Transform);
+            var o = new GameObject("water " + w.Id, waters.Transform) { Layer = LandLayer };
             o.AddComponent(new MeshRenderer { Mesh = world.Water[i], Material = material });
             foreach (BoxVolume box in w.Triggers)
             {
@@ -160,7 +163,7 @@ public static class WorldBuilder
         for (int i = 0; i < world.Data.Decks.Length; i++)
         {
             DeckData d = world.Data.Decks[i];
-            var o = new GameObject("deck " + d.Id, decks.Transform) { Tag = d.Tag };
+            var o = new GameObject("deck " + d.Id, decks.Transform) { Tag = d.Tag, Layer = LandLayer };
             o.AddComponent(new MeshRenderer { Mesh = world.Decks[i], Material = material });
             AddDeckCollider(o, d, world.Decks[i]);
         }
