@@ -44,10 +44,13 @@ internal static class MemBench
             if (world is not null && world.DrawnMeshesBuilt)
             {
                 long terrain = world.TerrainChunks.Sum(c => Bytes(c.Lods));
-                long props = world.PropBlocks.Sum(b => Bytes(b.Meshes));
-                long farProps = world.PropBlocks.Sum(b => Bytes(b.FarMeshes));
+                // Shapes shared by the scenery and the level's props count once, with the scenery.
+                PropScenery scenery = world.PropBlocks;
+                long props = Bytes(scenery.Shapes) + (scenery.Transforms.LongLength * 64);
+                long farProps = 0;
                 LevelData data = world.Data.Level(level is >= 1 and <= StoreKeys.LevelCount ? level : 1);
-                long levelProps = world.LevelProps(data).Sum(b => Bytes(b.Meshes) + Bytes(b.FarMeshes));
+                PropScenery own = world.LevelProps(data);
+                long levelProps = Bytes(own.Shapes.Except(scenery.Shapes)) + (own.Transforms.LongLength * 64);
                 long roads = world.Roads.Sum(r => Bytes(r.Mesh)) + Bytes(world.Water) + Bytes(world.Decks);
                 long field = ((long)world.Heightfield.SamplesX * world.Heightfield.SamplesZ) * (sizeof(float) + sizeof(byte));
                 Print("mem.heap_mb.terrain_meshes", terrain);

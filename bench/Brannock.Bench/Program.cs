@@ -11,6 +11,7 @@ public static class Program
         ["drive"] = DriveBench.Run,
         ["load"] = LoadBench.Run,
         ["mem"] = MemBench.Run,
+        ["alloc"] = AllocBench.Run,
         ["start"] = StartBench.Run,
         ["whole"] = WholeDriveBench.Run,
     };

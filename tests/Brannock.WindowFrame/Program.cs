@@ -12,14 +12,20 @@ using Brannock.WindowFrame;
 // and its triangle count; exit code 2 without a display.
 // Brannock.WindowFrame sounds CONTENT: plays every clip under CONTENT/sounds looped and as a
 // one-shot for two seconds of frames, and prints whether a sound device was open.
+// Brannock.WindowFrame instances OUT.png: draws placements of a shared shape (see InstancesCheck).
 if (args.Length == 2 && args[0] == "sounds")
 {
     return SoundCheck.Run(args[1]);
 }
 
+if (args.Length == 2 && args[0] == "instances")
+{
+    return InstancesCheck.Run(args[1]);
+}
+
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: Brannock.WindowFrame OUT.png | sounds CONTENT");
+    Console.Error.WriteLine("usage: Brannock.WindowFrame OUT.png | sounds CONTENT | instances OUT.png");
     return 64;
 }
 

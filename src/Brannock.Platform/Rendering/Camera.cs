@@ -7,7 +7,7 @@ using Brannock.Platform.Scenes;
 namespace Brannock.Platform.Rendering;
 
 /// <summary>
-/// A perspective camera at its object's transform, looking along its forward (+z). Cameras draw in
+/// A perspective (or orthographic) camera at its object's transform, looking along its forward (+z). Cameras draw in
 /// order of <see cref="Depth"/>, each into its viewport <see cref="Rect"/> (normalised, origin
 /// bottom left) of the screen or into <see cref="TargetTexture"/>.
 /// </summary>
@@ -16,6 +16,12 @@ public sealed class Camera : Behaviour
     public const string MainCameraTag = "MainCamera";
 
     public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>Parallel projection: sizes stay the same at every distance (a map seen from straight above).</summary>
+    public bool Orthographic { get; set; }
+
+    /// <summary>Half the height of what an orthographic camera sees, in world units.</summary>
+    public float OrthographicSize { get; set; } = 5f;
 
     public float NearClipPlane { get; set; } = 0.3f;
 
@@ -66,7 +72,9 @@ public sealed class Camera : Behaviour
 
     public Matrix4x4 ViewMatrix => CameraMath.View(Transform.Position, Transform.Rotation);
 
-    public Matrix4x4 ProjectionMatrix(float aspect) => CameraMath.Projection(FieldOfView, aspect, NearClipPlane, FarClipPlane);
+    public Matrix4x4 ProjectionMatrix(float aspect) => Orthographic
+        ? CameraMath.OrthographicProjection(OrthographicSize, aspect, NearClipPlane, FarClipPlane)
+        : CameraMath.Projection(FieldOfView, aspect, NearClipPlane, FarClipPlane);
 
     /// <summary>A world point in screen pixels (origin bottom left) and its distance in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)

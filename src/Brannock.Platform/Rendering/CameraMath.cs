@@ -27,6 +27,17 @@ public static class CameraMath
             0, 0, -2f * far * near / range, 0);
     }
 
+    /// <summary>A parallel projection <paramref name="halfHeight"/> high each way, with the same depth range as <see cref="Projection"/> (near −1, far +1).</summary>
+    public static Matrix4x4 OrthographicProjection(float halfHeight, float aspect, float near, float far)
+    {
+        float range = far - near;
+        return new Matrix4x4(
+            1f / (halfHeight * aspect), 0, 0, 0,
+            0, 1f / halfHeight, 0, 0,
+            0, 0, 2f / range, 0,
+            0, 0, -(far + near) / range, 1);
+    }
+
     /// <summary>The six planes (normal inward, distance) of a view-projection matrix.</summary>
     public static void FrustumPlanes(in Matrix4x4 m, Span<Plane> planes)
     {

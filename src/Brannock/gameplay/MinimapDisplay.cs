@@ -10,16 +10,28 @@ using Brannock.Platform.Timing;
 namespace Brannock.Gameplay;
 
 /// <summary>
-/// Shows the minimap camera's picture in the top-right corner inside its frame, with the truck's
-/// arrow turned to its heading. The picture is refreshed every <see cref="refreshInterval"/>
-/// frames: a map needs no more, and software GL gains the time.
+/// Shows the minimap in the top-right corner inside its frame, with the truck's arrow turned to its
+/// heading: the land from the <see cref="land"/> tile (drawn once from straight above, again only once the
+/// truck nears its edge; see <see cref="MinimapTile"/>) and over it the traffic (and anything else that moves) the follow camera draws into
+/// <see cref="map"/>. Both move on every <see cref="refreshInterval"/> frames: a map needs no more, and
+/// software GL gains the time it took to draw the land again and again.
 /// </summary>
 public sealed class MinimapDisplay : Behaviour
 {
     public const string FrameTexture = "hud/minimap-frame";
     public const string PlayerTexture = "hud/minimap-player";
 
+    /// <summary>What the follow camera draws (the traffic) over a clear background.</summary>
     public RenderTexture? map;
+
+    /// <summary>The land, roads and water around <see cref="_centre"/>, from <see cref="landCamera"/>.</summary>
+    public RenderTexture? land;
+
+    /// <summary>The camera that draws <see cref="land"/>; moved over the truck when the tile is drawn again.</summary>
+    public GameObject? landCamera;
+
+    /// <summary>Height above the truck of the land camera: high enough that no hill reaches it.</summary>
+    public const float LandCameraHeight = 200f;
 
     /// <summary>The object whose heading the arrow shows; the active "Player" when not set.</summary>
     public GameObject? Target;
@@ -31,11 +43,25 @@ public sealed class MinimapDisplay : Behaviour
     private Texture2D? _frame;
     private Texture2D? _player;
 
+    // The land tile's centre (x, z) and the truck's place (x, z) the map shows, both as of the last refresh.
+    private Vector2 _centre;
+    private Vector2 _shownAt;
+    private bool _tileDrawn;
+
     /// <summary>Where the map lies on the current screen (top right, clear of the HUD's buttons and the banner).</summary>
     public static Rect MapRect() => HudLayout.Minimap(Screen.Width, Screen.Height);
 
-    /// <summary>Draws the square picture as a disc: horizontal strips, each clipped to the circle's chord.</summary>
-    private static void DrawRound(Rect square, Texture2D picture)
+    /// <summary>The land tile's centre (x, z), once it has been placed.</summary>
+    public Vector2? TileCentre => _tileDrawn ? _centre : null;
+
+    /// <summary>Where (x, z) the map shows the truck: its place at the last refresh.</summary>
+    public Vector2 ShownAt => _shownAt;
+
+    /// <summary>
+    /// Draws the square's land and traffic as a disc: horizontal strips, each clipped to the circle's chord. The
+    /// land tile goes where <see cref="MinimapTile.Placement"/> puts it; the clip keeps only the disc of it.
+    /// </summary>
+    private static void DrawRound(Rect square, Rect landRect, Texture2D? landPicture, Texture2D? picture)
     {
         float radius = square.Width * 0.5f;
         float strip = square.Height / Strips;
@@ -48,6 +74,7 @@ public sealed class MinimapDisplay : Behaviour
 
             float half = MathF.Sqrt(MathF.Max(0f, radius * radius - dy * dy));
             Gui.BeginClip(new Rect(square.X + radius - half, y, 2f * half, strip + 0.5f));
+            Gui.DrawTexture(landRect, landPicture);
             Gui.DrawTexture(square, picture);
             Gui.EndClip();
         }
@@ -60,20 +87,50 @@ public sealed class MinimapDisplay : Behaviour
         if (map is not null)
         {
             map.UpdateEveryFrame = false;
-            map.RequestUpdate();
         }
+
+        if (land is not null)
+        {
+            land.UpdateEveryFrame = false;
+        }
+
+        Refresh();
     }
 
     protected override void Update()
     {
-        if (map is not null && Time.FrameCount % Math.Max(1, refreshInterval) == 0)
-        {
-            map.RequestUpdate();
-        }
-
         if (Target is null || !Target.ActiveInHierarchy)
         {
             Target = GameObject.FindWithTag(GameTags.Player);
+        }
+
+        if (Time.FrameCount % Math.Max(1, refreshInterval) == 0)
+        {
+            Refresh();
+        }
+    }
+
+    /// <summary>Takes the truck's place for the map, draws the land tile again around it if it is near the edge, and the traffic.</summary>
+    private void Refresh()
+    {
+        map?.RequestUpdate();
+        if (Target is null)
+        {
+            return;
+        }
+
+        Vector3 at = Target.Transform.Position;
+        _shownAt = new Vector2(at.X, at.Z);
+        if (!_tileDrawn || MinimapTile.NeedsRecentre(_centre, _shownAt))
+        {
+            _tileDrawn = true;
+            _centre = _shownAt;
+            if (landCamera is not null)
+            {
+                landCamera.Transform.Position = at + new Vector3(0f, LandCameraHeight, 0f);
+            }
+
+            land?.RequestUpdate();
         }
     }
 
@@ -87,7 +144,8 @@ public sealed class MinimapDisplay : Behaviour
         Rect r = MapRect();
         float inset = r.Width * 0.08f;
         var inner = new Rect(r.X + inset, r.Y + inset, r.Width - 2f * inset, r.Height - 2f * inset);
-        DrawRound(inner, map.Texture);
+        Rect landRect = MinimapTile.Placement(inner, _centre, _shownAt);
+        DrawRound(inner, landRect, _tileDrawn ? land?.Texture : null, map.Texture);
         Gui.DrawTexture(r, _frame);
         if (Target is not null && _player is not null)
         {

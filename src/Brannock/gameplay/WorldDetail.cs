@@ -27,9 +27,9 @@ public sealed class WorldDetail : Behaviour
     private MeshRenderer[] _chunks = [];
     private Mesh[][] _lods = [];
     private Vector2[] _chunkCentres = [];
-    private MeshRenderer[] _scenery = [];
-    private Mesh[][] _near = [];
-    private Mesh[][] _far = [];
+    private InstanceCell[] _scenery = [];
+    private InstanceRun[][] _near = [];
+    private InstanceRun[][] _far = [];
     private Vector2[] _sceneryCentres = [];
 
     // Camera path length (plan view) so far; every chunk and block waits in a heap keyed by the
@@ -60,13 +60,9 @@ public sealed class WorldDetail : Behaviour
         _settingsKnown = false;
     }
 
-    public void SetScenery(MeshRenderer[] blocks, Mesh[][] near, Mesh[][] far, Vector2[] centres)
+    /// <summary>Scenery blocks as cells of an instanced renderer, each with its full and its far runs of placements.</summary>
+    public void SetScenery(InstanceCell[] blocks, InstanceRun[][] near, InstanceRun[][] far, Vector2[] centres)
     {
-        for (int i = 0; i < blocks.Length; i++)
-        {
-            blocks[i].StandbyMeshes = [.. near[i], .. far[i]];
-        }
-
         _scenery = blocks;
         _near = near;
         _far = far;
@@ -130,10 +126,10 @@ public sealed class WorldDetail : Behaviour
     private float RefreshBlock(int i, Vector2 e, float near, float far)
     {
         float d2 = Vector2.DistanceSquared(e, _sceneryCentres[i]);
-        Mesh[] meshes = d2 <= near ? _near[i] : _far[i];
-        MeshRenderer r = _scenery[i];
-        r.Enabled = d2 <= far && meshes.Length > 0;
-        r.Meshes = meshes;
+        InstanceRun[] runs = d2 <= near ? _near[i] : _far[i];
+        InstanceCell cell = _scenery[i];
+        cell.Enabled = d2 <= far && runs.Length > 0;
+        cell.Runs = runs;
         float d = MathF.Sqrt(d2);
         return MathF.Min(MathF.Abs(d - nearSceneryDistance), MathF.Abs(d - sceneryDistance));
     }

@@ -206,26 +206,46 @@ public static class GamePlayScene
         // Starts after the level setup (built before the cameras), which moves and turns the truck.
         main.AddComponent(new VehicleCameraStart { vehicleCamera = follow });
 
+        // Looking straight down with north at the top of the map.
+        Quaternion down = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var land = new RenderTexture(MinimapTile.Size, MinimapTile.Size, "minimap land");
+        var landCamera = new GameObject("Minimap Land Camera");
+        landCamera.Transform.Position = chosen.Transform.Position + new Vector3(0f, MinimapDisplay.LandCameraHeight, 0f);
+        landCamera.Transform.Rotation = down;
+        landCamera.AddComponent(new Camera
+        {
+            Orthographic = true,
+            OrthographicSize = MinimapTile.HalfExtent,
+            NearClipPlane = 1f,
+            FarClipPlane = 2f * MinimapDisplay.LandCameraHeight,
+            Depth = -2f,
+            TargetTexture = land,
+            Fog = false,
+            ClearFlags = CameraClearFlags.SolidColor,
+            BackgroundColor = new Color(0.2f, 0.3f, 0.2f),
+            // Land, roads, water and decks: what stays put. What moves or comes and goes the follow camera draws.
+            CullingMask = 1 << WorldBuilder.LandLayer,
+        });
+
         var map = new RenderTexture(MinimapSize, MinimapSize, "minimap");
         var minimap = new GameObject("Minimap Camera");
         minimap.Transform.Position = chosen.Transform.Position + new Vector3(0f, MiniMapCameraFollow.Height, 0f);
-        // Looking straight down with north at the top of the map.
-        minimap.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        minimap.Transform.Rotation = down;
         minimap.AddComponent(new Camera
         {
-            FieldOfView = 110f,
+            FieldOfView = MinimapTile.FieldOfView,
             NearClipPlane = 1f,
             FarClipPlane = 70f,
             Depth = -1f,
             TargetTexture = map,
             Fog = false,
             ClearFlags = CameraClearFlags.SolidColor,
-            BackgroundColor = new Color(0.2f, 0.3f, 0.2f),
-            // The map shows land, roads, water and traffic; the truck is the arrow drawn over it.
-            CullingMask = ~((1 << WorldBuilder.SceneryLayer) | (1 << TruckBuilder.VehicleLayer)),
+            BackgroundColor = new Color(0f, 0f, 0f, 0f),
+            // Traffic and whatever else is neither land nor scenery, over the land tile; the truck is the arrow drawn over both.
+            CullingMask = ~((1 << WorldBuilder.SceneryLayer) | (1 << TruckBuilder.VehicleLayer) | (1 << WorldBuilder.LandLayer)),
         });
         minimap.AddComponent(new MiniMapCameraFollow { Target = chosen });
-        new GameObject("Minimap").AddComponent(new MinimapDisplay { map = map, Target = chosen });
+        new GameObject("Minimap").AddComponent(new MinimapDisplay { map = map, land = land, landCamera = landCamera, Target = chosen });
     }
 
     private static GameObject Inactive(string name)

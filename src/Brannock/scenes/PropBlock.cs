@@ -3,5 +3,24 @@ using Brannock.Platform.Rendering;
 
 namespace Brannock.Scenes;
 
-/// <summary>The trees and props of one block merged into a few meshes, the same trees as far stand-ins, and their joint bounds.</summary>
-public sealed record PropBlock(Bounds Bounds, Mesh[] Meshes, Mesh[] FarMeshes);
+/// <summary>
+/// The trees and props of one square block: their joint bounds, the runs of placements drawn in full near the
+/// camera, and the same placements as far stand-ins (trees only); runs index the scenery's shapes and transforms.
+/// </summary>
+public sealed record PropBlock(Bounds Bounds, InstanceRun[] Near, InstanceRun[] Far)
+{
+    /// <summary>How many props stand in the block.</summary>
+    public int Placements
+    {
+        get
+        {
+            int n = 0;
+            foreach (InstanceRun run in Near)
+            {
+                n += run.Count;
+            }
+
+            return n;
+        }
+    }
+}

@@ -12,7 +12,7 @@ namespace Brannock.Scenes;
 
 /// <summary>
 /// The world files and everything derived from them that never changes: terrain chunk meshes at each
-/// detail level, road, water and deck meshes, trees and props merged per block, and the collision
+/// detail level, road, water and deck meshes, trees and props as shared shapes placed per block, and the collision
 /// heightfield. Loaded once per process (a restart reloads the scene, not the world); the meshes that
 /// are only drawn are built when first asked for.
 /// </summary>
@@ -29,11 +29,12 @@ public sealed class WorldAssets
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, WorldAssets?> Cache = new(StringComparer.Ordinal);
 
-    private readonly Dictionary<int, PropBlock[]> _levelProps = [];
+    private readonly Dictionary<int, PropScenery> _levelProps = [];
+    private readonly PropShapes _shapes = new();
 
     private readonly Lock _meshGate = new();
     private TerrainChunk[]? _terrainChunks;
-    private PropBlock[]? _propBlocks;
+    private PropScenery? _propBlocks;
 
     private WorldAssets(WorldData data)
     {
@@ -57,8 +58,8 @@ public sealed class WorldAssets
 
     public Mesh[] Decks { get; }
 
-    /// <summary>The shared scenery merged per block; built on first use.</summary>
-    public PropBlock[] PropBlocks => PropBlocksOnce(null);
+    /// <summary>The shared scenery as shapes placed per block; built on first use.</summary>
+    public PropScenery PropBlocks => PropBlocksOnce(null);
 
     /// <summary>Whether the drawn-only meshes (land surface, scenery) have been built yet.</summary>
     public bool DrawnMeshesBuilt => Volatile.Read(ref _terrainChunks) is not null || Volatile.Read(ref _propBlocks) is not null;
@@ -114,16 +115,16 @@ public sealed class WorldAssets
     }
 
     /// <summary>
-    /// The level's own props merged into blocks of a terrain chunk, like the shared scenery; merged on
-    /// the level's first load and reused by every later load and restart.
+    /// The level's own props in blocks of a terrain chunk, like the shared scenery and with its shapes;
+    /// grouped on the level's first load and reused by every later load and restart.
     /// </summary>
-    public PropBlock[] LevelProps(LevelData level)
+    public PropScenery LevelProps(LevelData level)
     {
         lock (_levelProps)
         {
-            if (!_levelProps.TryGetValue(level.Number, out PropBlock[]? blocks))
+            if (!_levelProps.TryGetValue(level.Number, out PropScenery? blocks))
             {
-                blocks = MergeProps(Data, level.Props, ChunkSize);
+                blocks = GroupProps(Data, level.Props, ChunkSize, null, _shapes);
                 _levelProps[level.Number] = blocks;
             }
 
@@ -139,11 +140,11 @@ public sealed class WorldAssets
         }
     }
 
-    private PropBlock[] PropBlocksOnce(Action<float>? progress)
+    private PropScenery PropBlocksOnce(Action<float>? progress)
     {
         lock (_meshGate)
         {
-            return _propBlocks ??= MergeProps(Data, Data.Props, ChunkSize * PropBlockChunks, progress);
+            return _propBlocks ??= GroupProps(Data, Data.Props, ChunkSize * PropBlockChunks, progress, _shapes);
         }
     }
 
@@ -171,75 +172,94 @@ public sealed class WorldAssets
         return chunks;
     }
 
-    /// <summary>Merges placed props into one renderer's meshes per square block of <paramref name="blockSize"/> metres.</summary>
-    public static PropBlock[] MergeProps(WorldData data, IReadOnlyList<PropPlacement> props, float blockSize, Action<float>? progress = null)
+    /// <summary>Shapes per kind: yaw, scale and tilt vary every copy, so a handful reads as a varied forest.</summary>
+    public const int ShapesPerKind = 6;
+
+    /// <summary>
+    /// Groups placed props into square blocks of <paramref name="blockSize"/> metres, each block's placements of
+    /// a shape together, as transforms of shared shapes (with <paramref name="shapes"/>, shared with other calls).
+    /// </summary>
+    public static PropScenery GroupProps(WorldData data, IReadOnlyList<PropPlacement> props, float blockSize, Action<float>? progress = null, PropShapes? shapes = null)
     {
-        var variants = new Dictionary<(string, int), (Mesh Near, Mesh? Far)>();
-        var blocks = new SortedDictionary<(int, int), (List<(Mesh, Matrix4x4)> Near, List<(Mesh, Matrix4x4)> Far)>();
+        shapes ??= new PropShapes();
+        var used = new List<Mesh>();
+        var index = new Dictionary<Mesh, int>(ReferenceEqualityComparer.Instance);
+        int IndexOf(Mesh mesh)
+        {
+            if (!index.TryGetValue(mesh, out int i))
+            {
+                i = used.Count;
+                used.Add(mesh);
+                index[mesh] = i;
+            }
+
+            return i;
+        }
+
+        // Block, then near shape: the placements in the order they come.
+        var blocks = new SortedDictionary<(int, int), SortedDictionary<int, (int Far, List<Matrix4x4> Placements)>>();
         Vector2 origin = data.Heightmap.Origin;
-        foreach (PropPlacement p in props)
+        for (int k = 0; k < props.Count; k++)
         {
-            // A handful of shapes per kind keeps the build quick; yaw, scale and tilt vary every copy.
-            int variant = (p.Seed & int.MaxValue) % 6;
-            if (!variants.TryGetValue((p.Kind, variant), out (Mesh Near, Mesh? Far) mesh))
-            {
-                Mesh near = PropMeshFactory.Build(p.Kind, variant + 1).Mesh;
-                mesh = (near, FarTreeMeshes.For(p.Kind, near));
-                variants[(p.Kind, variant)] = mesh;
-            }
-
+            PropPlacement p = props[k];
+            (Mesh near, Mesh? far) = shapes.Get(p.Kind, (p.Seed & int.MaxValue) % ShapesPerKind);
             var key = ((int)MathF.Floor((p.Position.X - origin.X) / blockSize), (int)MathF.Floor((p.Position.Z - origin.Y) / blockSize));
-            if (!blocks.TryGetValue(key, out var lists))
+            if (!blocks.TryGetValue(key, out var byShape))
             {
-                lists = ([], []);
-                blocks[key] = lists;
+                byShape = [];
+                blocks[key] = byShape;
             }
 
-            Matrix4x4 placement = Placement(p.Position, p.Yaw, p.Scale, p.Tilt);
-            lists.Near.Add((mesh.Near, placement));
-            if (mesh.Far is not null)
+            int shape = IndexOf(near);
+            if (!byShape.TryGetValue(shape, out var run))
             {
-                lists.Far.Add((mesh.Far, placement));
+                run = (far is null ? -1 : IndexOf(far), []);
+                byShape[shape] = run;
+            }
+
+            run.Placements.Add(Placement(p.Position, p.Yaw, p.Scale, p.Tilt));
+            if (progress is not null && (k & 1023) == 0)
+            {
+                progress(k / (float)props.Count);
             }
         }
 
-        // The blocks merge independently, each into its own slot: the same meshes in the same order
-        // as one after another, in a fraction of the first load's wait.
-        var keyed = blocks.ToArray();
-        var result = new PropBlock[keyed.Length];
-        int done = 0;
-        Parallel.For(0, keyed.Length, i =>
+        var transforms = new Matrix4x4[props.Count];
+        var result = new PropBlock[blocks.Count];
+        int next = 0, b = 0;
+        foreach (var byShape in blocks.Values)
         {
-            ((int bx, int bz), var lists) = keyed[i];
-            result[i] = MergeBlock(lists.Near, lists.Far, bx, bz);
-            progress?.Invoke(Interlocked.Increment(ref done) / (float)keyed.Length);
-        });
-        return result;
-    }
+            var near = new InstanceRun[byShape.Count];
+            var far = new List<InstanceRun>();
+            Bounds? bounds = null;
+            int r = 0;
+            foreach ((int shape, (int farShape, List<Matrix4x4> placements)) in byShape)
+            {
+                near[r++] = new InstanceRun(shape, next, placements.Count);
+                if (farShape >= 0)
+                {
+                    // The stand-in is shaped in the full tree's own space: the same placements.
+                    far.Add(new InstanceRun(farShape, next, placements.Count));
+                }
 
-    private static PropBlock MergeBlock(List<(Mesh, Matrix4x4)> near, List<(Mesh, Matrix4x4)> farList, int bx, int bz)
-    {
-        IReadOnlyList<Mesh> merged = MeshMerger.Merge(near, $"props {bx},{bz}");
-        Bounds b = merged[0].Bounds;
-        foreach (Mesh m in merged)
-        {
-            b = b.Encapsulate(m.Bounds);
+                foreach (Matrix4x4 m in placements)
+                {
+                    transforms[next++] = m;
+                    Bounds box = used[shape].Bounds.Transform(m);
+                    if (farShape >= 0)
+                    {
+                        box = box.Encapsulate(used[farShape].Bounds.Transform(m));
+                    }
+
+                    bounds = bounds is { } known ? known.Encapsulate(box) : box;
+                }
+            }
+
+            result[b++] = new PropBlock(bounds!.Value, near, [.. far]);
         }
 
-        Mesh[] far = farList.Count > 0 ? [.. MeshMerger.Merge(farList, $"far props {bx},{bz}")] : [];
-
-        // Nothing but the renderer reads merged scenery: a window keeps only its GPU copy.
-        foreach (Mesh m in merged)
-        {
-            m.DrawOnly = true;
-        }
-
-        foreach (Mesh m in far)
-        {
-            m.DrawOnly = true;
-        }
-
-        return new PropBlock(b, [.. merged], far);
+        progress?.Invoke(1f);
+        return new PropScenery([.. used], transforms, result);
     }
 
     /// <summary>Scale, then the lean about the object's right axis, then the yaw, then the foot point.</summary>

@@ -13,7 +13,7 @@ namespace Brannock.Scenes;
 
 /// <summary>
 /// Puts the shared world into a scene: terrain chunks with their detail levels, roads, water with its
-/// "Water" triggers, decks and yard floors, and the scenery merged per block; the terrain heightfield
+/// "Water" triggers, decks and yard floors, and the scenery as shared shapes placed per block; the terrain heightfield
 /// ("Ground") with the roads as their own surface in it, the deck floors (their own tag) and the ground
 /// surfaces the tires feel.
 /// </summary>
@@ -21,6 +21,9 @@ public static class WorldBuilder
 {
     /// <summary>Layer of trees and props: the minimap leaves them out.</summary>
     public const int SceneryLayer = 8;
+
+    /// <summary>Layer of what the minimap's land tile shows: terrain, roads, water and decks, which never move.</summary>
+    public const int LandLayer = 11;
 
     public const string GroundDetailTexture = "surfaces/ground-detail";
     public const string RoadTexture = "surfaces/road";
@@ -109,7 +112,7 @@ public static class WorldBuilder
         for (int i = 0; i < n; i++)
         {
             TerrainChunk c = world.TerrainChunks[i];
-            var o = new GameObject("chunk", chunks.Transform);
+            var o = new GameObject("chunk", chunks.Transform) { Layer = LandLayer };
             renderers[i] = o.AddComponent(new MeshRenderer { Mesh = c.Lods[^1], Material = material });
             lods[i] = c.Lods;
             centres[i] = new Vector2(c.Bounds.Center.X, c.Bounds.Center.Z);
@@ -125,7 +128,7 @@ public static class WorldBuilder
         var roads = new GameObject("Roads", parent);
         foreach ((RoadData road, Mesh mesh) in world.Roads)
         {
-            var o = new GameObject("road " + road.Id, roads.Transform);
+            var o = new GameObject("road " + road.Id, roads.Transform) { Layer = LandLayer };
             o.AddComponent(new MeshRenderer { Mesh = mesh, Material = road.Kind == "side" ? gravel : asphalt });
         }
     }
@@ -143,7 +146,7 @@ public static class WorldBuilder
         for (int i = 0; i < world.Data.Water.Length; i++)
         {
             WaterBody w = world.Data.Water[i];
-            var o = new GameObject("water " + w.Id, waters.Transform);
+            var o = new GameObject("water " + w.Id, waters.Transform) { Layer = LandLayer };
             o.AddComponent(new MeshRenderer { Mesh = world.Water[i], Material = material });
             foreach (BoxVolume box in w.Triggers)
             {
@@ -160,7 +163,7 @@ public static class WorldBuilder
         for (int i = 0; i < world.Data.Decks.Length; i++)
         {
             DeckData d = world.Data.Decks[i];
-            var o = new GameObject("deck " + d.Id, decks.Transform) { Tag = d.Tag };
+            var o = new GameObject("deck " + d.Id, decks.Transform) { Tag = d.Tag, Layer = LandLayer };
             o.AddComponent(new MeshRenderer { Mesh = world.Decks[i], Material = material });
             AddDeckCollider(o, d, world.Decks[i]);
         }
@@ -195,26 +198,28 @@ public static class WorldBuilder
     }
 
     /// <summary>
-    /// One renderer per block under <paramref name="parent"/>, with the detail component that shows each block's
-    /// full props near the camera, its stand-ins further out and nothing beyond the fog.
+    /// One instanced renderer under <paramref name="parent"/> for the blocks of <paramref name="scenery"/>, with the detail
+    /// component that shows each block's full props near the camera, its stand-ins further out and nothing beyond the fog.
     /// </summary>
-    public static void AddSceneryBlocks(GameObject parent, PropBlock[] blocks, Material material)
+    public static void AddSceneryBlocks(GameObject parent, PropScenery scenery, Material material)
     {
-        var renderers = new MeshRenderer[blocks.Length];
-        var near = new Mesh[renderers.Length][];
-        var far = new Mesh[renderers.Length][];
-        var centres = new Vector2[renderers.Length];
-        for (int i = 0; i < renderers.Length; i++)
+        PropBlock[] blocks = scenery.Blocks;
+        var cells = new InstanceCell[blocks.Length];
+        var near = new InstanceRun[blocks.Length][];
+        var far = new InstanceRun[blocks.Length][];
+        var centres = new Vector2[blocks.Length];
+        for (int i = 0; i < blocks.Length; i++)
         {
             PropBlock block = blocks[i];
-            var o = new GameObject("block", parent.Transform) { Layer = SceneryLayer };
-            renderers[i] = o.AddComponent(new MeshRenderer { Meshes = block.Meshes, Material = material });
-            near[i] = block.Meshes;
-            far[i] = block.FarMeshes;
+            cells[i] = new InstanceCell(block.Bounds, block.Near);
+            near[i] = block.Near;
+            far[i] = block.Far;
             centres[i] = new Vector2(block.Bounds.Center.X, block.Bounds.Center.Z);
         }
 
-        parent.AddComponent(new WorldDetail()).SetScenery(renderers, near, far, centres);
+        var o = new GameObject("blocks", parent.Transform) { Layer = SceneryLayer };
+        o.AddComponent(new InstancedMeshRenderer { Shapes = scenery.Shapes, Transforms = scenery.Transforms, Cells = cells, Material = material });
+        parent.AddComponent(new WorldDetail()).SetScenery(cells, near, far, centres);
     }
 
     /// <summary>A trigger box object tagged <paramref name="tag"/>, turned by the box's yaw.</summary>

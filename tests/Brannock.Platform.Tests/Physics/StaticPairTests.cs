@@ -19,6 +19,9 @@ public sealed class StaticPairTests
         using HeadlessHost host = PhysicsFixtures.Host(_ => BuildStatics());
         host.RunFrames(3);
 
+        // Statics join the tree only near bodies and rays: an endless ray over the whole field brings them all in.
+        PhysicsFixtures.World(host).Raycast(new Vector3(-120f, 40f, -120f), Vector3.Normalize(new Vector3(1f, -0.01f, 1f)));
+        host.RunFrames(2);
         var bp = PhysicsFixtures.World(host).BroadPhaseStats;
         Assert.True(bp.Proxies > 100, $"only {bp.Proxies} proxies");
         Assert.Equal(0, bp.Pairs);

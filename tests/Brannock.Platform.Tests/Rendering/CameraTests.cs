@@ -23,6 +23,28 @@ public class CameraTests
         Assert.Equal(visible, CameraMath.Intersects(planes, new Bounds(new Vector3(x, y, z), new Vector3(1f))));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 5f, true)]
+    [InlineData(19.5f, 9.5f, 5f, true)]
+    [InlineData(19.5f, 9.5f, 99f, true)]
+    [InlineData(21f, 0f, 5f, false)]
+    [InlineData(0f, 11f, 50f, false)]
+    [InlineData(0f, 0f, 0.5f, false)]
+    [InlineData(0f, 0f, 101f, false)]
+    public void An_orthographic_camera_sees_the_same_box_at_every_distance_up_to_its_far_plane(float x, float y, float z, bool visible)
+    {
+        var camera = new Camera { Orthographic = true, OrthographicSize = 10f, NearClipPlane = 1f, FarClipPlane = 100f };
+        Matrix4x4 vp = CameraMath.View(Vector3.Zero, Quaternion.Identity) * camera.ProjectionMatrix(2f);
+        Span<Plane> planes = stackalloc Plane[6];
+        CameraMath.FrustumPlanes(vp, planes);
+        Assert.Equal(visible, CameraMath.Intersects(planes, new Bounds(new Vector3(x, y, z), new Vector3(0.2f))));
+
+        // Near maps to −1 and far to +1, as the perspective projection does, and nothing shrinks with distance.
+        Vector4 near = Vector4.Transform(new Vector4(20f, 10f, 1f, 1f), vp), far = Vector4.Transform(new Vector4(20f, 10f, 100f, 1f), vp);
+        Assert.True(Vector3.Distance(new Vector3(1f, 1f, -1f), new Vector3(near.X, near.Y, near.Z) / near.W) < 1e-4f, $"near {near}");
+        Assert.True(Vector3.Distance(new Vector3(1f, 1f, 1f), new Vector3(far.X, far.Y, far.Z) / far.W) < 1e-4f, $"far {far}");
+    }
+
     [Fact]
     public void The_main_camera_is_the_enabled_one_tagged_main_and_projects_what_it_faces_to_the_screen_centre()
     {

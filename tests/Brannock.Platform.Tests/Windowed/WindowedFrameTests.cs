@@ -17,15 +17,7 @@ public class WindowedFrameTests
         string shot = Path.Combine(data, "frame.png");
         try
         {
-            string child = Path.Combine(AppContext.BaseDirectory, "Brannock.WindowFrame.dll");
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(child);
-            psi.ArgumentList.Add(shot);
-            using Process process = Process.Start(psi)!;
-            Task<string> stderr = process.StandardError.ReadToEndAsync();
-            string stdout = process.StandardOutput.ReadToEnd();
-            Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the window process did not finish");
-            Assert.True(process.ExitCode == 0, $"the window process exited with {process.ExitCode}: {stderr.Result}");
+            string stdout = RunChild(shot);
             // One object drawn; the draw-only box let go of its arrays after the upload, kept its 12 triangles, and still shows.
             Assert.Equal("1 released 12", stdout.Trim());
 
@@ -44,5 +36,54 @@ public class WindowedFrameTests
         {
             Directory.Delete(data, true);
         }
+    }
+
+    [WindowFact]
+    public void An_instanced_renderer_draws_each_placement_of_a_released_shape_in_the_cells_in_view_only()
+    {
+        string data = Directory.CreateTempSubdirectory("brannock-window-").FullName;
+        string shot = Path.Combine(data, "instances.png");
+        try
+        {
+            // Two boxes of 12 triangles in view; the cell behind the camera, the switched-off cell and the runs
+            // outside the lists add nothing; the shape let go of its arrays after the upload and still draws.
+            Assert.Equal("1 24 released", RunChild("instances", shot).Trim());
+
+            ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            bool Red(int x, int y)
+            {
+                int at = ((y * image.Width) + x) * 4;
+                return image.Data[at] > 100 && image.Data[at + 2] < 90;
+            }
+
+            Assert.True(Red(372, 360), "the box placed left of the centre shows there");
+            Assert.True(Red(866, 360), "the turned, scaled box placed right of the centre shows there");
+            Assert.False(Red(640, 360), "the switched-off cell's box at the centre was drawn");
+            Assert.True(Red(960, 254), "the right box is drawn at its scale: it stands taller than the left one");
+            Assert.False(Red(372, 262), "the left box is drawn at its own scale");
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    /// <summary>Runs the window helper with <paramref name="args"/>; its output.</summary>
+    private static string RunChild(params string[] args)
+    {
+        string child = Path.Combine(AppContext.BaseDirectory, "Brannock.WindowFrame.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(child);
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using Process process = Process.Start(psi)!;
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        string stdout = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the window process did not finish");
+        Assert.True(process.ExitCode == 0, $"the window process exited with {process.ExitCode}: {stderr.Result}");
+        return stdout;
     }
 }

@@ -22,24 +22,24 @@ public sealed class WorldDetailTests
         using HeadlessHost host = GameTestHost.Start(_ => { });
         var rng = new Random(seed);
         var lods = new[] { new Mesh(), new Mesh(), new Mesh() };
-        var near = new[] { new Mesh() };
-        var far = new[] { new Mesh() };
+        var near = new[] { new InstanceRun(0, 0, 3) };
+        var far = new[] { new InstanceRun(1, 0, 3) };
         const int Count = 300;
         var chunks = new MeshRenderer[Count];
-        var blocks = new MeshRenderer[Count];
+        var blocks = new InstanceCell[Count];
         var chunkLods = new Mesh[Count][];
-        var nearMeshes = new Mesh[Count][];
-        var farMeshes = new Mesh[Count][];
+        var nearRuns = new InstanceRun[Count][];
+        var farRuns = new InstanceRun[Count][];
         var chunkCentres = new Vector2[Count];
         var blockCentres = new Vector2[Count];
         var owner = new GameObject("detail");
         for (int i = 0; i < Count; i++)
         {
             chunks[i] = new GameObject("chunk", owner.Transform).AddComponent(new MeshRenderer());
-            blocks[i] = new GameObject("block", owner.Transform).AddComponent(new MeshRenderer());
+            blocks[i] = new InstanceCell(default, []);
             chunkLods[i] = lods;
-            nearMeshes[i] = near;
-            farMeshes[i] = i % 7 == 0 ? [] : far;
+            nearRuns[i] = near;
+            farRuns[i] = i % 7 == 0 ? [] : far;
             chunkCentres[i] = new Vector2(rng.NextSingle() * 1600f - 800f, rng.NextSingle() * 1600f - 800f);
             blockCentres[i] = new Vector2(rng.NextSingle() * 1000f - 500f, rng.NextSingle() * 1000f - 500f);
         }
@@ -47,7 +47,7 @@ public sealed class WorldDetailTests
         WorldDetail terrain = owner.AddComponent(new WorldDetail());
         terrain.SetTerrain(chunks, chunkLods, chunkCentres);
         WorldDetail scenery = owner.AddComponent(new WorldDetail());
-        scenery.SetScenery(blocks, nearMeshes, farMeshes, blockCentres);
+        scenery.SetScenery(blocks, nearRuns, farRuns, blockCentres);
         var eye = Vector3.Zero;
         for (int step = 0; step < 1500; step++)
         {
@@ -71,8 +71,8 @@ public sealed class WorldDetailTests
                 Assert.Equal(d <= terrain.terrainDistance, chunks[i].Enabled);
 
                 float d2 = Vector2.DistanceSquared(e, blockCentres[i]);
-                Mesh[] shown = d2 <= scenery.nearSceneryDistance * scenery.nearSceneryDistance ? near : farMeshes[i];
-                Assert.Same(shown, blocks[i].Meshes);
+                InstanceRun[] shown = d2 <= scenery.nearSceneryDistance * scenery.nearSceneryDistance ? near : farRuns[i];
+                Assert.Same(shown, blocks[i].Runs);
                 Assert.Equal(d2 <= scenery.sceneryDistance * scenery.sceneryDistance && shown.Length > 0, blocks[i].Enabled);
             }
         }

@@ -107,22 +107,21 @@ public sealed partial class GamePlaySceneTests
         using GameHarness host = GameHarness.Driving(level, "Truck3");
         Transform props = host.Scene.FindObjectIncludingInactive($"envornment {level}")!.Transform.Find("props")!;
         WorldDetail detail = props.GameObject.GetComponent<WorldDetail>()!;
-        var blocks = new List<MeshRenderer>();
-        props.GameObject.GetComponentsInChildren(blocks);
-        Assert.True(blocks.Count > 1, "the level's props are one block: far trees would be drawn in full");
+        InstancedMeshRenderer renderer = props.GameObject.GetComponentInChildren<InstancedMeshRenderer>()!;
+        Assert.True(renderer.Cells.Length > 1, "the level's props are one block: far trees would be drawn in full");
 
-        MeshRenderer block = blocks[0];
-        Vector3 centre = block.StandbyMeshes![0].Bounds.Center;
+        InstanceCell block = renderer.Cells[0];
+        Vector3 centre = block.Bounds.Center;
         detail.Refresh(centre);
-        Mesh[] near = block.Meshes!;
-        Assert.Same(block.StandbyMeshes[0], near[0]);
-
+        InstanceRun[] near = block.Runs;
         Assert.True(block.Enabled);
-        Assert.Same(near, block.Meshes);
+        Assert.NotEmpty(near);
 
         detail.Refresh(centre + new Vector3(detail.nearSceneryDistance + 40f, 0f, 0f));
-        Assert.NotSame(near, block.Meshes);
-        Assert.All(block.Meshes!, m => Assert.Contains(m, block.StandbyMeshes!));
+        Assert.NotSame(near, block.Runs);
+        Assert.Equal(block.Runs.Length > 0, block.Enabled);
+        Assert.All(block.Runs, r => Assert.Contains(r.Start, near.Select(n => n.Start)));
+        Assert.All(block.Runs, r => Assert.Contains("far", renderer.Shapes[r.Shape].Name, StringComparison.Ordinal));
 
         detail.Refresh(centre + new Vector3(detail.sceneryDistance + 100f, 0f, 0f));
         Assert.False(block.Enabled);

@@ -12,7 +12,7 @@ using Brannock.World.Data;
 
 namespace Brannock.Tests.Scenes;
 
-/// <summary>A restart reloads the driving scene from models and merged props kept since the first load.</summary>
+/// <summary>A restart reloads the driving scene from models and grouped props kept since the first load.</summary>
 public sealed class SceneReloadTests
 {
     [Theory]
@@ -46,27 +46,31 @@ public sealed class SceneReloadTests
     }
 
     [Fact]
-    public void EachLevelGetsItsOwnPropsMergedLikeAFreshMerge()
+    public void EachLevelGetsItsOwnPropsGroupedLikeAFreshGrouping()
     {
         WorldAssets world = WorldAssets.Get(CommittedWorld.Directory)!;
         LevelData withProps = CommittedWorld.Data.Levels.First(l => l.Props.Length > 0);
         LevelData other = CommittedWorld.Data.Levels.First(l => l.Number != withProps.Number);
 
-        PropBlock[] kept = world.LevelProps(withProps);
-        PropBlock[] fresh = WorldAssets.MergeProps(CommittedWorld.Data, withProps.Props, WorldAssets.ChunkSize);
+        PropScenery kept = world.LevelProps(withProps);
+        PropScenery fresh = WorldAssets.GroupProps(CommittedWorld.Data, withProps.Props, WorldAssets.ChunkSize);
 
         Assert.Same(kept, world.LevelProps(withProps));
         Assert.NotSame(kept, world.LevelProps(other));
-        Assert.Equal(fresh.Length, kept.Length);
-        for (int b = 0; b < fresh.Length; b++)
+        Assert.Equal(fresh.Transforms, kept.Transforms);
+        Assert.Equal(fresh.Blocks.Length, kept.Blocks.Length);
+        for (int b = 0; b < fresh.Blocks.Length; b++)
         {
-            Assert.Equal(fresh[b].Bounds, kept[b].Bounds);
-            Assert.Equal(fresh[b].Meshes.Length, kept[b].Meshes.Length);
-            for (int m = 0; m < fresh[b].Meshes.Length; m++)
-            {
-                Assert.Equal(fresh[b].Meshes[m].Positions, kept[b].Meshes[m].Positions);
-                Assert.Equal(fresh[b].Meshes[m].Indices, kept[b].Meshes[m].Indices);
-            }
+            Assert.Equal(fresh.Blocks[b].Bounds, kept.Blocks[b].Bounds);
+            Assert.Equal(fresh.Blocks[b].Near, kept.Blocks[b].Near);
+            Assert.Equal(fresh.Blocks[b].Far, kept.Blocks[b].Far);
+        }
+
+        Assert.Equal(fresh.Shapes.Length, kept.Shapes.Length);
+        for (int m = 0; m < fresh.Shapes.Length; m++)
+        {
+            Assert.Equal(fresh.Shapes[m].Positions, kept.Shapes[m].Positions);
+            Assert.Equal(fresh.Shapes[m].Indices, kept.Shapes[m].Indices);
         }
     }
 

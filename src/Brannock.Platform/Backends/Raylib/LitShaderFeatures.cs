@@ -12,5 +12,8 @@ internal enum LitShaderFeatures
 
     /// <summary>With <see cref="Lit"/>: the light per pixel from the interpolated normal, for curved meshes.</summary>
     PixelLight = 16,
-    All = Texture | Detail | Lit | VertexColors | PixelLight,
+
+    /// <summary>Each placement's transform comes per instance, after the object's own.</summary>
+    Instanced = 32,
+    All = Texture | Detail | Lit | VertexColors | PixelLight | Instanced,
 }

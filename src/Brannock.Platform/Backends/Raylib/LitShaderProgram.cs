@@ -29,6 +29,7 @@ internal sealed class LitShaderProgram
         _model = Rl.GetShaderLocation(Shader, "matModel");
         _normal = Rl.GetShaderLocation(Shader, "matNormal");
         _tint = Rl.GetShaderLocation(Shader, "colDiffuse");
+        InstanceLocation = Rl.GetShaderLocationAttrib(Shader, "instanceTransform");
         // The samplers read texture units 0 and 1 for good; materials bind their textures there.
         SetSampler("texture0", 0);
         SetSampler("texture1", 1);
@@ -37,6 +38,9 @@ internal sealed class LitShaderProgram
     public LitShaderFeatures Features { get; }
 
     public Raylib_cs.Shader Shader { get; }
+
+    /// <summary>The first of the four attribute slots of the per-instance transform, or −1 in a variant without it.</summary>
+    public int InstanceLocation { get; }
 
     public void SetFrame(in LitShaderFrame frame)
     {

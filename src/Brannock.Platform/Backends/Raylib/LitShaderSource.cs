@@ -24,6 +24,9 @@ internal static class LitShaderSource
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -43,15 +46,22 @@ internal static class LitShaderSource
         #endif
         void main()
         {
-            fragEye = (matModel * vec4(vertexPosition, 1.0)).xyz - cameraPosition;
+        #ifdef INSTANCED
+            vec4 position = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 normal = mat3(instanceTransform) * vertexNormal;
+        #else
+            vec4 position = vec4(vertexPosition, 1.0);
+            vec3 normal = vertexNormal;
+        #endif
+            fragEye = (matModel * position).xyz - cameraPosition;
             vec4 tint = colDiffuse;
         #ifdef VERTEX_COLORS
             tint *= vertexColor;
         #endif
         #if defined(LIT) && defined(PIXEL_LIGHT)
-            fragNormal = mat3(matNormal) * vertexNormal;
+            fragNormal = mat3(matNormal) * normal;
         #elif defined(LIT)
-            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec3 n = normalize(mat3(matNormal) * normal);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             float diffuse = max(dot(n, -sunDirection), 0.0);
             tint.rgb *= ambient + sunColor * diffuse;
@@ -60,7 +70,7 @@ internal static class LitShaderSource
         #ifdef TEXTURE
             fragUv = vertexTexCoord;
         #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * position;
         }
         """;
 
@@ -151,6 +161,7 @@ internal static class LitShaderSource
         Define(sb, features, LitShaderFeatures.Lit, "LIT");
         Define(sb, features, LitShaderFeatures.VertexColors, "VERTEX_COLORS");
         Define(sb, features, LitShaderFeatures.PixelLight, "PIXEL_LIGHT");
+        Define(sb, features, LitShaderFeatures.Instanced, "INSTANCED");
         return sb.Append(body).Append('\n').ToString();
     }
 

@@ -15,7 +15,7 @@ namespace Brannock.Platform.Backends.Raylib;
 /// test throws away hidden pixels before shading them) and transparent after (far to near), with the
 /// lit shader. Objects with an interpolated body are drawn at the body's in-between pose.
 /// </summary>
-internal sealed unsafe class RaylibWorldRenderer
+internal sealed unsafe partial class RaylibWorldRenderer
 {
     // Built meshes wind their fronts counter-clockwise in the math sense, which this projection shows clockwise.
     private const int CullFront = 0;
@@ -100,8 +100,19 @@ internal sealed unsafe class RaylibWorldRenderer
         int renderers = 0;
         for (int i = 0; i < objects.Count; i++)
         {
-            if (objects[i].IsDestroyed || objects[i].GetComponent<MeshRenderer>() is not { } mr)
+            if (objects[i].IsDestroyed)
             {
+                continue;
+            }
+
+            if (objects[i].GetComponent<MeshRenderer>() is not { } mr)
+            {
+                if (objects[i].GetComponent<InstancedMeshRenderer>() is { } ir)
+                {
+                    PrepareInstances(ir);
+                    renderers++;
+                }
+
                 continue;
             }
 
@@ -125,6 +136,7 @@ internal sealed unsafe class RaylibWorldRenderer
 
         _opaque.EnsureCapacity(_opaque.Count + renderers);
         _transparent.EnsureCapacity(_transparent.Count + renderers);
+        _instanced.EnsureCapacity(_instanced.Count + renderers);
     }
 
     /// <summary>
@@ -142,6 +154,17 @@ internal sealed unsafe class RaylibWorldRenderer
             IReadOnlyList<GameObject> objects = scene.Objects;
             for (int i = 0; i < objects.Count; i++)
             {
+                if (!objects[i].IsDestroyed && objects[i].GetComponent<InstancedMeshRenderer>() is { } ir)
+                {
+                    foreach (Mesh shape in ir.Shapes)
+                    {
+                        if (seen.Add(shape))
+                        {
+                            _uploadQueue.Add(shape);
+                        }
+                    }
+                }
+
                 if (!objects[i].IsDestroyed && objects[i].GetComponent<MeshRenderer>() is { } mr)
                 {
                     for (int m = 0; m < mr.MeshCount; m++)
@@ -211,7 +234,7 @@ internal sealed unsafe class RaylibWorldRenderer
         _ready = true;
         _material = Rl.LoadMaterialDefault();
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
-        _material.Shader = Program(LitShaderFeatures.All).Shader;
+        _material.Shader = Program(LitShaderFeatures.All & ~LitShaderFeatures.Instanced).Shader;
     }
 
     /// <summary>The compiled variant for a set of features; new scenes compile theirs in Prepare, so steady play compiles none.</summary>
@@ -282,15 +305,21 @@ internal sealed unsafe class RaylibWorldRenderer
 
         _transparent.Clear();
         _opaque.Clear();
+        _instanced.Clear();
         _eye = cam.Transform.Position;
         CollectVisible(active.Objects, cam.CullingMask);
         CollectVisible(persistent.Objects, cam.CullingMask);
+        GatherInstances();
         _opaque.Sort(NearToFar);
+        int band = 0;
         for (int i = 0; i < _opaque.Count; i++)
         {
-            (MeshRenderer mr, Matrix4x4 model, _) = _opaque[i];
+            (MeshRenderer mr, Matrix4x4 model, float distance) = _opaque[i];
+            band = DrawBandsUpTo(band, distance);
             DrawRenderer(mr, model, transparentPass: false);
         }
+
+        DrawBandsUpTo(band, float.MaxValue);
 
         EndMeshes();
         if (cam.ClearFlags == CameraClearFlags.Skybox)
@@ -414,8 +443,18 @@ internal sealed unsafe class RaylibWorldRenderer
         for (int i = 0; i < objects.Count; i++)
         {
             GameObject o = objects[i];
-            if (!o.ActiveInHierarchy || o.IsDestroyed || (mask & (1 << o.Layer)) == 0 || o.GetComponent<MeshRenderer>() is not { Enabled: true } mr || mr.MeshCount == 0)
+            if (!o.ActiveInHierarchy || o.IsDestroyed || (mask & (1 << o.Layer)) == 0)
             {
+                continue;
+            }
+
+            if (o.GetComponent<MeshRenderer>() is not { Enabled: true } mr || mr.MeshCount == 0)
+            {
+                if (o.GetComponent<InstancedMeshRenderer>() is { Enabled: true } ir && !(ir.Material ?? DefaultMaterial).IsTransparent)
+                {
+                    _instanced.Add((ir, RenderPose.ModelMatrix(o, Engine.Current.Clock.FixedStepFraction)));
+                }
+
                 continue;
             }
 

@@ -61,6 +61,9 @@ internal sealed class HeightfieldTile : IDynamicTreeProxy, IRayCastable
 
     public int NodePtr { get; set; }
 
+    /// <summary>This tile's handle in the world's <see cref="StaticRegions"/>.</summary>
+    public int RegionHandle { get; set; } = -1;
+
     public int SetIndex { get; set; } = -1;
 
     public JVector Velocity => JVector.Zero;

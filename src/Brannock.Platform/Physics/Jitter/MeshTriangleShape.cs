@@ -12,4 +12,7 @@ internal sealed class MeshTriangleShape : TriangleShape, IColliderShape
     }
 
     public Collider Collider { get; }
+
+    /// <summary>This triangle's handle in the world's <see cref="StaticRegions"/>.</summary>
+    public int RegionHandle { get; set; } = -1;
 }

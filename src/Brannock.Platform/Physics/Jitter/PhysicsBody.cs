@@ -54,6 +54,9 @@ internal sealed class PhysicsBody
 
     public bool KeepAwake { get; set; }
 
+    /// <summary>A static mesh whose triangles wait in the world's static regions rather than in the body's own list.</summary>
+    public bool ShapesInRegions { get; set; }
+
     public bool Removed { get; set; }
 
     public void AddShape(RigidBodyShape shape) => _shapes.Add(shape);

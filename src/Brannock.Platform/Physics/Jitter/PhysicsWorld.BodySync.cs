@@ -258,6 +258,11 @@ public sealed partial class PhysicsWorld
             rb.Body = null;
         }
 
+        if (b.ShapesInRegions)
+        {
+            RemoveRegionShapes(b);
+        }
+
         if (!_world.IsDisposed && b.JBody.IsValid)
         {
             _world.Remove(b.JBody);

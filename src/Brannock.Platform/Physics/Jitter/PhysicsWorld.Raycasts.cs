@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld
         _rayOrigin = origin.ToJ();
         _rayDirection = dir.ToJ();
         _rayMax = maxDistance;
+        _regions.NeedRay(_rayOrigin, _rayDirection, maxDistance);
         bool found = float.IsPositiveInfinity(maxDistance)
             ? _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, _rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
             : _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);

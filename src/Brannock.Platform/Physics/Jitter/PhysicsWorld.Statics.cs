@@ -69,15 +69,17 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        // Placed before the triangles go in: moving a body refits every one of its shapes in the broad phase.
+        // Placed before the triangles go in: their boxes are taken from the body's pose.
         PhysicsBody pb = CreateStaticBody(m);
         ContactCapacity.ReserveStatic(pb.JBody, ContactCapacity.Static);
         pb.ReadTransform();
+        pb.ShapesInRegions = true;
         for (int i = 0; i < tm.Indices.Length; i++)
         {
             var shape = new MeshTriangleShape(m, tm, i);
             pb.AddShape(shape);
-            pb.JBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            ShapeAttachment.AttachOutsideTree(shape, pb.JBody);
+            shape.RegionHandle = _regions.Add(shape);
         }
 
         _staticBodies.Add(pb);
@@ -105,7 +107,7 @@ public sealed partial class PhysicsWorld
             for (int x = 0; x < cellsX; x += step)
             {
                 var tile = new HeightfieldTile(t, pb, field, origin, x, z, Math.Min(x + step, cellsX), Math.Min(z + step, cellsZ), baseId);
-                _world.DynamicTree.AddProxy(tile, false);
+                tile.RegionHandle = _regions.Add(tile);
                 tiles.Add(tile);
             }
         }
@@ -129,7 +131,58 @@ public sealed partial class PhysicsWorld
 
         foreach (HeightfieldTile tile in tiles)
         {
-            _world.DynamicTree.RemoveProxy(tile);
+            _regions.Remove(tile.RegionHandle);
+        }
+    }
+
+    /// <summary>
+    /// Brings into the broad phase the statics near every body (asleep, kinematic or moving), widened
+    /// by the distance a body covers in half a second, before the step looks for contacts.
+    /// </summary>
+    private void NeedStaticsAroundBodies()
+    {
+        for (int i = 0; i < _dynamicBodies.Count; i++)
+        {
+            RigidBody jb = _dynamicBodies[i].JBody;
+            var shapes = jb.Shapes;
+            if (shapes.Count == 0)
+            {
+                continue;
+            }
+
+            JBoundingBox box = shapes[0].WorldBoundingBox;
+            for (int s = 1; s < shapes.Count; s++)
+            {
+                JBoundingBox.CreateMerged(box, shapes[s].WorldBoundingBox, out box);
+            }
+
+            _regions.Need(box, jb.Velocity.Length() * 0.5f);
+        }
+    }
+
+    /// <summary>A static mesh moved by the game: its triangles' boxes follow and they wait in their new cells.</summary>
+    private void MoveRegionShapes(PhysicsBody b)
+    {
+        foreach (RigidBodyShape s in b.Shapes)
+        {
+            if (s is MeshTriangleShape triangle)
+            {
+                _regions.Remove(triangle.RegionHandle);
+                triangle.UpdateWorldBoundingBox();
+                triangle.RegionHandle = _regions.Add(triangle);
+            }
+        }
+    }
+
+    private void RemoveRegionShapes(PhysicsBody b)
+    {
+        foreach (RigidBodyShape s in b.Shapes)
+        {
+            if (s is MeshTriangleShape triangle)
+            {
+                _regions.Remove(triangle.RegionHandle);
+                triangle.RegionHandle = -1;
+            }
         }
     }
 

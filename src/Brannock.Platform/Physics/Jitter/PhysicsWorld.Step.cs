@@ -42,11 +42,16 @@ public sealed partial class PhysicsWorld
             if (b.TransformMoved())
             {
                 b.ReadTransform();
+                if (b.ShapesInRegions)
+                {
+                    MoveRegionShapes(b);
+                }
             }
 
             b.SeenVersion = t.Version;
         }
 
+        NeedStaticsAroundBodies();
         Contacts.BeginStep();
         _substep = 0;
         try
@@ -57,6 +62,8 @@ public sealed partial class PhysicsWorld
         {
             _filters.WalkingPairs = false;
         }
+
+        _regions.EndStep();
 
         if (ProfilePhases)
         {

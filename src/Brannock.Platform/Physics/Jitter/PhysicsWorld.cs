@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly WorldFilters _filters;
+    private readonly StaticRegions _regions;
     private int _nextColliderId = 1;
 
     public PhysicsWorld()
@@ -53,6 +54,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         _world.BroadPhaseFilter = filters;
         _world.NarrowPhaseFilter = filters;
         _world.DynamicTree.Filter = filters.PairFilter;
+        _regions = new StaticRegions(_world.DynamicTree);
 
         // The world walks its candidate pairs right after its pre-step and before the first substep.
         _world.PreStep += OnPreStep;
@@ -102,6 +104,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     /// <summary>What the broad phase holds now: proxies, those it tracks for movement, candidate pairs and the pair table's size.</summary>
     public (int Proxies, int ActiveProxies, int Pairs, int PairSlots, int Arbiters) BroadPhaseStats =>
         (_world.DynamicTree.Proxies.Count, _world.DynamicTree.Proxies.ActiveCount, _world.DynamicTree.HashSetInfo.Count, _world.DynamicTree.HashSetInfo.TotalSize, _world.RawData.ActiveContacts.Length);
+
+    /// <summary>Static proxies kept out of the tree until something comes near: all of them, those in the tree now, and the cells in the tree.</summary>
+    public (int Statics, int InTree, int LiveCells) StaticRegionStats => (_regions.Count, _regions.InTree, _regions.LiveCells);
 
     internal ContactRecorder Contacts { get; } = new();
 
@@ -177,6 +182,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         _dirtyColliders.Clear();
         _forceBodies.Clear();
         _world.Clear();
+        _regions.Clear();
         foreach (PhysicsBody b in keep)
         {
             if (b.Rigidbody is { } rb)

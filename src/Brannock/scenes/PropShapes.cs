@@ -1,0 +1,36 @@
+using Brannock.Platform.Rendering;
+using Brannock.World.Meshes;
+
+namespace Brannock.Scenes;
+
+/// <summary>
+/// The shared shapes of placed props, by kind and variant: the full shape and, for trees, its far stand-in.
+/// Built once and only ever drawn, so a window keeps just their GPU copies.
+/// </summary>
+public sealed class PropShapes
+{
+    private readonly Dictionary<(string, int), (Mesh Near, Mesh? Far)> _shapes = [];
+    private readonly Lock _gate = new();
+
+    public (Mesh Near, Mesh? Far) Get(string kind, int variant)
+    {
+        lock (_gate)
+        {
+            if (!_shapes.TryGetValue((kind, variant), out (Mesh Near, Mesh? Far) shape))
+            {
+                Mesh near = PropMeshFactory.Build(kind, variant + 1).Mesh;
+                Mesh? far = FarTreeMeshes.For(kind, near);
+                near.DrawOnly = true;
+                if (far is not null)
+                {
+                    far.DrawOnly = true;
+                }
+
+                shape = (near, far);
+                _shapes[(kind, variant)] = shape;
+            }
+
+            return shape;
+        }
+    }
+}

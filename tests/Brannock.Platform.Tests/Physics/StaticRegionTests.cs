@@ -1,0 +1,150 @@
+using System.Numerics;
+using Brannock.Platform.Hosting;
+using Brannock.Platform.Mathematics;
+using Brannock.Platform.Objects;
+using Brannock.Platform.Physics;
+using Brannock.Platform.Physics.Jitter;
+using Brannock.Platform.Rendering;
+using Xunit;
+
+namespace Brannock.Platform.Tests.Physics;
+
+/// <summary>
+/// Terrain tiles and mesh triangles stand in the broad phase only near bodies and rays: bodies still
+/// meet every static they come to, at any speed and far from where they started, and a new scene
+/// leaves nothing of the old one behind.
+/// </summary>
+public sealed class StaticRegionTests
+{
+    // A 1 km square of rolling land centred on the origin, and a wall of triangles far out on it.
+    private const float WallX = 380f;
+    private const float WallHalfThickness = 5f;
+
+    [Fact]
+    public void StaticsFarFromEveryBodyWaitOutsideTheTree()
+    {
+        using HeadlessHost host = PhysicsFixtures.Host(_ =>
+        {
+            BuildLandAndWall();
+            PhysicsFixtures.DynamicBox(new Vector3(0f, Land(512f, 512f) + 1f, 0f), Vector3.One, 10f);
+        });
+        host.RunFrames(3);
+
+        PhysicsWorld world = PhysicsFixtures.World(host);
+        (int statics, int inTree, _) = world.StaticRegionStats;
+        Assert.True(statics > 4000, $"only {statics} statics");
+        Assert.InRange(inTree, 1, statics / 20);
+        Assert.True(world.BroadPhaseStats.Proxies < statics / 20);
+    }
+
+    [Theory]
+    [InlineData(25f, 0f)]
+    [InlineData(50f, 0f)]
+    [InlineData(50f, 45f)]
+    public void AFastBodyFlyingFarFromItsStartStopsAtTheWall(float speed, float z)
+    {
+        Rigidbody? box = null;
+        using HeadlessHost host = PhysicsFixtures.Host(_ =>
+        {
+            BuildLandAndWall();
+            box = PhysicsFixtures.DynamicBox(new Vector3(-300f, 20f, z), new Vector3(2f, 2f, 2f), 500f);
+            box.UseGravity = false;
+        });
+        host.RunFrames(1);
+        box!.Velocity = new Vector3(speed, 0f, 0f);
+        host.RunSeconds(700f / speed + 1f);
+
+        float x = box.Transform.Position.X;
+        // It came all the way (it may bounce back a little) and never passed the wall.
+        Assert.InRange(x, WallX - 30f, WallX - WallHalfThickness - 0.5f);
+        Assert.True(box.Velocity.X < speed * 0.5f, $"still at {box.Velocity.X} m/s");
+    }
+
+    [Theory]
+    [InlineData(420f, 430f)]
+    [InlineData(-470f, -20f)]
+    public void ALogFallingFarFromEveryOtherBodyLandsOnTheGround(float x, float z)
+    {
+        Rigidbody? log = null;
+        using HeadlessHost host = PhysicsFixtures.Host(_ =>
+        {
+            BuildLandAndWall();
+            PhysicsFixtures.DynamicBox(Vector3.Zero + new Vector3(0f, Land(512f, 512f) + 1f, 0f), Vector3.One, 10f);
+            var o = new GameObject("log");
+            o.Transform.Position = new Vector3(x, Land(x + 512f, z + 512f) + 40f, z);
+            o.AddComponent(new CylinderCollider { Radius = 0.3f, Height = 4f, Direction = CapsuleDirection.X });
+            log = o.AddComponent(new Rigidbody { Mass = 200f });
+        });
+        host.RunSeconds(5);
+
+        Vector3 p = log!.Transform.Position;
+        float ground = Land(p.X + 512f, p.Z + 512f);
+        Assert.InRange(p.Y, ground + 0.1f, ground + 0.6f);
+    }
+
+    [Fact]
+    public void RaysFarFromEveryBodyStillHitTheLandAndTheWall()
+    {
+        using HeadlessHost host = PhysicsFixtures.Host(_ => BuildLandAndWall());
+        host.RunFrames(2);
+        PhysicsWorld world = PhysicsFixtures.World(host);
+
+        Assert.True(world.Raycast(new Vector3(-450f, 60f, 450f), -Vector3.UnitY, out RaycastHit down, 100f));
+        Assert.IsType<TerrainCollider>(down.Collider);
+        Assert.Equal(Land(62f, 962f), down.Point.Y, 0.3f);
+
+        Assert.True(world.Raycast(new Vector3(200f, 15f, 5f), Vector3.UnitX, out RaycastHit across));
+        Assert.IsType<MeshCollider>(across.Collider);
+        Assert.Equal(WallX - WallHalfThickness, across.Point.X, 0.05f);
+    }
+
+    [Fact]
+    public void ANewSceneLeavesNoProxiesOfTheOldOneBehind()
+    {
+        Rigidbody? box = null;
+        var registry = new Brannock.Platform.Scenes.SceneRegistry();
+        registry.Add("land", _ =>
+        {
+            BuildLandAndWall();
+            box = PhysicsFixtures.DynamicBox(new Vector3(-300f, 20f, 0f), new Vector3(2f, 2f, 2f), 500f);
+            box.UseGravity = false;
+        });
+        registry.Add("empty", _ => { });
+        using var host = new HeadlessHost(registry, contentRoot: Path.GetTempPath());
+        PhysicsWorld.Install(host.Engine);
+        PhysicsWorld world = PhysicsFixtures.World(host);
+
+        (int Proxies, (int, int, int) Regions) Drive()
+        {
+            host.LoadScene("land");
+            host.RunFrames(1);
+            box!.Velocity = new Vector3(120f, 0f, 0f);
+            host.RunSeconds(3);
+            return (world.BroadPhaseStats.Proxies, world.StaticRegionStats);
+        }
+
+        var first = Drive();
+        var again = Drive();
+        host.LoadScene("empty");
+        host.RunFrames(2);
+
+        Assert.Equal(first, again);
+        Assert.Equal(0, world.BroadPhaseStats.Proxies);
+        Assert.Equal((0, 0, 0), world.StaticRegionStats);
+    }
+
+    private static float Land(float x, float z) => (2f * MathF.Sin(x / 40f)) + (1.5f * MathF.Cos(z / 55f));
+
+    private static void BuildLandAndWall()
+    {
+        var land = new GameObject("land");
+        land.Transform.Position = new Vector3(-512f, 0f, -512f);
+        land.AddComponent(new TerrainCollider { Heightfield = Heightfield.FromFunction(513, 513, 2f, Land) });
+
+        var wall = new GameObject("wall");
+        wall.Transform.Position = new Vector3(WallX, 0f, 0f);
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0f, 20f, 0f), new Vector3(WallHalfThickness * 2f, 40f, 120f), Color.White);
+        wall.AddComponent(new MeshCollider { SharedMesh = b.ToMesh("wall") });
+    }
+}
