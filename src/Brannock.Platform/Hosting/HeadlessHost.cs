@@ -48,6 +48,9 @@ public class HeadlessHost : IDisposable
             LogToFile = false,
             LogToConsole = echoLog,
         });
+
+        // Nothing is drawn: an image's pixels are decoded only if something reads them.
+        Engine.Resources.DecodesImagesOnFirstUse = true;
     }
 
     public Engine Engine { get; }

@@ -28,6 +28,12 @@ public sealed class ResourceStore
 
     public string? ContentRoot { get; }
 
+    /// <summary>
+    /// When on, a whole PNG file becomes a texture of its header's size at once and is decoded on the
+    /// first read of its pixels; a headless engine, which draws nothing, may never read them.
+    /// </summary>
+    public bool DecodesImagesOnFirstUse { get; set; }
+
     /// <summary>Every path and kind that was asked for and gave nothing, in request order; each once.</summary>
     public IReadOnlyList<(string Path, Type Kind)> Misses => _misses;
 
@@ -144,6 +150,11 @@ public sealed class ResourceStore
         try
         {
             byte[] bytes = File.ReadAllBytes(file);
+            if (DecodesImagesOnFirstUse && PngLayout.IsWhole(bytes, out int width, out int height))
+            {
+                return new Texture2D(path, width, height, () => DecodeLater(path, bytes));
+            }
+
             ImageResult image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             return new Texture2D(path, image.Width, image.Height, image.Data);
         }
@@ -151,6 +162,19 @@ public sealed class ResourceStore
         {
             // A damaged image can make the decoder throw almost anything; none of it may end the game.
             DebugLog.Error($"Texture '{path}' cannot be read ({ex.GetType().Name}: {ex.Message}); it is skipped.");
+            return null;
+        }
+    }
+
+    private static byte[]? DecodeLater(string path, byte[] bytes)
+    {
+        try
+        {
+            return ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha).Data;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            DebugLog.Error($"Texture '{path}' cannot be read ({ex.GetType().Name}: {ex.Message}); it shows as transparent.");
             return null;
         }
     }

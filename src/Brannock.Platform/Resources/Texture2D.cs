@@ -2,10 +2,15 @@ namespace Brannock.Platform.Resources;
 
 /// <summary>
 /// An image: decoded RGBA pixels kept in memory (so it works without a window) and, once a
-/// window draws it, a GPU copy owned by the backend.
+/// window draws it, a GPU copy owned by the backend. An image from a file may be decoded only
+/// when its pixels are first read (headless engines read them rarely, if ever).
 /// </summary>
 public sealed class Texture2D
 {
+    private readonly Lock _decodeGate = new();
+    private byte[]? _pixels;
+    private Func<byte[]?>? _decode;
+
     public Texture2D(string name, int width, int height, byte[] rgba)
     {
         if (rgba.Length != width * height * 4)
@@ -16,7 +21,16 @@ public sealed class Texture2D
         Name = name;
         Width = width;
         Height = height;
-        Pixels = rgba;
+        _pixels = rgba;
+    }
+
+    /// <summary>An image whose pixels <paramref name="decode"/> makes on first use (width × height RGBA, or null when it cannot).</summary>
+    internal Texture2D(string name, int width, int height, Func<byte[]?> decode)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        _decode = decode;
     }
 
     public string Name { get; }
@@ -26,7 +40,7 @@ public sealed class Texture2D
     public int Height { get; }
 
     /// <summary>Row-major RGBA, top row first.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels => _pixels ?? DecodeNow();
 
     /// <summary>Repeat instead of clamping at the edges (tiling detail textures).</summary>
     public bool Repeat { get; set; }
@@ -50,5 +64,29 @@ public sealed class Texture2D
         }
 
         return new Texture2D(name, width, height, px);
+    }
+
+    private byte[] DecodeNow()
+    {
+        lock (_decodeGate)
+        {
+            if (_pixels is null)
+            {
+                // A file whose structure was whole but whose image data is not shows clear (the decoder said why).
+                byte[]? rgba = _decode?.Invoke();
+                if (rgba is not null && rgba.Length != Width * Height * 4)
+                {
+                    Logging.DebugLog.Error($"Texture '{Name}': its decoded size differs from its header; it shows as transparent.");
+                    rgba = null;
+                }
+
+                rgba ??= new byte[Width * Height * 4];
+
+                _pixels = rgba;
+                _decode = null;
+            }
+
+            return _pixels;
+        }
     }
 }

@@ -20,11 +20,18 @@ public sealed class DamagedContentTests : IDisposable
         Directory.Delete(_root, recursive: true);
     }
 
-    public static TheoryData<string> Cuts => ["8 bytes", "half", "all but the last 16 bytes"];
+    public static TheoryData<string, bool> Cuts => new()
+    {
+        { "8 bytes", false },
+        { "half", false },
+        { "all but the last 16 bytes", false },
+        { "half", true },
+        { "all but the last 16 bytes", true },
+    };
 
     [Theory]
     [MemberData(nameof(Cuts))]
-    public void Every_texture_and_font_cut_short_is_logged_once_by_name_and_skipped(string cut)
+    public void Every_texture_and_font_cut_short_is_logged_once_by_name_and_skipped(string cut, bool decodeOnFirstUse)
     {
         string content = ContentLocator.Find()!;
         var damaged = new List<(string Path, bool IsFont)>();
@@ -51,7 +58,7 @@ public sealed class DamagedContentTests : IDisposable
             damaged.Add((Path.ChangeExtension(relative, null).Replace('\\', '/'), font));
         }
 
-        var store = new ResourceStore(_root);
+        var store = new ResourceStore(_root) { DecodesImagesOnFirstUse = decodeOnFirstUse };
         foreach ((string path, bool font) in damaged)
         {
             for (int i = 0; i < 2; i++)
@@ -64,6 +71,48 @@ public sealed class DamagedContentTests : IDisposable
         }
 
         Assert.True(damaged.Count > 100, $"only {damaged.Count} files were damaged");
+    }
+
+    [Fact]
+    public void An_image_decoded_on_first_use_has_the_same_size_and_pixels_as_one_decoded_at_once()
+    {
+        string content = ContentLocator.Find()!;
+        var eager = new ResourceStore(content);
+        var lazy = new ResourceStore(content) { DecodesImagesOnFirstUse = true };
+        int compared = 0;
+        foreach (string file in Directory.EnumerateFiles(content, "*.png", SearchOption.AllDirectories).Take(40))
+        {
+            string path = Path.ChangeExtension(Path.GetRelativePath(content, file), null).Replace('\\', '/');
+            Texture2D a = eager.Load<Texture2D>(path)!, b = lazy.Load<Texture2D>(path)!;
+            Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+            Assert.Equal(a.Pixels, b.Pixels);
+            compared++;
+        }
+
+        Assert.True(compared >= 20, $"only {compared} images");
+        Assert.Empty(_log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void An_image_whose_data_is_damaged_inside_a_whole_file_shows_clear_and_is_logged_once()
+    {
+        string content = ContentLocator.Find()!;
+        string source = Directory.EnumerateFiles(content, "*.png", SearchOption.AllDirectories).First(f => new FileInfo(f).Length > 4096);
+        byte[] bytes = File.ReadAllBytes(source);
+
+        // The compressed stream scrambled, every chunk's length kept: the layout is whole, the data is not.
+        int data = bytes.AsSpan().IndexOf("IDAT"u8) + 4;
+        for (int i = data; i < data + 64 && i < bytes.Length - 16; i++)
+        {
+            bytes[i] = 0xFF;
+        }
+
+        File.WriteAllBytes(Path.Combine(_root, "scrambled.png"), bytes);
+        Texture2D texture = new ResourceStore(_root) { DecodesImagesOnFirstUse = true }.Load<Texture2D>("scrambled")!;
+
+        Assert.All(texture.Pixels, p => Assert.Equal(0, p));
+        Assert.Same(texture.Pixels, texture.Pixels);
+        Assert.Single(_log.Messages(LogLevel.Error), m => m.Contains("'scrambled'", StringComparison.Ordinal));
     }
 
     [Fact]
