@@ -18,6 +18,8 @@ namespace Brannock.Harness;
 /// </summary>
 public sealed class GameHarness : HeadlessHost
 {
+    private static readonly Lock SoundsGate = new();
+
     public GameHarness(HarnessOptions? options = null)
         : this(options ?? new HarnessOptions(), 0)
     {
@@ -26,6 +28,7 @@ public sealed class GameHarness : HeadlessHost
     private GameHarness(HarnessOptions o, int _)
         : base(o.Scenes ?? GameScenes.CreateRegistry(o.Set), o.Width, o.Height, o.FrameDelta, o.DataFolder, o.ContentRoot ?? Content, resetProcess: ProcessFlags.ResetAll)
     {
+        Backend.AudioOutput = o.Audio;
         if (o.StartGame)
         {
             GameStartup.Initialize(Engine, o.Ads);
@@ -57,10 +60,27 @@ public sealed class GameHarness : HeadlessHost
     }
 
     /// <summary>The driving scene without a world (a content folder that has none): its trucks stand on the flat fallback ground.</summary>
-    public static GameHarness DrivingOnFlatGround(string truck)
+    /// <remarks>With <paramref name="sounds"/> (or a device in <paramref name="audio"/>) the content folder holds the game's sounds, still without a world.</remarks>
+    public static GameHarness DrivingOnFlatGround(string truck, Brannock.Platform.Audio.IAudioOutput? audio = null, bool sounds = false)
     {
-        string empty = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "no-world-content")).FullName;
-        var harness = new GameHarness(new HarnessOptions { ContentRoot = empty });
+        sounds |= audio is not null;
+        string empty = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, sounds ? "sounds-only-content" : "no-world-content")).FullName;
+        if (sounds && Content is string content)
+        {
+            // Tests run side by side; one copies while the others wait.
+            using Lock.Scope gate = SoundsGate.EnterScope();
+            string folder = Directory.CreateDirectory(Path.Combine(empty, "sounds")).FullName;
+            foreach (string file in Directory.GetFiles(Path.Combine(content, "sounds")))
+            {
+                string copy = Path.Combine(folder, Path.GetFileName(file));
+                if (!File.Exists(copy) || new FileInfo(copy).Length != new FileInfo(file).Length)
+                {
+                    File.Copy(file, copy, overwrite: true);
+                }
+            }
+        }
+
+        var harness = new GameHarness(new HarnessOptions { ContentRoot = empty, Audio = audio });
         harness.PrepareDrive(0, truck);
         harness.Open(SceneNames.GamePlay);
         return harness;

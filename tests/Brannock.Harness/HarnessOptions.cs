@@ -34,6 +34,9 @@ public sealed record HarnessOptions
     /// <summary>Whether the physics world is installed when the game's start-up does not run.</summary>
     public bool Physics { get; init; }
 
+    /// <summary>The sound device; null for silence (a recording output hears the run).</summary>
+    public Brannock.Platform.Audio.IAudioOutput? Audio { get; init; }
+
     /// <summary>Settings under which no ad ever fills.</summary>
     public static AdsSettings NoAds => new() { FillRate = 0 };
 }

@@ -13,10 +13,13 @@ internal sealed class DriveRecording : IDisposable
     private readonly RecordingAudioOutput _output;
     private readonly string _path;
     private readonly long _limit;
+    private readonly GameHarness _host;
     private bool _finished;
+    private int _oneShots;
 
-    private DriveRecording(RecordingAudioOutput output, string path, double? seconds)
+    private DriveRecording(GameHarness host, RecordingAudioOutput output, string path, double? seconds)
     {
+        _host = host;
         _output = output;
         _path = path;
         _limit = seconds is { } s ? (long)Math.Round(s * RecordingAudioOutput.SampleRate) : long.MaxValue;
@@ -24,7 +27,7 @@ internal sealed class DriveRecording : IDisposable
 
     public string Summary => string.Create(
         CultureInfo.InvariantCulture,
-        $"record: {_path}, {_output.SamplesWritten / (double)RecordingAudioOutput.SampleRate:0.00} s at {RecordingAudioOutput.SampleRate} Hz, mono 16-bit, {_output.ClippedSamples} samples clipped");
+        $"record: {_path}, {_output.SamplesWritten / (double)RecordingAudioOutput.SampleRate:0.00} s at {RecordingAudioOutput.SampleRate} Hz, mono 16-bit, {_oneShots} one-shots (knocks, thumps), {_output.ClippedSamples} samples clipped");
 
     /// <summary>Hands the harness's engine a recording output; it must come before the first sound plays.</summary>
     public static DriveRecording Start(GameHarness host, string path, double? seconds)
@@ -45,7 +48,7 @@ internal sealed class DriveRecording : IDisposable
         }
 
         host.Backend.AudioOutput = output;
-        return new DriveRecording(output, path, seconds);
+        return new DriveRecording(host, output, path, seconds);
     }
 
     public void AfterFrame()
@@ -58,6 +61,12 @@ internal sealed class DriveRecording : IDisposable
 
     public void Finish()
     {
+        if (_finished)
+        {
+            return;
+        }
+
+        _oneShots = _host.Engine.GetModule<AudioSystem>()?.OneShotsPlayed ?? 0;
         _finished = true;
         _output.Dispose();
     }

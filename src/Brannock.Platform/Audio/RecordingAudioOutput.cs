@@ -142,7 +142,7 @@ public sealed class RecordingAudioOutput : IAudioOutput, IDisposable
 
         _seconds += frameSeconds;
         long due = (long)Math.Round(_seconds * SampleRate);
-        while (SamplesWritten < due)
+        while (SamplesWritten < due && !_disposed)
         {
             int n = (int)Math.Min(BlockSamples, due - SamplesWritten);
             MixBlock(_mix.AsSpan(0, n));

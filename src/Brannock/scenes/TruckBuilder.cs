@@ -22,6 +22,12 @@ public static class TruckBuilder
 {
     public const string SteeringWheelTexture = "hud/steering-wheel";
     public const string EngineClip = "sounds/engine-loop";
+    public const string TyreClip = "sounds/tyre-squeal";
+    public const string ScrapeClip = "sounds/scrape";
+    public const string BumpClip = "sounds/bump";
+    public const string CrashClip = "sounds/crash";
+    public const string LogThumpClip = "sounds/log-thump";
+    public const string LogDropClip = "sounds/log-drop";
     public const string RoofWatcherName = "roof watcher";
     public const string SideWatcherName = "cab side watcher";
     public const string DriverViewName = "driver view";
@@ -125,6 +131,7 @@ public static class TruckBuilder
 
         truck.AddComponent(new AudioSource { Clip = Resources.Load<AudioClip>(EngineClip), Loop = true, PlayOnAwake = true, Volume = 0.45f });
         truck.AddComponent(new EngineSound { vehicle = vc });
+        AddContactSounds(truck, vc);
 
         GameObject load = BuildLoad(design, logMeshes, truck.Transform);
         LoadKeeper keeper = truck.AddComponent(new LoadKeeper { load = load });
@@ -263,9 +270,35 @@ public static class TruckBuilder
         watcher.AddComponent(new ObjectFallScript());
     }
 
+    /// <summary>Tyre squeal, body knocks and scrapes, each on a source of its own under the truck (the engine's stays the truck's first).</summary>
+    private static void AddContactSounds(GameObject truck, VehicleController vc)
+    {
+        var tyres = new GameObject("tyre sound", truck.Transform);
+        AudioSource squeal = tyres.AddComponent(new AudioSource { Clip = Resources.Load<AudioClip>(TyreClip), Loop = true, PlayOnAwake = false, Volume = 0f });
+        var body = new GameObject("body sound", truck.Transform);
+        AudioSource knocks = body.AddComponent(new AudioSource { PlayOnAwake = false, Volume = 0.7f });
+        var grind = new GameObject("scrape sound", truck.Transform);
+        AudioSource scrape = grind.AddComponent(new AudioSource { Clip = Resources.Load<AudioClip>(ScrapeClip), Loop = true, PlayOnAwake = false, Volume = 0f });
+        truck.AddComponent(new TyreSound { vehicle = vc, source = squeal });
+        truck.AddComponent(new ImpactSound
+        {
+            source = knocks,
+            scrapeSource = scrape,
+            bump = Resources.Load<AudioClip>(BumpClip),
+            crash = Resources.Load<AudioClip>(CrashClip),
+            ignoreTag = GameTags.Log,
+        });
+    }
+
     private static GameObject BuildLoad(TruckDesign design, IReadOnlyList<Mesh> meshes, Transform truck)
     {
         var load = new GameObject(design.ObjectName + " load");
+        var thumps = new LoadThumps
+        {
+            source = load.AddComponent(new AudioSource { PlayOnAwake = false, Volume = 0.9f }),
+            onBed = Resources.Load<AudioClip>(LogThumpClip),
+            onGround = Resources.Load<AudioClip>(LogDropClip),
+        };
         var bark = new Material("bark");
         for (int i = 0; i < design.Logs.Count; i++)
         {
@@ -277,6 +310,7 @@ public static class TruckBuilder
             log.AddComponent(new Rigidbody { Mass = LogMass(p), Interpolate = true });
             log.AddComponent(new ObjectFallScript());
             log.AddComponent(new woodcollision());
+            log.AddComponent(new LogThump { Voice = thumps });
         }
 
         return load;

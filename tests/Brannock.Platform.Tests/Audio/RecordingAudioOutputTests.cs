@@ -209,6 +209,26 @@ public sealed class RecordingAudioOutputTests : IDisposable
     }
 
     [Fact]
+    public void Steady_mixing_allocates_nothing()
+    {
+        using var o = new RecordingAudioOutput(new MemoryStream(capacity: Rate * 2 * 12));
+        object v = o.CreateVoice(_tone)!;
+        o.Play(v, loop: true);
+        o.PlayOneShot(_short, 0.5f, 1f);
+        o.Update(1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            o.SetPitch(v, 1f + (i % 7 * 0.1f));
+            o.SetVolume(v, i % 2 * 0.5f);
+            o.PlayOneShot(_short, 0.5f, 1f);
+            o.Update(1f / 60f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_clip_the_mixer_cannot_read_is_logged_and_left_silent()
     {
         File.WriteAllBytes(Path.Combine(_content, "bad.wav"), Encoding.ASCII.GetBytes("RIFF\u0010\0\0\0WAVEjunkjunk"));
