@@ -27,7 +27,7 @@ internal sealed class DriveRecording : IDisposable
 
     public string Summary => string.Create(
         CultureInfo.InvariantCulture,
-        $"record: {_path}, {_output.SamplesWritten / (double)RecordingAudioOutput.SampleRate:0.00} s at {RecordingAudioOutput.SampleRate} Hz, mono 16-bit, {_oneShots} one-shots (knocks, thumps), {_output.ClippedSamples} samples clipped");
+        $"record: {_path}, {_output.SamplesWritten / (double)RecordingAudioOutput.SampleRate:0.00} s at {RecordingAudioOutput.SampleRate} Hz, mono 16-bit, {_oneShots} one-shots (knocks, thumps, horns), {_output.ClippedSamples} samples clipped");
 
     /// <summary>Hands the harness's engine a recording output; it must come before the first sound plays.</summary>
     public static DriveRecording Start(GameHarness host, string path, double? seconds)

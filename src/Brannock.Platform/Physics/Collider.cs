@@ -15,6 +15,7 @@ public abstract class Collider : Component
     private bool _isTrigger;
     private bool _enabled = true;
     private PhysicsMaterial? _material;
+    private bool _addsToInertia = true;
 
     public bool IsTrigger
     {
@@ -37,6 +38,23 @@ public abstract class Collider : Component
             if (_enabled != value)
             {
                 _enabled = value;
+                MarkDirty();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether this solid shape shares in its body's inertia and centre of mass (on by default). Off, it
+    /// only collides: a bumper or guard added to a tuned body leaves the body's handling as it was.
+    /// </summary>
+    public bool AddsToInertia
+    {
+        get => _addsToInertia;
+        set
+        {
+            if (_addsToInertia != value)
+            {
+                _addsToInertia = value;
                 MarkDirty();
             }
         }

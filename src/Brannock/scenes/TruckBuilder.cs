@@ -64,7 +64,12 @@ public static class TruckBuilder
         {
             var part = new GameObject(box.Name, truck.Transform);
             part.Transform.LocalPosition = box.Center;
-            part.AddComponent(new BoxCollider { Size = box.Size, Material = box.Name is "bed" or "headboard" || box.Name.StartsWith("stake", StringComparison.Ordinal) ? BedMaterial : null });
+            part.AddComponent(new BoxCollider
+            {
+                Size = box.Size,
+                Material = box.Name is "bed" or "headboard" || box.Name.StartsWith("stake", StringComparison.Ordinal) ? BedMaterial : null,
+                AddsToInertia = box.AddsToInertia,
+            });
         }
 
         AddRoofWatcher(truck, design);

@@ -183,6 +183,12 @@ public static class WorldBuilder
         }
 
         o.AddComponent(new MeshCollider { SharedMesh = mesh, Material = DeckMaterial });
+        foreach (DeckRailWalls.Wall wall in DeckRailWalls.Of(data))
+        {
+            var rail = new GameObject(deck.Name + " railing", deck.Transform) { Tag = data.Tag };
+            rail.Transform.SetPositionAndRotation(wall.Center, wall.Rotation);
+            rail.AddComponent(new BoxCollider { Size = wall.Size, Material = DeckMaterial });
+        }
     }
 
     private static void BuildScenery(WorldAssets world, GameObject root)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
 using Brannock.Platform.Physics.Jitter;
 
@@ -68,6 +69,48 @@ public class BodyTests
         Assert.Equal(0.2f, box.Velocity.X, 3);
         PhysicsFixtures.World(host).Step(0.02f);
         Assert.Equal(0.2f, box.Velocity.X, 3);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_guard_shape_that_adds_no_inertia_leaves_the_spin_and_centre_of_mass_as_they_were_and_still_collides(bool addsToInertia, bool spinsAsBefore)
+    {
+        Rigidbody? plain = null, guarded = null;
+        Rigidbody? dropped = null;
+        using var host = PhysicsFixtures.Host(_ =>
+        {
+            PhysicsFixtures.FlatGround();
+            plain = PhysicsFixtures.DynamicBox(new Vector3(0f, 10f, 0f), new Vector3(1f, 1f, 4f), 100f);
+            guarded = PhysicsFixtures.DynamicBox(new Vector3(10f, 10f, 0f), new Vector3(1f, 1f, 4f), 100f, "guarded");
+            foreach (Rigidbody b in (Rigidbody[])[plain, guarded])
+            {
+                b.UseGravity = false;
+            }
+
+            // A wide, low guard off to one side, as a bumper beside a narrow frame.
+            var guard = new GameObject("guard", guarded.Transform);
+            guard.Transform.LocalPosition = new Vector3(1.5f, -0.5f, 0f);
+            guard.AddComponent(new BoxCollider { Size = new Vector3(2f, 0.5f, 4f), AddsToInertia = addsToInertia });
+
+            // The same guard on a falling body: it is what lands on the ground.
+            dropped = PhysicsFixtures.DynamicBox(new Vector3(20f, 3f, 0f), new Vector3(1f, 1f, 4f), 100f, "dropped");
+            var foot = new GameObject("foot", dropped.Transform);
+            foot.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
+            foot.AddComponent(new BoxCollider { Size = new Vector3(2f, 0.5f, 4f), AddsToInertia = addsToInertia });
+        });
+
+        host.RunFrames(2);
+        plain!.AddTorque(new Vector3(0f, 0f, 500f));
+        guarded!.AddTorque(new Vector3(0f, 0f, 500f));
+        PhysicsFixtures.World(host).Step(0.02f);
+        float a = plain.AngularVelocity.Z, b = guarded.AngularVelocity.Z;
+        Assert.Equal(spinsAsBefore, MathF.Abs(a - b) < 1e-4f * MathF.Abs(a));
+        Assert.Equal(spinsAsBefore, Vector3.Distance(guarded.WorldCenterOfMass, guarded.Transform.Position) < 1e-4f);
+
+        host.RunSeconds(3);
+        // The foot (its bottom 1.25 m below the body's centre) stands on the ground either way.
+        Assert.InRange(dropped!.Transform.Position.Y, 1.2f, 1.3f);
     }
 
     [Fact]

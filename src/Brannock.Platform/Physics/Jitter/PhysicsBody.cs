@@ -68,11 +68,18 @@ internal sealed class PhysicsBody
             return;
         }
 
-        // Inertia comes from the solid shapes only, scaled to the mass; triggers weigh nothing.
+        // Inertia comes from the solid shapes only, scaled to the mass; triggers and shapes that only
+        // collide weigh nothing (unless nothing else is solid).
+        bool anyWeighs = false;
+        foreach (RigidBodyShape s in _shapes)
+        {
+            anyWeighs |= s is IColliderShape { Collider: { IsTrigger: false, AddsToInertia: true } };
+        }
+
         JBody.ClearShapes(MassInertiaUpdateMode.Preserve);
         foreach (RigidBodyShape s in _shapes)
         {
-            if (s is IColliderShape { Collider.IsTrigger: false })
+            if (Weighs(s, anyWeighs))
             {
                 JBody.AddShape(s, MassInertiaUpdateMode.Preserve);
             }
@@ -82,12 +89,15 @@ internal sealed class PhysicsBody
         UpdateSprungMasses();
         foreach (RigidBodyShape s in _shapes)
         {
-            if (s is IColliderShape { Collider.IsTrigger: true })
+            if (!Weighs(s, anyWeighs))
             {
                 JBody.AddShape(s, MassInertiaUpdateMode.Preserve);
             }
         }
     }
+
+    private static bool Weighs(RigidBodyShape s, bool onlyThoseThatAdd) =>
+        s is IColliderShape { Collider.IsTrigger: false } cs && (cs.Collider.AddsToInertia || !onlyThoseThatAdd);
 
     /// <summary>
     /// Shares the mass among the wheels so that their loads balance about the centre of mass: the

@@ -187,7 +187,7 @@ public sealed partial class PhysicsWorld
             Quaternion relRot = invRoot * ct.Rotation * localRot;
             var cs = new ColliderShape(c, shape, rel.ToJ(), relRot.ToMatrix());
             pb.AddShape(cs);
-            if (!c.IsTrigger)
+            if (!c.IsTrigger && c.AddsToInertia)
             {
                 cs.CalculateMassInertia(out _, out JVector com, out float m);
                 comSum += com.ToN() * m;

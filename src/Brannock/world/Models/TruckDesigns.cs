@@ -117,6 +117,17 @@ public static class TruckDesigns
             }
         }
 
+        // The wheels ride on rays and the frame is narrow: without these a fence, post, trunk or parapet
+        // slips in beside the frame, into the wheels and under the cab's corner, where it holds the truck
+        // up, steals the wheels' grip and hooks the truck when it backs away. The skirt fills the full
+        // width from the wheel hubs to the frame top, the cab base the gap from there to the cab floor.
+        float skirtHalf = MathF.Max(l.TrackHalf + (l.WheelWidth / 2f) + 0.02f, c.Width / 2f);
+        colliders.Add(Box("skirt", new Vector3(-skirtHalf, chassisBottom, l.BedRearZ), new Vector3(skirtHalf, l.FrameTopY, chassisFront)) with { AddsToInertia = false });
+        if (c.FloorY > l.FrameTopY + 0.01f)
+        {
+            colliders.Add(Box("cab base", new Vector3(-c.Width / 2f, l.FrameTopY, c.RearZ), new Vector3(c.Width / 2f, c.FloorY, c.FrontZ)) with { AddsToInertia = false });
+        }
+
         return new TruckDesign(l.ObjectName, l.DisplayName, l.Mass, com, wheels, l.Cab, bed, colliders, l.TopSpeedKmh, logs, l.Look);
     }
 
