@@ -17,13 +17,14 @@ namespace Brannock.Bench;
 /// over the drive, the won and lost dialogs and (in a window) the loading screen. Ads always fill, so they
 /// show where the game asks for them. Steady play should show zero everywhere; the stage lines say where
 /// it does not. "--window" runs it in a real window (drawing included), else headless; "--types" measures
-/// 3000 frames a state and names the types allocated (sampled about every 100 KB).
+/// 3000 frames a state and names the types allocated (sampled about every 100 KB); "--only drive,pause" prints only those states.
 /// </summary>
 internal static class AllocBench
 {
     private const int WarmupFrames = 120;
     private static int MeasuredFrames = 300;
     private static AllocationSampler? _sampler;
+    private static string[] _only = [];
 
     private static readonly AdsSettings FillingAds = new()
     {
@@ -41,6 +42,7 @@ internal static class AllocBench
         using AllocationSampler? sampler = args.Contains("--types") ? new AllocationSampler() : null;
         _sampler = sampler;
         MeasuredFrames = sampler is null ? 300 : 3000;
+        _only = BenchOptions.String(args, "--only")?.Split(',') ?? [];
         using StateHost? host = StateHost.Start(args.Contains("--window"), FillingAds);
         if (host is null)
         {
@@ -146,6 +148,11 @@ internal static class AllocBench
 
     private static void Measure(StateHost host, string state, bool closeInterstitial = true)
     {
+        if (_only.Length > 0 && !_only.Contains(state))
+        {
+            return;
+        }
+
         Engine engine = host.Engine;
         host.Run(WarmupFrames);
         if (closeInterstitial && AdsRuntime.Current.IsShowingFullScreen)

@@ -22,7 +22,7 @@ internal sealed class RaylibGuiRenderer
 
     // Laid-out lines relative to their rectangle, so steady texts cost no work or garbage per frame; a text that
     // changes (a running clock) reuses the arrays of texts no longer shown, so it costs no garbage either.
-    private readonly Dictionary<(string Text, float Width, float Height, Resources.Font? Font, int Size, FontStyle Style, TextAnchor Anchor, bool Wrap), (TextLine[] Lines, int Count, int Frame)> _layouts = [];
+    private readonly Dictionary<(string Text, float Width, float Height, Resources.Font? Font, int Size, FontStyle Style, TextAnchor Anchor, bool Wrap), (TextLine[] Lines, int Count, int Frame)> _layouts = new(MaxCachedLayouts + 1);
     private readonly List<TextLine[]> _spareLines = [];
     private readonly List<TextLine> _lines = [];
     private int _frame;
@@ -31,7 +31,16 @@ internal sealed class RaylibGuiRenderer
     public RaylibGuiRenderer(RaylibFonts fonts)
     {
         _fonts = fonts;
+
+        // Room for the first texts of a screen (a speed read-out climbing through its values) before the idle ones
+        // give theirs back, so even those frames make no garbage.
+        for (int i = 0; i < SpareSingleLines; i++)
+        {
+            _spareLines.Add(new TextLine[1]);
+        }
     }
+
+    private const int SpareSingleLines = 256;
 
     public Func<Resources.Font?> SkinFont { get; set; } = static () => null;
 
