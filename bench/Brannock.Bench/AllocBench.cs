@@ -16,12 +16,14 @@ namespace Brannock.Bench;
 /// level map, the drive (with its banner), the pause dialog, a full-screen interstitial and a rewarded video
 /// over the drive, the won and lost dialogs and (in a window) the loading screen. Ads always fill, so they
 /// show where the game asks for them. Steady play should show zero everywhere; the stage lines say where
-/// it does not. "--window" runs it in a real window (drawing included), else headless.
+/// it does not. "--window" runs it in a real window (drawing included), else headless; "--types" measures
+/// 3000 frames a state and names the types allocated (sampled about every 100 KB).
 /// </summary>
 internal static class AllocBench
 {
     private const int WarmupFrames = 120;
-    private const int MeasuredFrames = 300;
+    private static int MeasuredFrames = 300;
+    private static AllocationSampler? _sampler;
 
     private static readonly AdsSettings FillingAds = new()
     {
@@ -36,6 +38,9 @@ internal static class AllocBench
     {
         int level = BenchOptions.Int(args, "--level") ?? 7;
         string truck = BenchOptions.String(args, "--truck") ?? "Truck3";
+        using AllocationSampler? sampler = args.Contains("--types") ? new AllocationSampler() : null;
+        _sampler = sampler;
+        MeasuredFrames = sampler is null ? 300 : 3000;
         using StateHost? host = StateHost.Start(args.Contains("--window"), FillingAds);
         if (host is null)
         {
@@ -150,11 +155,14 @@ internal static class AllocBench
         }
         engine.Profiler.Enabled = true;
         engine.Profiler.Reset();
+        _sampler?.TakeSummary();
+        _sampler?.Recording = true;
         long all = GC.GetTotalAllocatedBytes(precise: true);
         long loop = GC.GetAllocatedBytesForCurrentThread();
         host.Run(MeasuredFrames);
         loop = GC.GetAllocatedBytesForCurrentThread() - loop;
         all = GC.GetTotalAllocatedBytes(precise: true) - all;
+        _sampler?.Recording = false;
         engine.Profiler.Enabled = false;
 
         var stages = new StringBuilder();
@@ -170,5 +178,9 @@ internal static class AllocBench
         string ad = AdsRuntime.Current.IsShowingFullScreen ? $" (full-screen {AdsRuntime.Current.FullScreenFormat} up)" : string.Empty;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"alloc.{state}.bytes_per_frame: {all / MeasuredFrames}{ad}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"alloc.{state}.loop_thread_bytes_per_frame: {loop / MeasuredFrames}{(stages.Length > 0 ? " at" + stages : string.Empty)}"));
+        if (_sampler is not null)
+        {
+            Console.WriteLine($"alloc.{state}.types: {_sampler.TakeSummary()}");
+        }
     }
 }

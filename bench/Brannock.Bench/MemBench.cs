@@ -43,7 +43,7 @@ internal static class MemBench
             WorldAssets? world = WorldAssets.Get(Path.Combine(content, GamePlayScene.WorldFolder));
             if (world is not null && world.DrawnMeshesBuilt)
             {
-                long terrain = world.TerrainChunks.Sum(c => Bytes(c.Lods));
+                long terrain = world.TerrainChunks.Sum(c => Bytes(c.Lods.OfType<Mesh>()));
                 // Shapes shared by the scenery and the level's props count once, with the scenery.
                 PropScenery scenery = world.PropBlocks;
                 long props = Bytes(scenery.Shapes) + (scenery.Transforms.LongLength * 64);

@@ -10,7 +10,7 @@ namespace Brannock.Bench;
 /// <summary>
 /// A whole headless autopilot drive as the lab's drive verb runs it, counted from the launch of the process:
 /// the start, the world files, the scene's build and every frame to the outcome. The ratio is the drive's game
-/// time over that wall time, so the first use of every method is in it.
+/// time over that wall time, so the first use of every method is in it; and the process's peak resident memory.
 /// </summary>
 internal static class WholeDriveBench
 {
@@ -45,6 +45,7 @@ internal static class WholeDriveBench
         Print("whole.world_files_s", worldLoaded - started, "F2");
         Print("whole.scene_load_s", sceneLoaded - worldLoaded, "F2");
         Print("whole.driving_s", wall - sceneLoaded, "F2");
+        Print("whole.peak_rss_mb", ProcessMemory.ResidentBytes("VmHWM") / 1048576.0, "F0");
         Console.WriteLine($"whole.outcome: {outcome}");
         return 0;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brannock.Harness;
 using Brannock.Platform.Audio;
+using Vantro;
 
 namespace Brannock.Lab;
 
@@ -16,6 +17,11 @@ internal sealed class DriveRecording : IDisposable
     private readonly GameHarness _host;
     private bool _finished;
     private int _oneShots;
+    private TyreSound? _tyres;
+    private ImpactSound? _body;
+    private double _squealSeconds;
+    private double _scrapeSeconds;
+    private int _knocks;
 
     private DriveRecording(GameHarness host, RecordingAudioOutput output, string path, double? seconds)
     {
@@ -27,7 +33,7 @@ internal sealed class DriveRecording : IDisposable
 
     public string Summary => string.Create(
         CultureInfo.InvariantCulture,
-        $"record: {_path}, {_output.SamplesWritten / (double)RecordingAudioOutput.SampleRate:0.00} s at {RecordingAudioOutput.SampleRate} Hz, mono 16-bit, {_oneShots} one-shots (knocks, thumps), {_output.ClippedSamples} samples clipped");
+        $"record: {_path}, {_output.SamplesWritten / (double)RecordingAudioOutput.SampleRate:0.00} s at {RecordingAudioOutput.SampleRate} Hz, mono 16-bit, {_oneShots} one-shots ({_knocks} of them knocks; the others thumps and horns), tyres squealing {_squealSeconds:0.0} s, body scraping {_scrapeSeconds:0.0} s, {_output.ClippedSamples} samples clipped");
 
     /// <summary>Hands the harness's engine a recording output; it must come before the first sound plays.</summary>
     public static DriveRecording Start(GameHarness host, string path, double? seconds)
@@ -53,7 +59,19 @@ internal sealed class DriveRecording : IDisposable
 
     public void AfterFrame()
     {
-        if (!_finished && _output.SamplesWritten >= _limit)
+        if (_finished)
+        {
+            return;
+        }
+
+        // What the truck's contact sounds did while the recording ran, for the summary line.
+        _tyres ??= _host.Scene.FindComponent<TyreSound>();
+        _body ??= _host.Scene.FindComponent<ImpactSound>();
+        double dt = _host.Engine.Clock.UnscaledDeltaTime;
+        _squealSeconds += _tyres is { Level: > 0.05f } ? dt : 0;
+        _scrapeSeconds += _body is { ScrapeLevel: > 0.05f } ? dt : 0;
+        _knocks = _body?.Hits ?? 0;
+        if (_output.SamplesWritten >= _limit)
         {
             Finish();
         }

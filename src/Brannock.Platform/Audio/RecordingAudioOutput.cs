@@ -17,6 +17,9 @@ public sealed class RecordingAudioOutput : IAudioOutput, IDisposable
     /// <summary>One-shots that can sound at once; a further one replaces the one nearest its end.</summary>
     public const int OneShotVoices = 24;
 
+    /// <summary>Copies of one clip that sound at once, as on the sound device; a further one restarts the copy nearest its end.</summary>
+    public const int OneShotsPerClip = 4;
+
     private const int BlockSamples = 2048;
 
     private readonly Stream _stream;
@@ -104,24 +107,7 @@ public sealed class RecordingAudioOutput : IAudioOutput, IDisposable
             return;
         }
 
-        MixerVoice chosen = _oneShots[0];
-        double mostDone = -1;
-        foreach (MixerVoice v in _oneShots)
-        {
-            if (!v.Playing)
-            {
-                chosen = v;
-                break;
-            }
-
-            double done = v.Sound is { Samples.Length: > 0 } s ? v.Position / s.Samples.Length : 1;
-            if (done > mostDone)
-            {
-                mostDone = done;
-                chosen = v;
-            }
-        }
-
+        MixerVoice chosen = PickOneShotVoice(sound);
         chosen.Sound = sound;
         chosen.Volume = Math.Clamp(volume, 0f, 1f);
         chosen.Pitch = Math.Max(0f, pitch);
@@ -176,6 +162,45 @@ public sealed class RecordingAudioOutput : IAudioOutput, IDisposable
         {
             _stream.Dispose();
         }
+    }
+
+    private MixerVoice PickOneShotVoice(WavSamples sound)
+    {
+        MixerVoice? free = null, sameMostDone = null, anyMostDone = null;
+        double sameDone = -1, anyDone = -1;
+        int same = 0;
+        foreach (MixerVoice v in _oneShots)
+        {
+            if (!v.Playing)
+            {
+                free ??= v;
+                continue;
+            }
+
+            double done = v.Sound is { Samples.Length: > 0 } s ? v.Position / s.Samples.Length : 1;
+            if (ReferenceEquals(v.Sound, sound))
+            {
+                same++;
+                if (done > sameDone)
+                {
+                    sameDone = done;
+                    sameMostDone = v;
+                }
+            }
+
+            if (done > anyDone)
+            {
+                anyDone = done;
+                anyMostDone = v;
+            }
+        }
+
+        if (same >= OneShotsPerClip && sameMostDone is not null)
+        {
+            return sameMostDone;
+        }
+
+        return free ?? anyMostDone ?? _oneShots[0];
     }
 
     private void MixBlock(Span<float> mix)

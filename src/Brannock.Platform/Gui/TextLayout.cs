@@ -61,6 +61,14 @@ public static class TextLayout
 
     private static void Wrap(string paragraph, float width, Font? font, int fontSize, FontStyle style, ITextMeasurer measurer, List<TextLine> lines)
     {
+        // Most texts fit on one line: they keep their own string, with no piece cut out of it per word.
+        float whole = measurer.Measure(paragraph, font, fontSize, style).X;
+        if (whole <= width)
+        {
+            lines.Add(new TextLine(paragraph, Vector2.Zero, whole));
+            return;
+        }
+
         int lineStart = 0;
         int lastBreak = -1;
         for (int i = 0; i <= paragraph.Length; i++)

@@ -218,6 +218,15 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>A flat-shaded box placed by a full transform without the faces in <paramref name="leaveOut"/> (hidden inside something else).</summary>
+    public void AddBox(Matrix4x4 placement, Vector3 size, Color color, BoxFace leaveOut)
+    {
+        using (Push(placement))
+        {
+            AddPlainBox(Vector3.Zero, size * 0.5f, color, leaveOut);
+        }
+    }
+
     /// <summary>A box placed by a full transform (rotated, sheared or scaled), unit cube scaled by size.</summary>
     public void AddBox(Matrix4x4 placement, Vector3 size, Color color, float bevel = 0f)
     {
@@ -279,6 +288,23 @@ public sealed class MeshBuilder
             new Vector2(outerRadius, 0f), new Vector2(outerRadius, length), new Vector2(innerRadius, length),
             new Vector2(innerRadius, 0f), new Vector2(outerRadius, 0f),
         ], segments, color, smooth, 0f, hardCorners: true);
+    }
+
+    /// <summary>
+    /// Revolves a profile of (radius, distance along the axis) points around the axis from <paramref name="origin"/> along
+    /// <paramref name="axis"/>, with the same ring of vertices a cylinder or tube along it has; an open profile
+    /// leaves out the walls no camera can see.
+    /// </summary>
+    public void AddLathe(Vector3 origin, Vector3 axis, IReadOnlyList<Vector2> profile, int segments, Color color, bool smooth = true, bool hardCorners = true)
+    {
+        float length = axis.Length();
+        if (length < 1e-6f)
+        {
+            return;
+        }
+
+        (Vector3 u, Vector3 v) = Basis(axis / length);
+        AddLatheCore(origin, axis / length, u, v, profile, segments, color, smooth, 0f, hardCorners);
     }
 
     /// <summary>
@@ -456,18 +482,26 @@ public sealed class MeshBuilder
         return (u, v);
     }
 
-    private void AddPlainBox(Vector3 c, Vector3 h, Color color)
+    private void AddPlainBox(Vector3 c, Vector3 h, Color color, BoxFace leaveOut = BoxFace.None)
     {
         Vector3 p000 = c + new Vector3(-h.X, -h.Y, -h.Z), p100 = c + new Vector3(h.X, -h.Y, -h.Z);
         Vector3 p010 = c + new Vector3(-h.X, h.Y, -h.Z), p110 = c + new Vector3(h.X, h.Y, -h.Z);
         Vector3 p001 = c + new Vector3(-h.X, -h.Y, h.Z), p101 = c + new Vector3(h.X, -h.Y, h.Z);
         Vector3 p011 = c + new Vector3(-h.X, h.Y, h.Z), p111 = c + new Vector3(h.X, h.Y, h.Z);
-        AddQuad(p101, p100, p110, p111, color); // +x
-        AddQuad(p000, p001, p011, p010, color); // -x
-        AddQuad(p010, p011, p111, p110, color); // +y
-        AddQuad(p000, p100, p101, p001, color); // -y
-        AddQuad(p001, p101, p111, p011, color); // +z
-        AddQuad(p100, p000, p010, p110, color); // -z
+        Face(BoxFace.PositiveX, p101, p100, p110, p111);
+        Face(BoxFace.NegativeX, p000, p001, p011, p010);
+        Face(BoxFace.PositiveY, p010, p011, p111, p110);
+        Face(BoxFace.NegativeY, p000, p100, p101, p001);
+        Face(BoxFace.PositiveZ, p001, p101, p111, p011);
+        Face(BoxFace.NegativeZ, p100, p000, p010, p110);
+
+        void Face(BoxFace face, Vector3 a, Vector3 b, Vector3 q, Vector3 d)
+        {
+            if ((leaveOut & face) == 0)
+            {
+                AddQuad(a, b, q, d, color);
+            }
+        }
     }
 
     private void AddDisc(Vector3 centre, Vector3 normal, Vector3 u, Vector3 v, float radius, int segments, Color color, float startAngle)

@@ -5,7 +5,8 @@ using Brannock.Platform.Rendering;
 namespace Brannock.Gameplay;
 
 /// <summary>
-/// Picks each terrain chunk's detail level and switches far scenery blocks off by their distance
+/// Picks each terrain chunk's detail level (asking for fine levels not built yet a little before they are
+/// needed) and switches far scenery blocks off by their distance
 /// from the main camera, so software GL only draws the triangles that matter. A chunk or block is
 /// looked at again only once the camera has travelled far enough to bring it to one of the
 /// distances that change it, so a frame touches the few near a boundary, not all of them.
@@ -24,8 +25,12 @@ public sealed class WorldDetail : Behaviour
     /// <summary>Scenery blocks further than this are not drawn; the fog has swallowed them.</summary>
     public float sceneryDistance = 300f;
 
+    /// <summary>Metres before a chunk's distance to a finer level that the level is asked for, so it is built by the time it shows.</summary>
+    public float lodPrefetch = 40f;
+
     private MeshRenderer[] _chunks = [];
-    private Mesh[][] _lods = [];
+    private Mesh?[][] _lods = [];
+    private ILodSource? _lodSource;
     private Vector2[] _chunkCentres = [];
     private InstanceCell[] _scenery = [];
     private InstanceRun[][] _near = [];
@@ -41,21 +46,26 @@ public sealed class WorldDetail : Behaviour
     private int[] _dueNow = [];
     private int _heapCount;
     private float[] _seenLods = [];
-    private float _seenTerrain, _seenNear, _seenFar;
+    private float _seenTerrain, _seenNear, _seenFar, _seenPrefetch;
     private bool _settingsKnown;
 
     // Rounding in distances and in the travelled length never eats more than this.
     private const double Safety = 0.01;
 
-    public void SetTerrain(MeshRenderer[] chunks, Mesh[][] lods, Vector2[] centres)
+    /// <summary>
+    /// Terrain chunks with their levels, finest first; a null level is built by <paramref name="source"/> when first
+    /// wanted, and until then the chunk shows its finest level built.
+    /// </summary>
+    public void SetTerrain(MeshRenderer[] chunks, Mesh?[][] lods, Vector2[] centres, ILodSource? source = null)
     {
         for (int i = 0; i < chunks.Length; i++)
         {
-            chunks[i].StandbyMeshes = lods[i];
+            chunks[i].StandbyMeshes = [.. lods[i].OfType<Mesh>()];
         }
 
         _chunks = chunks;
         _lods = lods;
+        _lodSource = source;
         _chunkCentres = centres;
         _settingsKnown = false;
     }
@@ -85,6 +95,18 @@ public sealed class WorldDetail : Behaviour
         }
 
         _lastEye = e;
+        if (_lodSource is { } source)
+        {
+            // Levels built since the last frame show at once, wherever the camera is.
+            while (source.TryTakeReady(out int ready))
+            {
+                if (ready >= 0 && ready < _chunks.Length)
+                {
+                    RefreshChunk(ready, e);
+                }
+            }
+        }
+
         int due = 0;
         while (_heapCount > 0 && _heapDue[0] <= _travel)
         {
@@ -104,23 +126,53 @@ public sealed class WorldDetail : Behaviour
     private float RefreshChunk(int i, Vector2 e)
     {
         float d = Vector2.Distance(e, _chunkCentres[i]);
+        Mesh?[] lods = _lods[i];
+        int wanted = Math.Min(LodAt(d), lods.Length - 1);
+        if (_lodSource is { } source)
+        {
+            int soon = Math.Min(LodAt(d - lodPrefetch), lods.Length - 1);
+            if (lods[wanted] is null)
+            {
+                source.Request(i, wanted);
+            }
+
+            if (soon < wanted && lods[soon] is null)
+            {
+                source.Request(i, soon);
+            }
+        }
+
+        int shown = wanted;
+        while (shown < lods.Length - 1 && lods[shown] is null)
+        {
+            shown++;
+        }
+
+        MeshRenderer chunk = _chunks[i];
+        chunk.Mesh = lods[shown];
+        chunk.Enabled = d <= terrainDistance && chunk.Mesh is not null;
+        float slack = MathF.Abs(d - terrainDistance);
+        for (int k = 0; k < lodDistances.Length; k++)
+        {
+            slack = MathF.Min(slack, MathF.Abs(d - lodDistances[k]));
+            if (_lodSource is not null)
+            {
+                slack = MathF.Min(slack, MathF.Abs(d - lodDistances[k] - lodPrefetch));
+            }
+        }
+
+        return slack;
+    }
+
+    private int LodAt(float d)
+    {
         int lod = 0;
         while (lod < lodDistances.Length && d > lodDistances[lod])
         {
             lod++;
         }
 
-        Mesh[] lods = _lods[i];
-        MeshRenderer chunk = _chunks[i];
-        chunk.Mesh = lods[Math.Min(lod, lods.Length - 1)];
-        chunk.Enabled = d <= terrainDistance;
-        float slack = MathF.Abs(d - terrainDistance);
-        for (int k = 0; k < lodDistances.Length; k++)
-        {
-            slack = MathF.Min(slack, MathF.Abs(d - lodDistances[k]));
-        }
-
-        return slack;
+        return lod;
     }
 
     private float RefreshBlock(int i, Vector2 e, float near, float far)
@@ -214,7 +266,7 @@ public sealed class WorldDetail : Behaviour
 
     private bool SettingsChanged()
     {
-        bool same = _settingsKnown && _seenLods.Length == lodDistances.Length && _seenTerrain == terrainDistance && _seenNear == nearSceneryDistance && _seenFar == sceneryDistance;
+        bool same = _settingsKnown && _seenLods.Length == lodDistances.Length && _seenTerrain == terrainDistance && _seenNear == nearSceneryDistance && _seenFar == sceneryDistance && _seenPrefetch == lodPrefetch;
         for (int k = 0; same && k < lodDistances.Length; k++)
         {
             same = _seenLods[k] == lodDistances[k];
@@ -234,6 +286,7 @@ public sealed class WorldDetail : Behaviour
         _seenTerrain = terrainDistance;
         _seenNear = nearSceneryDistance;
         _seenFar = sceneryDistance;
+        _seenPrefetch = lodPrefetch;
         _settingsKnown = true;
         return true;
     }

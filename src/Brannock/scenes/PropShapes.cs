@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brannock.Platform.Rendering;
 using Brannock.World.Meshes;
 
@@ -10,6 +11,7 @@ namespace Brannock.Scenes;
 public sealed class PropShapes
 {
     private readonly Dictionary<(string, int), (Mesh Near, Mesh? Far)> _shapes = [];
+    private readonly Dictionary<Mesh, Vector3[]> _points = new(ReferenceEqualityComparer.Instance);
     private readonly Lock _gate = new();
 
     public (Mesh Near, Mesh? Far) Get(string kind, int variant)
@@ -21,9 +23,11 @@ public sealed class PropShapes
                 Mesh near = PropMeshFactory.Build(kind, variant + 1).Mesh;
                 Mesh? far = FarTreeMeshes.For(kind, near);
                 near.DrawOnly = true;
+                _points[near] = near.Positions;
                 if (far is not null)
                 {
                     far.DrawOnly = true;
+                    _points[far] = far.Positions;
                 }
 
                 shape = (near, far);
@@ -31,6 +35,15 @@ public sealed class PropShapes
             }
 
             return shape;
+        }
+    }
+
+    /// <summary>The vertices of a shape from <see cref="Get"/>, kept when a window lets go of the mesh's arrays (for exact bounds of later placements).</summary>
+    public Vector3[] PointsOf(Mesh shape)
+    {
+        lock (_gate)
+        {
+            return _points.TryGetValue(shape, out Vector3[]? points) ? points : shape.Positions;
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brannock.Gameplay;
 using Brannock.Platform.Logging;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Physics;
@@ -26,31 +27,49 @@ public sealed class WorldAssets
 
     private const float TerrainShare = 0.3f;
 
+    /// <summary>How far from the start the fine terrain levels are built with the load: the first view's reach for each (with room to spare).</summary>
+    private static readonly float[] StartDetailReach = [120f, 260f];
+
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, WorldAssets?> Cache = new(StringComparer.Ordinal);
 
     private readonly Dictionary<int, PropScenery> _levelProps = [];
     private readonly PropShapes _shapes = new();
 
-    private readonly Lock _meshGate = new();
+    private readonly Lock _terrainGate = new();
+    private readonly Lock _propsGate = new();
     private TerrainChunk[]? _terrainChunks;
+    private TerrainLodBuilder? _terrainDetail;
     private PropScenery? _propBlocks;
 
     private WorldAssets(WorldData data)
     {
         Data = data;
+
+        // The collision field and the drawn meshes only read the world files: built side by side.
+        Task<Heightfield> field = Task.Run(() => LandSurfaceBuilder.Build(data));
         Roads = [.. data.Roads.Select(r => (r, RoadMeshBuilder.Build(data, r)))];
         Water = [.. data.Water.Select(WaterMeshBuilder.Build)];
         Decks = [.. data.Decks.Select(DeckMeshBuilder.Build)];
-        Heightfield = LandSurfaceBuilder.Build(data);
+        Heightfield = field.GetAwaiter().GetResult();
     }
 
     public static float ChunkSize => TerrainMeshBuilder.ChunkCells * 2f;
 
     public WorldData Data { get; }
 
-    /// <summary>The land's surface in chunks, each with its detail levels; built on first use.</summary>
+    /// <summary>The land's surface in chunks, each with its detail levels; built on first use, the finest levels when asked for.</summary>
     public TerrainChunk[] TerrainChunks => TerrainOnce(null);
+
+    /// <summary>Builds the chunks' fine detail levels on request.</summary>
+    public TerrainLodBuilder TerrainDetail
+    {
+        get
+        {
+            TerrainOnce(null);
+            return _terrainDetail!;
+        }
+    }
 
     public (RoadData Road, Mesh Mesh)[] Roads { get; }
 
@@ -103,12 +122,32 @@ public sealed class WorldAssets
         progress.Report(DataShare);
         if (world is not null && drawOnlyMeshes)
         {
-            world.TerrainOnce(f => progress.Report(DataShare + (TerrainShare * f)));
-            world.PropBlocksOnce(f => progress.Report(DataShare + TerrainShare + ((1f - DataShare - TerrainShare) * f)));
+            // The land's surface and the scenery share nothing: built side by side, the bar follows their sum.
+            float terrainDone = 0f, propsDone = 0f;
+            void Report() => progress.Report(DataShare + (TerrainShare * Volatile.Read(ref terrainDone)) + ((1f - DataShare - TerrainShare) * Volatile.Read(ref propsDone)));
+            Task props = Task.Run(() =>
+            {
+                world.PropBlocksOnce(f =>
+                {
+                    Volatile.Write(ref propsDone, f);
+                    Report();
+                });
+                if (level is >= 1 and <= StoreKeys.LevelCount)
+                {
+                    world.LevelProps(world.Data.Level(level));
+                }
+            });
+            world.TerrainOnce(f =>
+            {
+                Volatile.Write(ref terrainDone, f);
+                Report();
+            });
             if (level is >= 1 and <= StoreKeys.LevelCount)
             {
-                world.LevelProps(world.Data.Level(level));
+                world.BuildDetailAround(startlevel.StartPosition(level));
             }
+
+            props.GetAwaiter().GetResult();
         }
 
         progress.Report(1f);
@@ -134,42 +173,71 @@ public sealed class WorldAssets
 
     private TerrainChunk[] TerrainOnce(Action<float>? progress)
     {
-        lock (_meshGate)
+        lock (_terrainGate)
         {
-            return _terrainChunks ??= BuildTerrain(Data, progress);
+            if (_terrainChunks is null)
+            {
+                (TerrainChunk[] chunks, TerrainLodBuilder detail) = BuildTerrain(Data, progress);
+                _terrainDetail = detail;
+                Volatile.Write(ref _terrainChunks, chunks);
+            }
+
+            return _terrainChunks;
         }
     }
 
     private PropScenery PropBlocksOnce(Action<float>? progress)
     {
-        lock (_meshGate)
+        lock (_propsGate)
         {
             return _propBlocks ??= GroupProps(Data, Data.Props, ChunkSize * PropBlockChunks, progress, _shapes);
         }
     }
 
-    private static TerrainChunk[] BuildTerrain(WorldData data, Action<float>? progress)
+    private static (TerrainChunk[], TerrainLodBuilder) BuildTerrain(WorldData data, Action<float>? progress)
     {
         var terrain = new TerrainMeshBuilder(data);
         var chunks = new TerrainChunk[terrain.ChunksX * terrain.ChunksZ];
-        for (int cz = 0; cz < terrain.ChunksZ; cz++)
+        int rows = 0;
+
+        // Rows of chunks build independently (the builder only reads), each into its own slots.
+        Parallel.For(0, terrain.ChunksZ, cz =>
         {
             for (int cx = 0; cx < terrain.ChunksX; cx++)
             {
-                var lods = new Mesh[TerrainMeshBuilder.LodCount];
-                for (int l = 0; l < lods.Length; l++)
+                var lods = new Mesh?[TerrainMeshBuilder.LodCount];
+                for (int l = TerrainLodBuilder.EagerLod; l < lods.Length; l++)
                 {
-                    lods[l] = terrain.BuildChunk(cx, cz, l);
-                    lods[l].DrawOnly = true;
+                    Mesh lod = terrain.BuildChunk(cx, cz, l);
+                    lod.DrawOnly = true;
+                    lods[l] = lod;
                 }
 
                 chunks[cz * terrain.ChunksX + cx] = new TerrainChunk(terrain.ChunkBounds(cx, cz), lods);
             }
 
-            progress?.Invoke((cz + 1) / (float)terrain.ChunksZ);
-        }
+            progress?.Invoke(Interlocked.Increment(ref rows) / (float)terrain.ChunksZ);
+        });
+        return (chunks, new TerrainLodBuilder(terrain, chunks));
+    }
 
-        return chunks;
+    /// <summary>The fine levels of the chunks around <paramref name="eye"/>, built now, so the drive's first frames show them.</summary>
+    private void BuildDetailAround(Vector3 eye)
+    {
+        TerrainChunk[] chunks = TerrainChunks;
+        TerrainLodBuilder detail = TerrainDetail;
+        var e = new Vector2(eye.X, eye.Z);
+        Parallel.For(0, chunks.Length, i =>
+        {
+            float d = Vector2.Distance(e, new Vector2(chunks[i].Bounds.Center.X, chunks[i].Bounds.Center.Z));
+            for (int lod = 0; lod < TerrainLodBuilder.EagerLod; lod++)
+            {
+                if (d <= StartDetailReach[lod])
+                {
+                    detail.BuildNow(i, lod);
+                }
+            }
+        });
     }
 
     /// <summary>Shapes per kind: yaw, scale and tilt vary every copy, so a handful reads as a varied forest.</summary>
@@ -225,13 +293,12 @@ public sealed class WorldAssets
         }
 
         var transforms = new Matrix4x4[props.Count];
-        var result = new PropBlock[blocks.Count];
+        var runs = new (InstanceRun[] Near, InstanceRun[] Far)[blocks.Count];
         int next = 0, b = 0;
         foreach (var byShape in blocks.Values)
         {
             var near = new InstanceRun[byShape.Count];
             var far = new List<InstanceRun>();
-            Bounds? bounds = null;
             int r = 0;
             foreach ((int shape, (int farShape, List<Matrix4x4> placements)) in byShape)
             {
@@ -242,24 +309,49 @@ public sealed class WorldAssets
                     far.Add(new InstanceRun(farShape, next, placements.Count));
                 }
 
-                foreach (Matrix4x4 m in placements)
-                {
-                    transforms[next++] = m;
-                    Bounds box = used[shape].Bounds.Transform(m);
-                    if (farShape >= 0)
-                    {
-                        box = box.Encapsulate(used[farShape].Bounds.Transform(m));
-                    }
-
-                    bounds = bounds is { } known ? known.Encapsulate(box) : box;
-                }
+                placements.CopyTo(transforms, next);
+                next += placements.Count;
             }
 
-            result[b++] = new PropBlock(bounds!.Value, near, [.. far]);
+            runs[b++] = (near, [.. far]);
         }
+
+        // The box around every vertex drawn, as tight as the merged copies' was, so culling keeps no more
+        // blocks than it did; the blocks are independent.
+        Vector3[][] points = [.. used.Select(shapes.PointsOf)];
+        var result = new PropBlock[runs.Length];
+        Parallel.For(0, runs.Length, i =>
+        {
+            (Vector3 min, Vector3 max) = Extent(runs[i].Near, points, transforms);
+            (Vector3 farMin, Vector3 farMax) = Extent(runs[i].Far, points, transforms);
+
+            // Shapes without vertices leave only the placement's foot point.
+            Bounds near = min.X <= max.X ? Bounds.FromMinMax(min, max) : new Bounds(transforms[runs[i].Near[0].Start].Translation, Vector3.Zero);
+            Bounds all = farMin.X <= farMax.X ? near.Encapsulate(Bounds.FromMinMax(farMin, farMax)) : near;
+            result[i] = new PropBlock(all, new Vector2(near.Center.X, near.Center.Z), runs[i].Near, runs[i].Far);
+        });
 
         progress?.Invoke(1f);
         return new PropScenery([.. used], transforms, result);
+    }
+
+    private static (Vector3 Min, Vector3 Max) Extent(InstanceRun[] runs, Vector3[][] points, Matrix4x4[] transforms)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (InstanceRun run in runs)
+        {
+            foreach (Vector3 v in points[run.Shape])
+            {
+                for (int k = run.Start; k < run.Start + run.Count; k++)
+                {
+                    Vector3 w = Vector3.Transform(v, transforms[k]);
+                    min = Vector3.Min(min, w);
+                    max = Vector3.Max(max, w);
+                }
+            }
+        }
+
+        return (min, max);
     }
 
     /// <summary>Scale, then the lean about the object's right axis, then the yaw, then the foot point.</summary>

@@ -106,7 +106,7 @@ public static class WorldBuilder
         };
         int n = world.TerrainChunks.Length;
         var renderers = new MeshRenderer[n];
-        var lods = new Mesh[n][];
+        var lods = new Mesh?[n][];
         var centres = new Vector2[n];
         var chunks = new GameObject("Terrain chunks", parent);
         for (int i = 0; i < n; i++)
@@ -118,7 +118,7 @@ public static class WorldBuilder
             centres[i] = new Vector2(c.Bounds.Center.X, c.Bounds.Center.Z);
         }
 
-        chunks.AddComponent(new WorldDetail()).SetTerrain(renderers, lods, centres);
+        chunks.AddComponent(new WorldDetail()).SetTerrain(renderers, lods, centres, world.TerrainDetail);
     }
 
     private static void BuildRoads(WorldAssets world, Transform parent)
@@ -214,7 +214,7 @@ public static class WorldBuilder
             cells[i] = new InstanceCell(block.Bounds, block.Near);
             near[i] = block.Near;
             far[i] = block.Far;
-            centres[i] = new Vector2(block.Bounds.Center.X, block.Bounds.Center.Z);
+            centres[i] = block.Centre;
         }
 
         var o = new GameObject("blocks", parent.Transform) { Layer = SceneryLayer };

@@ -132,7 +132,7 @@ public sealed class RecordingAudioOutputTests : IDisposable
     }
 
     [Fact]
-    public void One_shots_mix_over_each_other_and_end_and_too_many_replace_the_oldest()
+    public void One_shots_mix_over_each_other_and_end_and_too_many_replace_the_oldest_or_a_copy_of_the_same_clip()
     {
         float single = Rms(Record(o => o.PlayOneShot(_short, 0.5f, 1f), seconds: 1).AsSpan(0, Rate / 5));
         float[] two = Record(o =>
@@ -142,6 +142,19 @@ public sealed class RecordingAudioOutputTests : IDisposable
         }, seconds: 1);
         Assert.Equal(2f * single, Rms(two.AsSpan(0, Rate / 5)), 0.01f);
         Assert.Equal(0f, Rms(two.AsSpan((Rate / 4) + 2)));
+
+        // Ten of one clip at once sound as the device's few copies do, not ten times as loud; another clip still adds.
+        float[] crowd = Record(o =>
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                o.PlayOneShot(_short, 0.2f, 1f);
+            }
+
+            o.PlayOneShot(_tone, 0.2f, 1f);
+        }, seconds: 1);
+        // Both clips are the same tone in the same phase, so their levels add up.
+        Assert.Equal((RecordingAudioOutput.OneShotsPerClip + 1) * (0.2f / 0.5f) * single, Rms(crowd.AsSpan(0, Rate / 5)), 0.01f);
 
         using var o = new RecordingAudioOutput(new MemoryStream());
         for (int i = 0; i < RecordingAudioOutput.OneShotVoices * 3; i++)

@@ -34,6 +34,21 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void A_wrapped_text_that_fits_on_one_line_is_laid_out_without_allocating()
+    {
+        const string text = "one two three";
+        var lines = new List<TextLine>(4);
+        TextLayout.Layout(text, new Rect(0, 0, 400, 100), TextAnchor.UpperLeft, true, null, 14, FontStyle.Normal, Measurer, lines);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        TextLayout.Layout(text, new Rect(0, 0, 400, 100), TextAnchor.UpperLeft, true, null, 14, FontStyle.Normal, Measurer, lines);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // A new text on screen (a clock's next second) is laid out once; cutting it into words made garbage each time.
+        Assert.Equal(0, allocated);
+        Assert.Same(text, Assert.Single(lines).Text);
+    }
+
+    [Fact]
     public void Text_that_overflows_a_tiny_box_stays_on_one_line_centred_on_it()
     {
         var lines = new List<TextLine>();

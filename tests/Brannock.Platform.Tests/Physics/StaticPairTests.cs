@@ -38,9 +38,11 @@ public sealed class StaticPairTests
             BuildStatics();
             box = PhysicsFixtures.DynamicBox(new Vector3(x, 10f, z), new Vector3(1f, 0.2f, 1f), 10f);
         });
-        host.RunSeconds(3);
-
+        // Pairs are counted just after the landing: once the box sleeps, the broad phase drops the
+        // pairs of two resting things over its next sweeps, so a later count depends on the sweep.
+        host.RunSeconds(1.5);
         Assert.True(PhysicsFixtures.World(host).BroadPhaseStats.Pairs > 0);
+        host.RunSeconds(1.5);
         Assert.InRange(box!.Transform.Position.Y, restY - 0.05f, restY + 0.25f);
     }
 

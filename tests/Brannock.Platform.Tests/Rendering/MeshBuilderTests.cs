@@ -92,6 +92,48 @@ public class MeshBuilderTests
         }
     }
 
+    [Theory]
+    [InlineData(BoxFace.NegativeX, 10)]
+    [InlineData(BoxFace.PositiveY | BoxFace.NegativeZ, 8)]
+    [InlineData(BoxFace.None, 12)]
+    public void A_box_leaves_out_only_the_faces_asked_and_keeps_the_others_as_they_were(BoxFace leaveOut, int triangles)
+    {
+        Matrix4x4 place = Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(1f, 2f, 3f);
+        var whole = new MeshBuilder();
+        whole.AddBox(place, new Vector3(1f, 2f, 3f), Paint);
+        var open = new MeshBuilder();
+        open.AddBox(place, new Vector3(1f, 2f, 3f), Paint, leaveOut);
+        Mesh all = whole.ToMesh(), some = open.ToMesh();
+
+        Assert.Equal(triangles, some.TriangleCount);
+        var kept = new HashSet<(Vector3, Vector3, Vector3)>();
+        for (int t = 0; t < all.Indices.Length; t += 3)
+        {
+            kept.Add((all.Positions[all.Indices[t]], all.Positions[all.Indices[t + 1]], all.Positions[all.Indices[t + 2]]));
+        }
+
+        for (int t = 0; t < some.Indices.Length; t += 3)
+        {
+            Assert.Contains((some.Positions[some.Indices[t]], some.Positions[some.Indices[t + 1]], some.Positions[some.Indices[t + 2]]), kept);
+        }
+    }
+
+    [Fact]
+    public void An_open_lathe_along_an_axis_is_the_tubes_walls_it_keeps()
+    {
+        Vector3 a = new(0.3f, 1f, -2f), axis = Vector3.Normalize(new Vector3(1f, 0.2f, 0.1f));
+        var tube = new MeshBuilder();
+        tube.AddTube(a, a + (axis * 0.5f), 1f, 0.8f, 12, Paint);
+        var open = new MeshBuilder();
+        // Top ring and inner wall: the tube's second and third walls.
+        open.AddLathe(a, axis, [new Vector2(1f, 0.5f), new Vector2(0.8f, 0.5f), new Vector2(0.8f, 0f)], 12, Paint);
+        Mesh whole = tube.ToMesh(), part = open.ToMesh();
+
+        Assert.Equal(whole.TriangleCount / 2, part.TriangleCount);
+        var tubeCorners = new HashSet<Vector3>(whole.Positions);
+        Assert.All(part.Positions, p => Assert.Contains(tubeCorners, q => Vector3.Distance(p, q) < 1e-5f));
+    }
+
     [Fact]
     public void A_mirroring_transform_keeps_faces_outward()
     {

@@ -77,4 +77,67 @@ public sealed class WorldDetailTests
             }
         }
     }
+
+    [Fact]
+    public void AFineLevelNotBuiltYetIsAskedForBeforeItIsNeededAndShowsOnceBuiltWithTheCameraStill()
+    {
+        using HeadlessHost host = GameTestHost.Start(_ => { });
+        Mesh fine = new(), middle = new(), coarse = new();
+        Mesh?[] lods = [null, null, coarse];
+        MeshRenderer chunk = new GameObject("chunk").AddComponent(new MeshRenderer { Mesh = coarse });
+        var source = new ManualLods();
+        WorldDetail detail = new GameObject("detail").AddComponent(new WorldDetail { lodDistances = [60f, 170f], lodPrefetch = 40f });
+        detail.SetTerrain([chunk], [lods], [Vector2.Zero], source);
+        Assert.Equal([coarse], chunk.StandbyMeshes!);
+
+        // Far out: the coarse level, nothing asked for.
+        detail.Refresh(new Vector3(400f, 0f, 0f));
+        Assert.Same(coarse, chunk.Mesh);
+        Assert.Empty(source.Asked);
+
+        // Within the prefetch margin of the middle level: asked for while the coarse one still shows.
+        detail.Refresh(new Vector3(200f, 0f, 0f));
+        Assert.Equal([(0, 1)], source.Asked);
+        Assert.Same(coarse, chunk.Mesh);
+
+        // Inside the middle level's reach before it is built: still the coarse level, the fine one asked for soon after.
+        detail.Refresh(new Vector3(120f, 0f, 0f));
+        Assert.Same(coarse, chunk.Mesh);
+        detail.Refresh(new Vector3(90f, 0f, 0f));
+        Assert.Contains((0, 0), source.Asked);
+
+        // Built while the camera stands still: shown on the next frame.
+        source.Finish(lods, 1, middle);
+        detail.Refresh(new Vector3(90f, 0f, 0f));
+        Assert.Same(middle, chunk.Mesh);
+        source.Finish(lods, 0, fine);
+        detail.Refresh(new Vector3(90f, 0f, 0f));
+        Assert.Same(middle, chunk.Mesh);
+        detail.Refresh(new Vector3(30f, 0f, 0f));
+        Assert.Same(fine, chunk.Mesh);
+    }
+
+    /// <summary>Records what is asked for; the test builds it when it likes.</summary>
+    private sealed class ManualLods : ILodSource
+    {
+        private readonly Queue<int> _ready = new();
+
+        public List<(int Item, int Lod)> Asked { get; } = [];
+
+        public void Request(int item, int lod)
+        {
+            if (!Asked.Contains((item, lod)))
+            {
+                Asked.Add((item, lod));
+            }
+        }
+
+        public bool TryTakeReady(out int item) => _ready.TryDequeue(out item);
+
+        public void Finish(Mesh?[] lods, int lod, Mesh mesh)
+        {
+            lods[lod] = mesh;
+            _ready.Enqueue(0);
+        }
+    }
 }

@@ -161,6 +161,38 @@ public sealed class TruckSoundTests(ITestOutputHelper output)
         Assert.Equal(knocks, impacts.Hits);
     }
 
+    [Fact]
+    public void Grinding_along_a_wall_scrapes_while_it_slides_and_falls_quiet_after()
+    {
+        using var recorder = new RecordingAudioOutput(new MemoryStream());
+        using GameHarness host = GameHarness.DrivingOnFlatGround("Truck1", recorder);
+        GameObject truck = host.Object("Truck1");
+        ImpactSound impacts = truck.GetComponent<ImpactSound>()!;
+        host.RunSeconds(1);
+        // A long wall just off the truck's right side, turned a few degrees across its path.
+        Vector3 start = truck.Transform.Position;
+        var wall = new GameObject("wall");
+        Quaternion across = truck.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -4f * MathF.PI / 180f);
+        wall.Transform.SetPositionAndRotation(start + (truck.Transform.Right * 2.2f) + (truck.Transform.Forward * 60f) + new Vector3(0f, 0.8f, 0f), across);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(0.4f, 1.6f, 100f) });
+        float loudest = 0f;
+        for (int frame = 0; frame < 60 * 14; frame++)
+        {
+            host.Backend.SetKey(KeyCode.W, Speed(host) < 10f);
+            host.RunFrames(1);
+            loudest = MathF.Max(loudest, impacts.ScrapeLevel);
+        }
+
+        host.Backend.SetKey(KeyCode.W, false);
+        host.Backend.SetKey(KeyCode.Space, true);
+        host.RunSeconds(4);
+        output.WriteLine($"loudest scrape {loudest:F2}, knocks {impacts.Hits}, after stopping {impacts.ScrapeLevel:F2}");
+        Assert.True(loudest > 0.3f, $"the scrape reached only {loudest:F2}");
+        Assert.InRange(impacts.Hits, 0, 3);
+        Assert.Equal(0f, impacts.ScrapeLevel);
+        Assert.False(impacts.scrapeSource!.IsPlaying);
+    }
+
     [Theory]
     [InlineData("onto the logs under it", 0f, 1.2f, TruckBuilder.LogThumpClip)]
     [InlineData("onto the land beside the truck", 4f, -0.5f, TruckBuilder.LogDropClip)]

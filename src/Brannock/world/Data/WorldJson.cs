@@ -8,6 +8,16 @@ public static class WorldJson
 {
     public static JsonSerializerOptions Options { get; } = CreateOptions();
 
+    /// <summary>The same settings with the world files' types described at build time: what the loader reads with.</summary>
+    public static JsonSerializerOptions ReadOptions { get; } = CreateReadOptions();
+
+    private static JsonSerializerOptions CreateReadOptions()
+    {
+        var options = new JsonSerializerOptions(Options) { TypeInfoResolver = WorldJsonContext.Default };
+        options.MakeReadOnly();
+        return options;
+    }
+
     private static JsonSerializerOptions CreateOptions()
     {
         var options = new JsonSerializerOptions

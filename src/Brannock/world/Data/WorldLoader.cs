@@ -66,7 +66,7 @@ public static class WorldLoader
         try
         {
             using FileStream stream = File.OpenRead(path);
-            return JsonSerializer.Deserialize<T>(stream, WorldJson.Options)
+            return JsonSerializer.Deserialize<T>(stream, WorldJson.ReadOptions)
                 ?? throw new WorldDataException($"world/{file}: file is empty");
         }
         catch (JsonException e)

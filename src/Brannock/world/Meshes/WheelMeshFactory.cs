@@ -59,7 +59,8 @@ public static class WheelMeshFactory
                     float angle = MathF.Tau * (i + 0.5f * side) / blocks;
                     float h = side == 0 ? -hw + shoulder * 0.4f + axial / 2f : hw - shoulder * 0.4f - axial / 2f;
                     Matrix4x4 place = Matrix4x4.CreateTranslation(outer - depth / 2f, h, 0f) * Matrix4x4.CreateRotationY(angle);
-                    b.AddBox(place, new Vector3(depth, axial, tangential), Palette.RubberWorn);
+                    // The block's foot sits sunk in the carcass, where no camera sees it.
+                    b.AddBox(place, new Vector3(depth, axial, tangential), Palette.RubberWorn, BoxFace.NegativeX);
                 }
             }
         }
@@ -76,8 +77,10 @@ public static class WheelMeshFactory
         foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             Vector3 n = new(0f, s, 0f);
-            // The recess lip closes the gap between the rim face and the tyre bead.
-            b.AddTube(n * (face - 0.005f), n * (hw - 0.012f), rimR, rimR * 0.9f, round, rimShade);
+            // The recess lip closes the gap between the rim face and the tyre bead: its outside from the bead up,
+            // its rim edge and the wall inside it; below the bead and under the rim face it is never seen.
+            float lip = hw - 0.012f - (face - 0.005f), bead = hw - 0.015f - (face - 0.005f);
+            b.AddLathe(n * (face - 0.005f), n, [new Vector2(rimR, bead), new Vector2(rimR, lip), new Vector2(rimR * 0.9f, lip), new Vector2(rimR * 0.9f, 0f)], round, rimShade, hardCorners: true);
             // Built about y, which the turn makes x.
             if (hubSide != 0 && Math.Sign(hubSide) != MathF.Sign(s))
             {
