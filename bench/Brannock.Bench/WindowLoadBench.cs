@@ -4,6 +4,7 @@ using Brannock.Gameplay;
 using Brannock.Harness;
 using Brannock.Platform.Ads;
 using Brannock.Platform.Hosting;
+using Brannock.Platform.Loop;
 using Brannock.Platform.Overlays;
 using Brannock.Platform.Scenes;
 using Brannock.Scenes;
@@ -57,14 +58,20 @@ internal static class WindowLoadBench
                 }
             }
 
-            // The frame that draws the drive.
+            // The frame that draws the drive, stage by stage.
+            host.Engine.Profiler.Enabled = true;
+            host.Engine.Profiler.Reset();
             clock.Restart();
             host.RunFrames(1);
             double drive = SinceLaunch();
+            host.Engine.Profiler.Enabled = false;
             Print("load.window_open_s", opened, "F2");
             Print("load.window_first_frame_s", firstFrame, "F2");
             Print("load.window_first_drive_frame_s", drive, "F2");
             Print("load.window_first_drive_frame_ms", clock.Elapsed.TotalMilliseconds, "F0");
+            Console.WriteLine("load.window_first_drive_frame_stage_ms: " + string.Join(' ', Enum.GetValues<FrameStage>()
+                .Where(st => host.Engine.Profiler.MillisecondsIn(st) >= 1)
+                .Select(st => string.Create(CultureInfo.InvariantCulture, $"{st}={host.Engine.Profiler.MillisecondsIn(st):F0}"))));
             Print("load.window_frames_while_loading", frames, "F0");
             Print("load.window_longest_loading_frame_ms", longest, "F0");
             Print("load.window_peak_rss_mb", ProcessMemory.ResidentBytes("VmHWM") / 1048576.0, "F0");

@@ -41,7 +41,7 @@ public sealed class GameGUI : Behaviour
     public const int CoinsPerLevel = 100;
 
     // The dim at the dialog frames' edges.
-    private static readonly Color FrameDim = new(6f / 255f, 11f / 255f, 8f / 255f, 0.65f);
+    internal static readonly Color FrameDim = new(6f / 255f, 11f / 255f, 8f / 255f, 0.65f);
 
     public const string PauseTexture = "gameplay/pause-off";
     public const string MainMenuOffTexture = "gameplay/main-menu-btn-off";

@@ -112,8 +112,27 @@ public static class CanvasPanelsBuilder
         GameObject panel = CanvasElements.Filling(name, canvas);
         panel.AddComponent(new Image { Color = Dim });
         GameObject area = SixteenByNine(AreaName, panel, new Vector2(0.5f, 0.5f));
+        DimBesideFrame(name, area);
         CanvasElements.Picture(CanvasElements.Filling(name + " frame", area), frame);
         return panel;
+    }
+
+    // The frame pictures carry their own dim out to their edges; on a screen that is not 16:9 the bars beside the
+    // area get the same dim, so the frame does not sit in a darker band. On a 16:9 screen the bars lie off screen.
+    private static void DimBesideFrame(string name, GameObject area)
+    {
+        const float Far = 8f;
+        Rect[] bars =
+        [
+            new(-Far, -Far, 1f + (2f * Far), Far),
+            new(-Far, 1f, 1f + (2f * Far), Far),
+            new(-Far, 0f, Far, 1f),
+            new(1f, 0f, Far, 1f),
+        ];
+        for (int i = 0; i < bars.Length; i++)
+        {
+            CanvasElements.Fraction(name + " dim " + i, area, bars[i]).AddComponent(new Image { Color = GameGUI.FrameDim });
+        }
     }
 
     private static GameObject SixteenByNine(string name, GameObject parent, Vector2 align)

@@ -93,10 +93,13 @@ public static class GamePlayScene
             }
         }
 
+        SolidField? solids = null;
         if (world is not null)
         {
             HelicopterBuilder.BuildOnPads(world.Data.Props, null, chosen.Transform);
-            SceneSolids.Build(world.Data, level is >= 1 and <= StoreKeys.LevelCount ? world.Data.Level(level) : null, chosen.Transform);
+            LevelData? own = level is >= 1 and <= StoreKeys.LevelCount ? world.Data.Level(level) : null;
+            SceneSolids.Build(world.Data, own, chosen.Transform);
+            solids = SceneSolids.FieldOf(world.Data, own);
         }
 
         GameObject guard = world is null
@@ -120,7 +123,7 @@ public static class GamePlayScene
         keys.AddComponent(new AudioSource { PlayOnAwake = false });
         keys.AddComponent(new HornButton { horn = Resources.Load<AudioClip>(HornClip) });
 
-        BuildCameras(chosen);
+        BuildCameras(chosen, solids);
         // The sun turns with the view's heading, so the truck and the road ahead are always lit from
         // over the driver's shoulder, never seen against the light.
         var sun = new GameObject("Sun");
@@ -182,7 +185,7 @@ public static class GamePlayScene
         RenderSettings.FogColorOverride = null;
     }
 
-    private static void BuildCameras(GameObject chosen)
+    private static void BuildCameras(GameObject chosen, SolidField? solids)
     {
         var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         main.Transform.Position = chosen.Transform.Position + new Vector3(0f, 5f, -10f);
@@ -195,6 +198,7 @@ public static class GamePlayScene
             Cemra_texture = new GuiStyle { Name = "Cemra_texture" },
             Enabled = false,
             obstacleMask = Platform.Physics.Layers.DefaultRaycastMask & ~(1 << Platform.Physics.Layers.Water) & ~(1 << TruckBuilder.VehicleLayer),
+            obstacles = solids is null ? null : new TreeCrowns(solids),
         };
 
         // Far enough back and high enough to see the whole of a long truck's load.

@@ -82,7 +82,7 @@ public sealed class TerrainLodBuilder : ILodSource
         {
             if (_worker is null)
             {
-                var t = new Thread(Work) { IsBackground = true, Name = "terrain detail", Priority = ThreadPriority.BelowNormal };
+                var t = new Thread(Work) { IsBackground = true, Name = "terrain detail" };
                 t.Start();
                 Volatile.Write(ref _worker, t);
             }

@@ -36,7 +36,8 @@ public sealed class WorldAssets
     private readonly Dictionary<int, PropScenery> _levelProps = [];
     private readonly PropShapes _shapes = new();
 
-    private readonly Lock _meshGate = new();
+    private readonly Lock _terrainGate = new();
+    private readonly Lock _propsGate = new();
     private TerrainChunk[]? _terrainChunks;
     private TerrainLodBuilder? _terrainDetail;
     private PropScenery? _propBlocks;
@@ -44,10 +45,13 @@ public sealed class WorldAssets
     private WorldAssets(WorldData data)
     {
         Data = data;
+
+        // The collision field and the drawn meshes only read the world files: built side by side.
+        Task<Heightfield> field = Task.Run(() => LandSurfaceBuilder.Build(data));
         Roads = [.. data.Roads.Select(r => (r, RoadMeshBuilder.Build(data, r)))];
         Water = [.. data.Water.Select(WaterMeshBuilder.Build)];
         Decks = [.. data.Decks.Select(DeckMeshBuilder.Build)];
-        Heightfield = LandSurfaceBuilder.Build(data);
+        Heightfield = field.GetAwaiter().GetResult();
     }
 
     public static float ChunkSize => TerrainMeshBuilder.ChunkCells * 2f;
@@ -118,13 +122,32 @@ public sealed class WorldAssets
         progress.Report(DataShare);
         if (world is not null && drawOnlyMeshes)
         {
-            world.TerrainOnce(f => progress.Report(DataShare + (TerrainShare * f)));
-            world.PropBlocksOnce(f => progress.Report(DataShare + TerrainShare + ((1f - DataShare - TerrainShare) * f)));
+            // The land's surface and the scenery share nothing: built side by side, the bar follows their sum.
+            float terrainDone = 0f, propsDone = 0f;
+            void Report() => progress.Report(DataShare + (TerrainShare * Volatile.Read(ref terrainDone)) + ((1f - DataShare - TerrainShare) * Volatile.Read(ref propsDone)));
+            Task props = Task.Run(() =>
+            {
+                world.PropBlocksOnce(f =>
+                {
+                    Volatile.Write(ref propsDone, f);
+                    Report();
+                });
+                if (level is >= 1 and <= StoreKeys.LevelCount)
+                {
+                    world.LevelProps(world.Data.Level(level));
+                }
+            });
+            world.TerrainOnce(f =>
+            {
+                Volatile.Write(ref terrainDone, f);
+                Report();
+            });
             if (level is >= 1 and <= StoreKeys.LevelCount)
             {
-                world.LevelProps(world.Data.Level(level));
                 world.BuildDetailAround(startlevel.StartPosition(level));
             }
+
+            props.GetAwaiter().GetResult();
         }
 
         progress.Report(1f);
@@ -150,7 +173,7 @@ public sealed class WorldAssets
 
     private TerrainChunk[] TerrainOnce(Action<float>? progress)
     {
-        lock (_meshGate)
+        lock (_terrainGate)
         {
             if (_terrainChunks is null)
             {
@@ -165,7 +188,7 @@ public sealed class WorldAssets
 
     private PropScenery PropBlocksOnce(Action<float>? progress)
     {
-        lock (_meshGate)
+        lock (_propsGate)
         {
             return _propBlocks ??= GroupProps(Data, Data.Props, ChunkSize * PropBlockChunks, progress, _shapes);
         }

@@ -47,6 +47,9 @@ public sealed class VehicleCameraController : Behaviour
 
     public float groundClearance = 1.2f;
 
+    /// <summary>Obstacles without colliders that a following camera also keeps out of; none by default.</summary>
+    public ICameraObstacles? obstacles;
+
     // The nearest a following camera comes to its look point when something is in the way.
     private const float MinimumDistance = 2.5f;
 
@@ -185,9 +188,24 @@ public sealed class VehicleCameraController : Behaviour
         Vector3 position = camera.Position;
         Vector3 line = position - look;
         float length = line.Length();
-        if (length > 0.01f && world.Raycast(look, line / length, out RaycastHit blocked, length, obstacleMask))
+        if (length > 0.01f)
         {
-            position = look + (line / length * MathF.Max(MinimumDistance, blocked.Distance - obstacleClearance));
+            Vector3 direction = line / length;
+            float reach = length;
+            if (world.Raycast(look, direction, out RaycastHit blocked, length, obstacleMask))
+            {
+                reach = blocked.Distance - obstacleClearance;
+            }
+
+            if (obstacles is not null && obstacles.Cast(look, direction, length, out float crown))
+            {
+                reach = MathF.Min(reach, crown - obstacleClearance);
+            }
+
+            if (reach < length)
+            {
+                position = look + (direction * MathF.Max(MinimumDistance, reach));
+            }
         }
 
         // From just above the higher of the camera and the look point, so a deck overhead is not taken for the ground.

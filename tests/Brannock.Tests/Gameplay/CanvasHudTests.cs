@@ -162,6 +162,25 @@ public class CanvasHudTests
         AssertAt(HudLayout.DialogRight(width, height), CanvasButton(drive, CanvasPanelsBuilder.ButtonPath(CanvasPanelsBuilder.PauseMenuName, CanvasPanelsBuilder.MainMenuName)));
     }
 
+    [Theory]
+    [InlineData(1024, 768, 512, 40)]
+    [InlineData(1024, 768, 512, 730)]
+    [InlineData(2560, 1080, 60, 540)]
+    [InlineData(2560, 1080, 2500, 540)]
+    public void Beside_a_panels_frame_on_another_screen_shape_the_drive_is_dimmed_as_deeply_as_at_the_frames_edge(int width, int height, float x, float y)
+    {
+        using HudDrive drive = Start();
+        drive.Host.Backend.ScreenWidth = width;
+        drive.Host.Backend.ScreenHeight = height;
+        drive.Host.RunFrames(1);
+        Click(drive, PausePath);
+        drive.Host.RunFrames(1);
+
+        // The frame picture carries the frame dim to its edges; the bars beside it must carry it too, or they show as a lighter band.
+        Assert.Contains(drive.Host.Backend.LastGui, c =>
+            c.Kind == Platform.Gui.GuiDrawKind.Fill && c.Color == GameGUI.FrameDim && c.Rect.Contains(new System.Numerics.Vector2(x, y)));
+    }
+
     private static void AssertAt(Platform.Mathematics.Rect expected, Button button)
     {
         Platform.Mathematics.Rect r = button.GameObject.GetComponent<RectTransform>()!.ScreenRect;

@@ -34,6 +34,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     private readonly StaticRegions _regions;
     private int _nextColliderId = 1;
 
+    // Room in the broad phase's tree made when the world is built: a few times what a drive's bodies
+    // and the statics near them ever hold at once (about a thousand).
+    private const int TreeWarmProxies = 4096;
+
     public PhysicsWorld()
     {
         _world = new World
@@ -55,6 +59,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         _world.NarrowPhaseFilter = filters;
         _world.DynamicTree.Filter = filters.PairFilter;
         _regions = new StaticRegions(_world.DynamicTree);
+        _regions.WarmTree(TreeWarmProxies);
 
         // The world walks its candidate pairs right after its pre-step and before the first substep.
         _world.PreStep += OnPreStep;
@@ -107,6 +112,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
 
     /// <summary>Static proxies kept out of the tree until something comes near: all of them, those in the tree now, and the cells in the tree.</summary>
     public (int Statics, int InTree, int LiveCells) StaticRegionStats => (_regions.Count, _regions.InTree, _regions.LiveCells);
+
+    /// <summary>The most static proxies that stood in the tree at once since the scene loaded.</summary>
+    public int PeakStaticsInTree => _regions.PeakInTree;
 
     internal ContactRecorder Contacts { get; } = new();
 

@@ -26,7 +26,7 @@ internal sealed class StaticRegions
 
     private readonly DynamicTree _tree;
     private readonly Dictionary<long, Cell> _cells = [];
-    private readonly List<Cell> _live = [];
+    private readonly List<Cell> _live = new(256);
     private Entry[] _entries = new Entry[256];
     private int _entryCount;
     private int _step;
@@ -40,8 +40,33 @@ internal sealed class StaticRegions
     /// <summary>Proxies standing in the tree now.</summary>
     public int InTree { get; private set; }
 
+    /// <summary>The most proxies that stood in the tree at once since the last clear.</summary>
+    public int PeakInTree { get; private set; }
+
     /// <summary>Cells whose proxies stand in the tree now.</summary>
     public int LiveCells => _live.Count;
+
+    /// <summary>
+    /// Grows the tree's own stores to hold <paramref name="count"/> proxies by adding and removing
+    /// that many stand-ins, so statics coming and going during a drive allocate nothing.
+    /// </summary>
+    public void WarmTree(int count)
+    {
+        var standIns = new StandIn[count];
+        int side = (int)MathF.Ceiling(MathF.Sqrt(count));
+        for (int i = 0; i < count; i++)
+        {
+            // Far below the world, a metre apart: they never overlap each other or anything else.
+            var at = new JVector((i % side) * 2f, -1e5f, (i / side) * 2f);
+            standIns[i] = new StandIn(new JBoundingBox(at, at + JVector.One));
+            _tree.AddProxy(standIns[i], false);
+        }
+
+        for (int i = count - 1; i >= 0; i--)
+        {
+            _tree.RemoveProxy(standIns[i]);
+        }
+    }
 
     /// <summary>Takes a static proxy; it joins the tree at once when its cells are live. Returns its handle.</summary>
     public int Add(IDynamicTreeProxy proxy)
@@ -118,6 +143,7 @@ internal sealed class StaticRegions
         _entryCount = 0;
         Count = 0;
         InTree = 0;
+        PeakInTree = 0;
         _minX = _minZ = int.MaxValue;
         _maxX = _maxZ = int.MinValue;
     }
@@ -228,6 +254,7 @@ internal sealed class StaticRegions
         {
             _tree.AddProxy(e.Proxy, false);
             InTree++;
+            PeakInTree = Math.Max(PeakInTree, InTree);
         }
     }
 
@@ -256,6 +283,17 @@ internal sealed class StaticRegions
     }
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    private sealed class StandIn(JBoundingBox box) : IDynamicTreeProxy
+    {
+        public int NodePtr { get; set; }
+
+        public int SetIndex { get; set; } = -1;
+
+        public JVector Velocity => JVector.Zero;
+
+        public JBoundingBox WorldBoundingBox { get; } = box;
+    }
 
     private struct Entry
     {

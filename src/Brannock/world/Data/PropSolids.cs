@@ -47,6 +47,23 @@ public static class PropSolids
         return SolidShape.Box(b.Size * prop.Scale, b.Center * prop.Scale);
     }
 
+    /// <summary>
+    /// The crown of a standing tree from its drawn mesh: the width of its widest boughs, from a quarter
+    /// of its height to its top. Anything else, or a fallen tree, has none.
+    /// </summary>
+    public static TreeCrown CrownOf(PropPlacement prop, Func<string, int, Bounds> boundsOf)
+    {
+        if (prop.Tilt != 0f || !prop.Kind.StartsWith("tree.", StringComparison.Ordinal))
+        {
+            return default;
+        }
+
+        Bounds b = boundsOf(prop.Kind, Variant(prop.Seed));
+        float radius = 0.5f * MathF.Max(b.Size.X, b.Size.Z) * prop.Scale;
+        float top = b.Max.Y * prop.Scale;
+        return new TreeCrown(radius, top * 0.25f, top);
+    }
+
     /// <summary>The shape variant the scenery blocks draw for this seed (see the block merge), as the factory's seed.</summary>
     public static int Variant(int seed) => ((seed & int.MaxValue) % 6) + 1;
 }

@@ -19,6 +19,7 @@ public sealed class SolidField
     private readonly Vector3[] _positions;
     private readonly float[] _yaws;
     private readonly int[] _shapeOf;
+    private readonly TreeCrown[] _crowns;
     private readonly int[] _cellStart;
     private readonly int[] _cellItems;
     private readonly Vector2 _min;
@@ -33,6 +34,7 @@ public sealed class SolidField
         var positions = new List<Vector3>();
         var yaws = new List<float>();
         var shapeOf = new List<int>();
+        var crowns = new List<TreeCrown>();
         foreach (PropPlacement p in props)
         {
             if (PropSolids.ShapeOf(p, boundsOf) is not { } shape)
@@ -50,12 +52,14 @@ public sealed class SolidField
             positions.Add(p.Position);
             yaws.Add(shape.IsCylinder ? 0f : p.Yaw);
             shapeOf.Add(s);
+            crowns.Add(PropSolids.CrownOf(p, boundsOf));
         }
 
         Shapes = [.. shapes];
         _positions = [.. positions];
         _yaws = [.. yaws];
         _shapeOf = [.. shapeOf];
+        _crowns = [.. crowns];
 
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (Vector3 p in _positions)
@@ -121,6 +125,9 @@ public sealed class SolidField
     public float Yaw(int solid) => _yaws[solid];
 
     public int ShapeOf(int solid) => _shapeOf[solid];
+
+    /// <summary>The crown over a tree's trunk; none for other solids.</summary>
+    public TreeCrown Crown(int solid) => _crowns[solid];
 
     /// <summary>Plan distance from <paramref name="point"/> to a solid's foot point.</summary>
     public float DistanceInPlan(int solid, Vector3 point)

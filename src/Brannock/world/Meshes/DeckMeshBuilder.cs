@@ -20,7 +20,9 @@ public static class DeckMeshBuilder
     private const float ParapetHeight = 0.75f;
     private const float PostSpacing = 2.5f;
 
-    private static readonly Color Asphalt = new(0.25f, 0.25f, 0.26f);
+    // Under the deck material's grey tint this comes out at the road texture's own tone, so a road runs onto
+    // a deck without a dark seam (level 1 starts where the viaduct meets its road).
+    private static readonly Color Asphalt = new(0.46f, 0.46f, 0.46f);
     private static readonly Color Concrete = new(0.53f, 0.52f, 0.5f);
     private static readonly Color ConcreteShade = new(0.47f, 0.46f, 0.44f);
     private static readonly Color EdgeBeam = new(0.33f, 0.33f, 0.33f);
