@@ -205,6 +205,8 @@ public static class GamePlayScene
         float rear = -TruckDesigns.All[ChosenIndex()].Bed.RearZ;
         follow.smoothFollowSettings.distance = MathF.Max(follow.smoothFollowSettings.distance, rear + 7.5f);
         follow.smoothFollowSettings.height = MathF.Max(follow.smoothFollowSettings.height, follow.smoothFollowSettings.distance * 0.45f);
+        follow.bodyLength = rear + 1f;
+        follow.bodyTop = TruckDesigns.All[ChosenIndex()].LoadTopY;
         main.AddComponent(follow);
 
         // Starts after the level setup (built before the cameras), which moves and turns the truck.

@@ -50,6 +50,18 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>Obstacles without colliders that a following camera also keeps out of; none by default.</summary>
     public ICameraObstacles? obstacles;
 
+    /// <summary>
+    /// How far behind the look point the truck's own body and load reach, and how high above the target
+    /// the load stands; a camera pushed in nearer than that rises over the load instead of entering it.
+    /// 0: unknown, the camera only comes in.
+    /// </summary>
+    public float bodyLength;
+
+    public float bodyTop;
+
+    // How far over the top of the load a risen camera stands.
+    private const float OverheadRise = 3f;
+
     // The nearest a following camera comes to its look point when something is in the way.
     private const float MinimumDistance = 2.5f;
 
@@ -204,7 +216,9 @@ public sealed class VehicleCameraController : Behaviour
 
             if (reach < length)
             {
-                position = look + (direction * MathF.Max(MinimumDistance, reach));
+                position = reach < bodyLength && Overhead(world, look, direction) is Vector3 above
+                    ? above
+                    : look + (direction * MathF.Max(MinimumDistance, reach));
             }
         }
 
@@ -220,6 +234,21 @@ public sealed class VehicleCameraController : Behaviour
             camera.Position = position;
             camera.LookAt(look);
         }
+    }
+
+    /// <summary>A point over the load, a little back along the camera's line, when the way up to it is clear.</summary>
+    private Vector3? Overhead(PhysicsWorld world, Vector3 look, Vector3 direction)
+    {
+        Vector3 flat = direction with { Y = 0f };
+        Vector3 back = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) * MinimumDistance : Vector3.Zero;
+        float rise = MathF.Max(0f, target!.Position.Y + bodyTop - look.Y) + OverheadRise;
+        Vector3 above = look + (Vector3.UnitY * rise) + back;
+        Vector3 line = above - look;
+        float length = line.Length();
+        Vector3 up = line / length;
+        bool blocked = world.Raycast(look, up, out _, length + obstacleClearance, obstacleMask)
+            || (obstacles is not null && obstacles.Cast(look, up, length + obstacleClearance, out _));
+        return blocked ? null : above;
     }
 
     private void DoFixed(Transform camera)
