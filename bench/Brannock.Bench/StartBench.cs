@@ -33,7 +33,7 @@ internal static class StartBench
                 return DesktopHost.NoDisplayExitCode;
             }
 
-            double opened = SinceLaunch();
+            double opened = LaunchClock.SinceLaunch();
             GameStartup.Initialize(host.Engine);
             if (intro)
             {
@@ -45,11 +45,11 @@ internal static class StartBench
             }
 
             host.RunFrames(1);
-            double first = SinceLaunch();
+            double first = LaunchClock.SinceLaunch();
             int frames = 1;
 
             // Through the first frame the menu draws with nothing holding the game: the next frame handles a click.
-            while (frames < MaxFrames && !host.Engine.QuitRequested && (host.Engine.ActiveScene.Name != SceneNames.MainMenu || Holding(host)))
+            while (frames < MaxFrames && !host.Engine.QuitRequested && (host.Engine.ActiveScene.Name != SceneNames.MainMenu || LaunchClock.Holding(host)))
             {
                 host.RunFrames(1);
                 frames++;
@@ -61,7 +61,7 @@ internal static class StartBench
                 return 1;
             }
 
-            double menu = SinceLaunch();
+            double menu = LaunchClock.SinceLaunch();
             Print("start.window_open_s", opened);
             Print("start.first_frame_s", first);
             Print(intro ? "start.menu_after_intro_s" : "start.menu_interactive_s", menu);
@@ -73,20 +73,6 @@ internal static class StartBench
         }
     }
 
-    private static bool Holding(DesktopHost host)
-    {
-        foreach (IOverlay o in host.Engine.Overlays)
-        {
-            if (o.IsVisible && o.HoldsGame)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static double SinceLaunch() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     private static void Print(string name, double value) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:F2}"));

@@ -19,7 +19,7 @@ internal static class WholeDriveBench
 
     public static int Run(string[] args)
     {
-        double started = SinceLaunch();
+        double started = LaunchClock.SinceLaunch();
         int level = BenchOptions.Int(args, "--level") ?? DefaultLevel;
         string truck = BenchOptions.String(args, "--truck") ?? DefaultTruck;
         string? content = ContentLocator.Find();
@@ -30,13 +30,13 @@ internal static class WholeDriveBench
             return 1;
         }
 
-        double worldLoaded = SinceLaunch();
+        double worldLoaded = LaunchClock.SinceLaunch();
         using var scene = new DrivingSceneHost(content!, level, truck);
         scene.Host.LoadScene(SceneNames.GamePlay);
-        double sceneLoaded = SinceLaunch();
+        double sceneLoaded = LaunchClock.SinceLaunch();
         var drive = new AutopilotDrive(level, truck, world);
         string outcome = drive.Go(scene.Host.Engine, () => scene.Host.RunFrames(1), scene.Host.Backend.SetKey, out _);
-        double wall = SinceLaunch();
+        double wall = LaunchClock.SinceLaunch();
         double game = scene.Host.Engine.Clock.TimeSinceSceneLoad;
         Print("whole.realtime_ratio", wall > 0 ? game / wall : 0, "F1");
         Print("whole.wall_s", wall, "F2");
@@ -49,8 +49,6 @@ internal static class WholeDriveBench
         Console.WriteLine($"whole.outcome: {outcome}");
         return 0;
     }
-
-    private static double SinceLaunch() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     private static void Print(string name, double value, string format) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value.ToString(format, CultureInfo.InvariantCulture)}"));

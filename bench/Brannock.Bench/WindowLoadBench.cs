@@ -36,7 +36,7 @@ internal static class WindowLoadBench
                 return DesktopHost.NoDisplayExitCode;
             }
 
-            double opened = SinceLaunch();
+            double opened = LaunchClock.SinceLaunch();
             host.Engine.Store.SetInt(StoreKeys.Level, level);
             host.Engine.Store.SetString(StoreKeys.PlayerCar, truck);
             host.Engine.Store.SetString(StoreKeys.Steering, SteeringSchemes.Button);
@@ -46,7 +46,7 @@ internal static class WindowLoadBench
             double firstFrame = 0, longest = 0;
             int frames = 0;
             var clock = new Stopwatch();
-            while (frames < MaxFrames && (host.Engine.ActiveScene.Name != SceneNames.GamePlay || Holding(host)))
+            while (frames < MaxFrames && (host.Engine.ActiveScene.Name != SceneNames.GamePlay || LaunchClock.Holding(host)))
             {
                 clock.Restart();
                 host.RunFrames(1);
@@ -54,7 +54,7 @@ internal static class WindowLoadBench
                 frames++;
                 if (frames == 1)
                 {
-                    firstFrame = SinceLaunch();
+                    firstFrame = LaunchClock.SinceLaunch();
                 }
             }
 
@@ -63,7 +63,7 @@ internal static class WindowLoadBench
             host.Engine.Profiler.Reset();
             clock.Restart();
             host.RunFrames(1);
-            double drive = SinceLaunch();
+            double drive = LaunchClock.SinceLaunch();
             host.Engine.Profiler.Enabled = false;
             Print("load.window_open_s", opened, "F2");
             Print("load.window_first_frame_s", firstFrame, "F2");
@@ -88,20 +88,6 @@ internal static class WindowLoadBench
         }
     }
 
-    private static bool Holding(DesktopHost host)
-    {
-        foreach (IOverlay o in host.Engine.Overlays)
-        {
-            if (o.IsVisible && o.HoldsGame)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static double SinceLaunch() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     private static void Print(string name, double value, string format) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value.ToString(format, CultureInfo.InvariantCulture)}"));
