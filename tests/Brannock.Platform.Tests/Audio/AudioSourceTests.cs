@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Brannock.AssetGen.Audio;
 using Brannock.Platform.Audio;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Objects;
@@ -97,24 +98,13 @@ public sealed class AudioSourceTests : IDisposable
     private static void WriteWav(string path, float seconds)
     {
         const int rate = 8000;
-        int samples = (int)(rate * seconds);
-        using var w = new BinaryWriter(File.Create(path));
-        w.Write(Encoding.ASCII.GetBytes("RIFF"));
-        w.Write(36 + (samples * 2));
-        w.Write(Encoding.ASCII.GetBytes("WAVEfmt "));
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(rate);
-        w.Write(rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write(Encoding.ASCII.GetBytes("data"));
-        w.Write(samples * 2);
-        for (int i = 0; i < samples; i++)
+        float[] samples = new float[(int)(rate * seconds)];
+        for (int i = 0; i < samples.Length; i++)
         {
-            w.Write((short)(Math.Sin(i * 0.3) * 8000));
+            samples[i] = (float)(Math.Sin(i * 0.3) * 8000 / 32767);
         }
+
+        File.WriteAllBytes(path, WavWriter.Encode(samples, rate));
     }
 
     /// <summary>Just the pages a header reader looks at: the identification page and a last page with the sample count.</summary>

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Brannock.AssetGen.Audio;
 using Brannock.Platform.Audio;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Objects;
@@ -324,27 +325,13 @@ public sealed class RecordingAudioOutputTests : IDisposable
     private AudioClip Clip(string name, float seconds, float hz, float amplitude)
     {
         string path = Path.Combine(_content, name + ".wav");
-        int samples = (int)MathF.Round(ClipRate * seconds);
-        using (var w = new BinaryWriter(File.Create(path)))
+        float[] samples = new float[(int)MathF.Round(ClipRate * seconds)];
+        for (int i = 0; i < samples.Length; i++)
         {
-            w.Write(Encoding.ASCII.GetBytes("RIFF"));
-            w.Write(36 + (samples * 2));
-            w.Write(Encoding.ASCII.GetBytes("WAVEfmt "));
-            w.Write(16);
-            w.Write((short)1);
-            w.Write((short)1);
-            w.Write(ClipRate);
-            w.Write(ClipRate * 2);
-            w.Write((short)2);
-            w.Write((short)16);
-            w.Write(Encoding.ASCII.GetBytes("data"));
-            w.Write(samples * 2);
-            for (int i = 0; i < samples; i++)
-            {
-                w.Write((short)MathF.Round(MathF.Sin(2f * MathF.PI * hz * i / ClipRate) * amplitude * 32767f));
-            }
+            samples[i] = MathF.Sin(2f * MathF.PI * hz * i / ClipRate) * amplitude;
         }
 
+        File.WriteAllBytes(path, WavWriter.Encode(samples, ClipRate));
         return new AudioClip(name, path, seconds, ClipRate, 1);
     }
 }
