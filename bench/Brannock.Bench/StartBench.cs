@@ -1,7 +1,4 @@
-using System.Diagnostics;
-using System.Globalization;
 using Brannock.Platform.Hosting;
-using Brannock.Platform.Overlays;
 using Brannock.Platform.Resources;
 using Brannock.Scenes;
 using Brannock.State;
@@ -62,9 +59,9 @@ internal static class StartBench
             }
 
             double menu = LaunchClock.SinceLaunch();
-            Print("start.window_open_s", opened);
-            Print("start.first_frame_s", first);
-            Print(intro ? "start.menu_after_intro_s" : "start.menu_interactive_s", menu);
+            BenchLine.Print("start.window_open_s", opened, "F2");
+            BenchLine.Print("start.first_frame_s", first, "F2");
+            BenchLine.Print(intro ? "start.menu_after_intro_s" : "start.menu_interactive_s", menu, "F2");
             return 0;
         }
         finally
@@ -72,8 +69,4 @@ internal static class StartBench
             Directory.Delete(data, recursive: true);
         }
     }
-
-
-    private static void Print(string name, double value) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:F2}"));
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using Brannock.Harness;
 using Brannock.Platform.Resources;
 using Brannock.Scenes;
@@ -38,18 +36,15 @@ internal static class WholeDriveBench
         string outcome = drive.Go(scene.Host.Engine, () => scene.Host.RunFrames(1), scene.Host.Backend.SetKey, out _);
         double wall = LaunchClock.SinceLaunch();
         double game = scene.Host.Engine.Clock.TimeSinceSceneLoad;
-        Print("whole.realtime_ratio", wall > 0 ? game / wall : 0, "F1");
-        Print("whole.wall_s", wall, "F2");
-        Print("whole.game_s", game, "F1");
-        Print("whole.before_main_s", started, "F2");
-        Print("whole.world_files_s", worldLoaded - started, "F2");
-        Print("whole.scene_load_s", sceneLoaded - worldLoaded, "F2");
-        Print("whole.driving_s", wall - sceneLoaded, "F2");
-        Print("whole.peak_rss_mb", ProcessMemory.ResidentBytes("VmHWM") / 1048576.0, "F0");
+        BenchLine.Print("whole.realtime_ratio", wall > 0 ? game / wall : 0, "F1");
+        BenchLine.Print("whole.wall_s", wall, "F2");
+        BenchLine.Print("whole.game_s", game, "F1");
+        BenchLine.Print("whole.before_main_s", started, "F2");
+        BenchLine.Print("whole.world_files_s", worldLoaded - started, "F2");
+        BenchLine.Print("whole.scene_load_s", sceneLoaded - worldLoaded, "F2");
+        BenchLine.Print("whole.driving_s", wall - sceneLoaded, "F2");
+        BenchLine.Print("whole.peak_rss_mb", ProcessMemory.ResidentBytes("VmHWM") / 1048576.0, "F0");
         Console.WriteLine($"whole.outcome: {outcome}");
         return 0;
     }
-
-    private static void Print(string name, double value, string format) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value.ToString(format, CultureInfo.InvariantCulture)}"));
 }

@@ -5,7 +5,6 @@ using Brannock.Harness;
 using Brannock.Platform.Ads;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Loop;
-using Brannock.Platform.Overlays;
 using Brannock.Platform.Scenes;
 using Brannock.Scenes;
 using Brannock.State;
@@ -65,21 +64,21 @@ internal static class WindowLoadBench
             host.RunFrames(1);
             double drive = LaunchClock.SinceLaunch();
             host.Engine.Profiler.Enabled = false;
-            Print("load.window_open_s", opened, "F2");
-            Print("load.window_first_frame_s", firstFrame, "F2");
-            Print("load.window_first_drive_frame_s", drive, "F2");
-            Print("load.window_first_drive_frame_ms", clock.Elapsed.TotalMilliseconds, "F0");
+            BenchLine.Print("load.window_open_s", opened, "F2");
+            BenchLine.Print("load.window_first_frame_s", firstFrame, "F2");
+            BenchLine.Print("load.window_first_drive_frame_s", drive, "F2");
+            BenchLine.Print("load.window_first_drive_frame_ms", clock.Elapsed.TotalMilliseconds, "F0");
             Console.WriteLine("load.window_first_drive_frame_stage_ms: " + string.Join(' ', Enum.GetValues<FrameStage>()
                 .Where(st => host.Engine.Profiler.MillisecondsIn(st) >= 1)
                 .Select(st => string.Create(CultureInfo.InvariantCulture, $"{st}={host.Engine.Profiler.MillisecondsIn(st):F0}"))));
-            Print("load.window_frames_while_loading", frames, "F0");
-            Print("load.window_longest_loading_frame_ms", longest, "F0");
-            Print("load.window_peak_rss_mb", ProcessMemory.ResidentBytes("VmHWM") / 1048576.0, "F0");
+            BenchLine.Print("load.window_frames_while_loading", frames, "F0");
+            BenchLine.Print("load.window_longest_loading_frame_ms", longest, "F0");
+            BenchLine.Print("load.window_peak_rss_mb", ProcessMemory.ResidentBytes("VmHWM") / 1048576.0, "F0");
 
             // Resident memory a few seconds into the drive, once the load's garbage is gone (or not).
             host.RunFrames(120);
-            Print("load.window_drive_rss_mb", ProcessMemory.ResidentBytes("VmRSS") / 1048576.0, "F0");
-            Print("load.window_drive_heap_mb", GC.GetTotalMemory(forceFullCollection: false) / 1048576.0, "F0");
+            BenchLine.Print("load.window_drive_rss_mb", ProcessMemory.ResidentBytes("VmRSS") / 1048576.0, "F0");
+            BenchLine.Print("load.window_drive_heap_mb", GC.GetTotalMemory(forceFullCollection: false) / 1048576.0, "F0");
             return 0;
         }
         finally
@@ -87,8 +86,4 @@ internal static class WindowLoadBench
             Directory.Delete(data, recursive: true);
         }
     }
-
-
-    private static void Print(string name, double value, string format) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value.ToString(format, CultureInfo.InvariantCulture)}"));
 }
