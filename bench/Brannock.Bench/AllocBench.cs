@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Brannock.Ads;
 using Brannock.Gameplay;
+using Brannock.Harness;
 using Brannock.Platform.Ads;
 using Brannock.Platform.Input;
 using Brannock.Platform.Loop;
@@ -57,9 +58,7 @@ internal static class AllocBench
         Open(host, SceneNames.LevelsMenu);
         Measure(host, "map");
 
-        engine.Store.SetInt(StoreKeys.Level, level);
-        engine.Store.SetString(StoreKeys.PlayerCar, truck);
-        engine.Store.SetString(StoreKeys.Steering, SteeringSchemes.Button);
+        GameHarness.PrepareDrive(engine.Store, level, truck);
         MeasureLoading(host, SceneNames.GamePlay);
         host.Hold(KeyCode.W, true);
         Measure(host, "drive");

@@ -36,9 +36,7 @@ internal static class WindowLoadBench
             }
 
             double opened = LaunchClock.SinceLaunch();
-            host.Engine.Store.SetInt(StoreKeys.Level, level);
-            host.Engine.Store.SetString(StoreKeys.PlayerCar, truck);
-            host.Engine.Store.SetString(StoreKeys.Steering, SteeringSchemes.Button);
+            GameHarness.PrepareDrive(host.Engine.Store, level, truck);
             GameStartup.Initialize(host.Engine, new AdsSettings { FillRate = 0 });
             SceneManager.LoadScene(SceneNames.GamePlay);
 

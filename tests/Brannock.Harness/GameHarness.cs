@@ -5,6 +5,7 @@ using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Physics.Jitter;
 using Brannock.Platform.Resources;
+using Brannock.Platform.Storage;
 using Brannock.Scenes;
 using Brannock.State;
 
@@ -87,11 +88,15 @@ public sealed class GameHarness : HeadlessHost
     }
 
     /// <summary>Sets the level, truck and steering scheme the driving scene reads when it loads.</summary>
-    public void PrepareDrive(int level, string truck, string steering = SteeringSchemes.Button)
+    public void PrepareDrive(int level, string truck, string steering = SteeringSchemes.Button) =>
+        PrepareDrive(Store, level, truck, steering);
+
+    /// <summary>The same choices written to any engine's store, a windowed one included.</summary>
+    public static void PrepareDrive(PersistentStore store, int level, string truck, string steering = SteeringSchemes.Button)
     {
-        Store.SetInt(StoreKeys.Level, level);
-        Store.SetString(StoreKeys.PlayerCar, truck);
-        Store.SetString(StoreKeys.Steering, steering);
+        store.SetInt(StoreKeys.Level, level);
+        store.SetString(StoreKeys.PlayerCar, truck);
+        store.SetString(StoreKeys.Steering, steering);
     }
 
     /// <summary>Loads a scene and runs its first frame.</summary>

@@ -6,7 +6,6 @@ using Brannock.Platform.Ads;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Input;
 using Brannock.Platform.Logging;
-using Brannock.Platform.Loop;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Resources;
 using Brannock.Scenes;
@@ -128,7 +127,7 @@ public sealed class DriveCommand : ILabCommand
                 raw.KeysHeld[i] |= held[i];
             }
         };
-        Prepare(host.Engine, level, truck);
+        GameHarness.PrepareDrive(host.Engine.Store, level, truck);
         // No ad fills: a full-screen ad would hold the drive at random points of it.
         GameStartup.Initialize(host.Engine, HarnessOptions.NoAds);
         host.Engine.LoadSceneNow(SceneNames.GamePlay);
@@ -154,12 +153,5 @@ public sealed class DriveCommand : ILabCommand
         }
 
         return line;
-    }
-
-    private static void Prepare(Engine engine, int level, string truck)
-    {
-        engine.Store.SetInt(StoreKeys.Level, level);
-        engine.Store.SetString(StoreKeys.PlayerCar, truck);
-        engine.Store.SetString(StoreKeys.Steering, SteeringSchemes.Button);
     }
 }

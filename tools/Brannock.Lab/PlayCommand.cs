@@ -1,3 +1,4 @@
+using Brannock.Harness;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Scenes;
 using Brannock.Scenes;
@@ -32,9 +33,7 @@ public sealed class PlayCommand : ILabCommand
                 return DesktopHost.NoDisplayExitCode;
             }
 
-            host.Engine.Store.SetInt(StoreKeys.Level, level);
-            host.Engine.Store.SetString(StoreKeys.PlayerCar, truck);
-            host.Engine.Store.SetString(StoreKeys.Steering, steering);
+            GameHarness.PrepareDrive(host.Engine.Store, level, truck, steering);
             GameStartup.Initialize(host.Engine);
             if (args.Get("menu") is not null)
             {
