@@ -94,10 +94,10 @@ public static class GamePlayScene
         }
 
         SolidField? solids = null;
+        LevelData? own = world is not null && level is >= 1 and <= StoreKeys.LevelCount ? world.Data.Level(level) : null;
         if (world is not null)
         {
             HelicopterBuilder.BuildOnPads(world.Data.Props, null, chosen.Transform);
-            LevelData? own = level is >= 1 and <= StoreKeys.LevelCount ? world.Data.Level(level) : null;
             SceneSolids.Build(world.Data, own, chosen.Transform);
             solids = SceneSolids.FieldOf(world.Data, own);
         }
@@ -115,7 +115,7 @@ public static class GamePlayScene
         new GameObject("Gauge").AddComponent(new DriveGauge
         {
             vehicle = chosen.GetComponent<VehicleController>(),
-            route = world is not null && level is >= 1 and <= StoreKeys.LevelCount ? world.Data.Level(level).Route : [],
+            route = own?.Route ?? [],
         });
 
         var keys = new GameObject(DrivingKeysName);
@@ -202,11 +202,12 @@ public static class GamePlayScene
         };
 
         // Far enough back and high enough to see the whole of a long truck's load.
-        float rear = -TruckDesigns.All[ChosenIndex()].Bed.RearZ;
+        TruckDesign design = TruckDesigns.All[ChosenIndex()];
+        float rear = -design.Bed.RearZ;
         follow.smoothFollowSettings.distance = MathF.Max(follow.smoothFollowSettings.distance, rear + 7.5f);
         follow.smoothFollowSettings.height = MathF.Max(follow.smoothFollowSettings.height, follow.smoothFollowSettings.distance * 0.45f);
         follow.bodyLength = rear + 1f;
-        follow.bodyTop = TruckDesigns.All[ChosenIndex()].LoadTopY;
+        follow.bodyTop = design.LoadTopY;
         main.AddComponent(follow);
 
         // Starts after the level setup (built before the cameras), which moves and turns the truck.
