@@ -1,9 +1,4 @@
 using System.Numerics;
-using Brannock.Platform.Logging;
-using Brannock.Platform.Loop;
-using Brannock.Platform.Objects;
-using Brannock.Platform.Scenes;
-using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -54,8 +49,8 @@ public sealed partial class PhysicsWorld
         _rayMax = maxDistance;
         _regions.NeedRay(_rayOrigin, _rayDirection, maxDistance);
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, _rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
-            : _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+            ? _world.DynamicTree.RayCast(_rayOrigin, _rayDirection, _rayPre, _rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+            : _world.DynamicTree.RayCast(_rayOrigin, _rayDirection, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
         _rayIgnore = null;
         if (!found || proxy is null)
         {

@@ -1,10 +1,6 @@
 using System.Numerics;
 using Brannock.Platform.Logging;
-using Brannock.Platform.Loop;
-using Brannock.Platform.Objects;
-using Brannock.Platform.Scenes;
 using Jitter2;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
