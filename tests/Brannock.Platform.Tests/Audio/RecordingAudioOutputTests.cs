@@ -225,21 +225,30 @@ public sealed class RecordingAudioOutputTests : IDisposable
     [Fact]
     public void Steady_mixing_allocates_nothing()
     {
-        using var o = new RecordingAudioOutput(new MemoryStream(capacity: Rate * 2 * 12));
+        using var o = new RecordingAudioOutput(new MemoryStream(capacity: Rate * 2 * 14));
         object v = o.CreateVoice(_tone)!;
         o.Play(v, loop: true);
         o.PlayOneShot(_short, 0.5f, 1f);
         o.Update(1f / 60f);
+
+        // A first round lets one-time work (methods compiled again at a higher tier under a busy
+        // machine) happen before the steady round is counted.
+        Mix(o, v, 120);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
+        Mix(o, v, 600);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private void Mix(RecordingAudioOutput o, object v, int frames)
+    {
+        for (int i = 0; i < frames; i++)
         {
             o.SetPitch(v, 1f + (i % 7 * 0.1f));
             o.SetVolume(v, i % 2 * 0.5f);
             o.PlayOneShot(_short, 0.5f, 1f);
             o.Update(1f / 60f);
         }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
