@@ -64,6 +64,50 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
             || MathF.Abs(t1 * r02 - t0 * r12) > ax * q12 + ay * q02 + bx * q21 + by * q20 + margin;
     }
 
+    /// <summary>
+    /// True when the ray's stretch from its origin to <paramref name="maxDistance"/> passes the inner
+    /// shape's own box, grown by <paramref name="slack"/>, without touching it: the exact ray test
+    /// would find no hit then. A truck's wheel rays pass through the world boxes of its chassis
+    /// parts, turned with the truck, but rarely through the parts' own boxes.
+    /// </summary>
+    public bool RayMissesBox(in JVector origin, in JVector direction, float maxDistance, float slack)
+    {
+        WorldBox(out JVector center, out JMatrix axes, out JVector half);
+        JVector offset = origin - center;
+        float enter = 0f, exit = maxDistance;
+        for (int i = 0; i < 3; i++)
+        {
+            JVector axis = axes.GetColumn(i);
+            float o = JVector.Dot(offset, axis);
+            float d = JVector.Dot(direction, axis);
+            float h = (i == 0 ? half.X : i == 1 ? half.Y : half.Z) + slack;
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (MathF.Abs(o) > h)
+                {
+                    return true;
+                }
+
+                continue;
+            }
+
+            float t0 = (-h - o) / d, t1 = (h - o) / d;
+            if (t0 > t1)
+            {
+                (t0, t1) = (t1, t0);
+            }
+
+            enter = MathF.Max(enter, t0);
+            exit = MathF.Min(exit, t1);
+            if (enter > exit)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>A cylinder's centre and unit axis in world space, its half height and its radius.</summary>
     public void Axis(out JVector centre, out JVector axis, out float halfHeight, out float radius)
     {
