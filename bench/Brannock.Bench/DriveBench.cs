@@ -82,6 +82,7 @@ internal static class DriveBench
             using PerfControl? perf = PerfControl.From(args);
             perf?.Enable();
             long before = GC.GetAllocatedBytesForCurrentThread();
+            TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var clock = Stopwatch.StartNew();
             for (; run < frames && !GameGUI.isCrashed && !GameGUI.levelCompleted; run++)
             {
@@ -89,6 +90,7 @@ internal static class DriveBench
             }
 
             double wall = clock.Elapsed.TotalSeconds;
+            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
             long alloc = GC.GetAllocatedBytesForCurrentThread() - before;
             perf?.Disable();
             host.Engine.Profiler.Enabled = false;
@@ -96,6 +98,8 @@ internal static class DriveBench
             // A drive that ends early (won or crashed) ran fewer game seconds than planned.
             double gameSeconds = run * host.Backend.FrameDelta;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.realtime_ratio: {(wall > 0 ? gameSeconds / wall : 0):F1}"));
+            // Game time over the process's processor time: on a busy machine, time spent waiting for a core does not count.
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.cpu_ratio: {(cpu > 0 ? gameSeconds / cpu : 0):F1}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.alloc_bytes_per_frame: {(run > 0 ? alloc / run : 0)}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.progress_m: {pilot.Progress:F0}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.state_hash: {StateHash(host.Scene):x16}"));
