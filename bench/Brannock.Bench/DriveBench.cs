@@ -64,7 +64,7 @@ internal static class DriveBench
                 host.RunFrames(1);
             }
 
-            int warm = (int)(WarmupSeconds * 60);
+            int warm = (int)(WarmupSecondsFrom(args) * 60);
             for (int i = 0; i < warm; i++)
             {
                 Frame();
@@ -192,6 +192,15 @@ internal static class DriveBench
     {
         int i = Array.IndexOf(args, "--substeps");
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : null;
+    }
+
+    /// <summary>"--warmup S": game seconds driven before the measured stretch (default 5), e.g. to let the runtime finish its recompiles.</summary>
+    private static double WarmupSecondsFrom(string[] args)
+    {
+        int i = Array.IndexOf(args, "--warmup");
+        return i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s >= 0
+            ? s
+            : WarmupSeconds;
     }
 
     /// <summary>"--seconds N" measures a longer stretch, e.g. under a profiler.</summary>

@@ -54,6 +54,7 @@ internal static class LoadBench
             Print("load.first_frame_ms", first.FrameMs);
             Print("load.first_physics_ms", first.PhysicsMs);
             Print("load.first_alloc_mb", first.AllocBytes / 1048576.0);
+            Print("load.first_compile_ms", first.CompileMs);
             if (loads.Count > 0)
             {
                 Print("load.restart_ms", Median(loads, s => s.TotalMs));
@@ -72,6 +73,7 @@ internal static class LoadBench
     private static Sample Measure(HeadlessHost host)
     {
         long before = GC.GetTotalAllocatedBytes(precise: true);
+        TimeSpan compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         var clock = Stopwatch.StartNew();
         host.LoadScene(SceneNames.GamePlay);
         double scene = clock.Elapsed.TotalMilliseconds;
@@ -87,7 +89,8 @@ internal static class LoadBench
         host.Engine.Profiler.Enabled = false;
         double total = clock.Elapsed.TotalMilliseconds;
         long alloc = GC.GetTotalAllocatedBytes(precise: true) - before;
-        return new Sample(total, scene, total - scene, host.Engine.Profiler.MillisecondsIn(FrameStage.Physics), alloc);
+        compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling;
+        return new Sample(total, scene, total - scene, host.Engine.Profiler.MillisecondsIn(FrameStage.Physics), alloc, compiling.TotalMilliseconds);
     }
 
     private static double Median(List<Sample> samples, Func<Sample, double> value)
@@ -100,5 +103,6 @@ internal static class LoadBench
     private static void Print(string name, double value) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:F1}"));
 
-    private readonly record struct Sample(double TotalMs, double SceneMs, double FrameMs, double PhysicsMs, long AllocBytes);
+    /// <summary>One load's times; CompileMs is the loop thread's time compiling methods on their first call within it.</summary>
+    private readonly record struct Sample(double TotalMs, double SceneMs, double FrameMs, double PhysicsMs, long AllocBytes, double CompileMs);
 }

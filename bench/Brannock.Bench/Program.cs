@@ -1,3 +1,5 @@
+using Brannock.Platform.Hosting;
+
 namespace Brannock.Bench;
 
 /// <summary>Benchmarks by verb; each prints "name: value" lines on standard output.</summary>
@@ -18,6 +20,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The platform's code compiles on spare cores while this thread starts the game.
+        CodeWarmup.Start();
         if (args.Length == 0 || !Verbs.TryGetValue(args[0], out Func<string[], int>? verb))
         {
             Console.Error.WriteLine($"usage: Brannock.Bench <{string.Join("|", Verbs.Keys)}> [options]");

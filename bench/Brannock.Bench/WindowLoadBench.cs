@@ -58,9 +58,11 @@ internal static class WindowLoadBench
             // The frame that draws the drive, stage by stage.
             host.Engine.Profiler.Enabled = true;
             host.Engine.Profiler.Reset();
+            TimeSpan compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             clock.Restart();
             host.RunFrames(1);
             double drive = LaunchClock.SinceLaunch();
+            compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling;
             host.Engine.Profiler.Enabled = false;
             BenchLine.Print("load.window_open_s", opened, "F2");
             BenchLine.Print("load.window_first_frame_s", firstFrame, "F2");
@@ -69,6 +71,9 @@ internal static class WindowLoadBench
             Console.WriteLine("load.window_first_drive_frame_stage_ms: " + string.Join(' ', Enum.GetValues<FrameStage>()
                 .Where(st => host.Engine.Profiler.MillisecondsIn(st) >= 1)
                 .Select(st => string.Create(CultureInfo.InvariantCulture, $"{st}={host.Engine.Profiler.MillisecondsIn(st):F0}"))));
+            // How much of that frame the loop thread spent compiling methods on their first call.
+            BenchLine.Print("load.window_first_drive_frame_compile_ms", compiling.TotalMilliseconds, "F0");
+            BenchLine.Print("load.window_loop_compile_ms", System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds, "F0");
             BenchLine.Print("load.window_frames_while_loading", frames, "F0");
             BenchLine.Print("load.window_longest_loading_frame_ms", longest, "F0");
             BenchLine.Print("load.window_peak_rss_mb", ProcessMemory.ResidentBytes("VmHWM") / 1048576.0, "F0");

@@ -10,6 +10,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The platform's code compiles on spare cores while this thread starts the game.
+        CodeWarmup.Start();
         SceneSet set = LaunchSwitches.SceneSetFrom(args);
         if (LaunchSwitches.WantsCheck(args))
         {

@@ -1,3 +1,5 @@
+using Brannock.Platform.Hosting;
+
 namespace Brannock.Lab;
 
 /// <summary>Developer tool: one verb per command ("shot", later "drive", "fps"…).</summary>
@@ -17,6 +19,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The platform's code compiles on spare cores while this thread starts the game.
+        CodeWarmup.Start();
         if (args.Length == 0 || !Commands.TryGetValue(args[0], out ILabCommand? command))
         {
             Console.Error.WriteLine("usage: Brannock.Lab <verb> [options]");

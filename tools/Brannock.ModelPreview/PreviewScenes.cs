@@ -22,7 +22,7 @@ public static class PreviewScenes
             items.Add((model.Wheel, Matrix4x4.CreateTranslation(w.Position) * place));
         }
 
-        IReadOnlyList<Mesh> logs = TruckMeshFactory.BuildLogs(d);
+        IReadOnlyList<Mesh> logs = TruckMeshFactory.BuildLogs(d, texturedEnds: false);
         for (int i = 0; i < logs.Count; i++)
         {
             items.Add((logs[i], Matrix4x4.CreateTranslation(d.Logs[i].Position) * place));
@@ -36,7 +36,7 @@ public static class PreviewScenes
         var items = new List<(Mesh, Matrix4x4)>();
         for (int i = 0; i < 5; i++)
         {
-            items.Add((LogMeshFactory.Build(0.2f + 0.03f * i, 3f, i * 17 + 3), Matrix4x4.CreateTranslation((i - 2) * 0.7f, 0.25f + 0.03f * i, 0f)));
+            items.Add((LogMeshFactory.Build(0.2f + 0.03f * i, 3f, i * 17 + 3, texturedEnds: false), Matrix4x4.CreateTranslation((i - 2) * 0.7f, 0.25f + 0.03f * i, 0f)));
         }
 
         return items;

@@ -68,6 +68,15 @@ public sealed class MeshBuilder
         return _positions.Count - 1;
     }
 
+    /// <summary>Gives every vertex from <paramref name="firstVertex"/> on the same texture coordinates (parts that sample one spot of a shared picture).</summary>
+    public void SetUvs(int firstVertex, Vector2 uv)
+    {
+        for (int i = Math.Max(0, firstVertex); i < _uvs.Count; i++)
+        {
+            _uvs[i] = uv;
+        }
+    }
+
     /// <summary>Adds a triangle of existing vertices, counter-clockwise seen from the front.</summary>
     public void AddTriangle(int a, int b, int c)
     {

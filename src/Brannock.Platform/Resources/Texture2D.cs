@@ -52,6 +52,10 @@ public sealed class Texture2D
 
     public void MarkChanged() => Version++;
 
+    /// <summary>An image painted by code on first use (width × height RGBA), so engines that never draw it never paint it.</summary>
+    public static Texture2D Generated(string name, int width, int height, Func<byte[]> paint, bool repeat = false) =>
+        new(name, width, height, () => paint()) { Repeat = repeat };
+
     public static Texture2D Solid(string name, int width, int height, byte r, byte g, byte b, byte a = 255)
     {
         byte[] px = new byte[width * height * 4];

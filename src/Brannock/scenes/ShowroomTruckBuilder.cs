@@ -3,6 +3,7 @@ using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Rendering;
 using Brannock.Selection;
+using Brannock.World.Meshes;
 using Brannock.World.Models;
 
 namespace Brannock.Scenes;
@@ -91,7 +92,7 @@ public static class ShowroomTruckBuilder
             wheel.AddComponent(new MeshRenderer { Mesh = w.IsLeft ? meshes.LeftWheel : meshes.RightWheel, Material = wheelMaterial });
         }
 
-        var bark = new Material("bark");
+        Material bark = LogMeshFactory.NewBarkMaterial();
         for (int i = 0; i < design.Logs.Count; i++)
         {
             var log = new GameObject($"log {i + 1}", model.Transform);

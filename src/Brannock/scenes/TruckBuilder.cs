@@ -304,7 +304,7 @@ public static class TruckBuilder
             onBed = Resources.Load<AudioClip>(LogThumpClip),
             onGround = Resources.Load<AudioClip>(LogDropClip),
         };
-        var bark = new Material("bark");
+        Material bark = LogMeshFactory.NewBarkMaterial();
         for (int i = 0; i < design.Logs.Count; i++)
         {
             LogPlacement p = design.Logs[i];

@@ -7,22 +7,32 @@ namespace Brannock.World.Meshes;
 
 /// <summary>
 /// A cut log lying along z, centred at the origin: bark with a slightly irregular girth and a few
-/// knots, and sawn ends showing heartwood, growth rings and sapwood.
+/// knots, and sawn ends showing heartwood, growth rings and sapwood: either a flat cap mapped onto
+/// <see cref="EndGrainTexture"/> (logs drawn with <see cref="NewBarkMaterial"/>) or bands of geometry
+/// (meshes whose material carries no texture, such as log piles among the props).
 /// </summary>
 public static class LogMeshFactory
 {
-    private const int Segments = 12;
+    // The end grain's polygons have the log's segments as corners.
+    private const int Segments = EndGrainTexture.Corners;
     private const int Rings = 5;
 
-    public static Mesh Build(float radius, float length, int seed)
+    /// <summary>A log on its own; <paramref name="texturedEnds"/> asks for caps that need <see cref="NewBarkMaterial"/>.</summary>
+    public static Mesh Build(float radius, float length, int seed, bool texturedEnds = true)
     {
         var b = new MeshBuilder();
-        Append(b, radius, length, seed);
+        Append(b, radius, length, seed, texturedEnds);
         return b.ToMesh("log");
     }
 
+    /// <summary>
+    /// The material of logs with textured ends: vertex colours, lit, and the end grain, whose white
+    /// corner the bark and knots sample so they keep their own colours.
+    /// </summary>
+    public static Material NewBarkMaterial() => new("bark") { Texture = EndGrainTexture.Texture };
+
     /// <summary>Adds a log to <paramref name="b"/> under its current transform.</summary>
-    public static void Append(MeshBuilder b, float radius, float length, int seed)
+    public static void Append(MeshBuilder b, float radius, float length, int seed, bool texturedEnds = false)
     {
         var rng = new Random(seed);
         float[,] r = new float[Rings + 1, Segments];
@@ -77,9 +87,18 @@ public static class LogMeshFactory
             }
         }
 
-        AddEnd(b, r, 0, -length / 2f, -1f, rng);
-        AddEnd(b, r, Rings, length / 2f, 1f, rng);
+        if (texturedEnds)
+        {
+            AddCap(b, r, 0, -length / 2f, -1f, rng);
+            AddCap(b, r, Rings, length / 2f, 1f, rng);
+        }
+        else
+        {
+            AddEnd(b, r, 0, -length / 2f, -1f, rng);
+            AddEnd(b, r, Rings, length / 2f, 1f, rng);
+        }
 
+        int knotsFrom = b.VertexCount;
         int knots = 2 + rng.Next(3);
         for (int k = 0; k < knots; k++)
         {
@@ -90,24 +109,54 @@ public static class LogMeshFactory
             float kr = radius * (0.12f + 0.08f * (float)rng.NextDouble());
             b.AddCylinder(at, at + dir * radius * 0.18f, kr, kr * 0.7f, 6, Palette.BarkDark, caps: true, smooth: false);
         }
+
+        if (texturedEnds)
+        {
+            // The knots sample the picture's white corner as the bark does.
+            b.SetUvs(knotsFrom, Vector2.Zero);
+        }
+    }
+
+    /// <summary>
+    /// A sawn end as a fan from the pith to the bark's last ring of vertices, mapped onto one of the end
+    /// grain's discs: its polygons have the log's segments as corners, so each band follows the outline
+    /// as the banded end's geometry does.
+    /// </summary>
+    private static void AddCap(MeshBuilder b, float[,] r, int ring, float z, float facing, Random rng)
+    {
+        int variant = EndGrainTexture.VariantOf(EndGrainTexture.MaxWobble * (float)rng.NextDouble());
+        Vector3 n = new(0f, 0f, facing);
+        int centre = b.AddVertex(new Vector3(0f, 0f, z), n, Color.White, EndGrainTexture.Uv(variant, 0f, 0f, 0f));
+        for (int s = 0; s < Segments; s++)
+        {
+            float a = MathF.Tau * s / Segments;
+            Vector3 dir = new(MathF.Cos(a), MathF.Sin(a), 0f);
+            b.AddVertex(new Vector3(0f, 0f, z) + dir * r[ring, s], n, Color.White, EndGrainTexture.Uv(variant, dir.X, dir.Y, 1f));
+        }
+
+        for (int s = 0; s < Segments; s++)
+        {
+            int o0 = centre + 1 + s, o1 = centre + 1 + (s + 1) % Segments;
+            // Seen from +z the angle runs counter-clockwise.
+            if (facing > 0f)
+            {
+                b.AddTriangle(centre, o0, o1);
+            }
+            else
+            {
+                b.AddTriangle(centre, o1, o0);
+            }
+        }
     }
 
     private static void AddEnd(MeshBuilder b, float[,] r, int ring, float z, float facing, Random rng)
     {
         // Bands from the pith outwards; each band has its own vertices so ring edges stay crisp.
-        float wobble = 0.04f * (float)rng.NextDouble();
-        (float From, float To, Color Color)[] bands =
-        [
-            (0f, 0.36f, Palette.Heartwood),
-            (0.36f, 0.41f, Palette.GrowthRing),
-            (0.41f, 0.62f + wobble, Palette.Heartwood),
-            (0.62f + wobble, 0.67f + wobble, Palette.GrowthRing),
-            (0.67f + wobble, 0.88f, Palette.Sapwood),
-            (0.88f, 1f, Palette.BarkDark),
-        ];
+        float wobble = EndGrainTexture.MaxWobble * (float)rng.NextDouble();
         Vector3 n = new(0f, 0f, facing);
-        foreach ((float from, float to, Color color) in bands)
+        for (int band = 0; band < EndGrainTexture.Bands; band++)
         {
+            (float from, float to, Color color) = EndGrainTexture.Band(band, wobble);
             int first = b.VertexCount;
             for (int s = 0; s < Segments; s++)
             {

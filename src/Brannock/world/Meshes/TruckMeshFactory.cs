@@ -33,13 +33,13 @@ public static class TruckMeshFactory
         return new TruckModel(design, b.ToMeshes($"{design.ObjectName}.body"), wheel, left, right);
     }
 
-    /// <summary>The load of a design as one mesh per log, each centred on its log's placement.</summary>
-    public static IReadOnlyList<Mesh> BuildLogs(TruckDesign design)
+    /// <summary>The load of a design as one mesh per log, each centred on its log's placement; textured ends need <see cref="LogMeshFactory.NewBarkMaterial"/>.</summary>
+    public static IReadOnlyList<Mesh> BuildLogs(TruckDesign design, bool texturedEnds = true)
     {
         var logs = new List<Mesh>(design.Logs.Count);
         foreach (LogPlacement log in design.Logs)
         {
-            logs.Add(LogMeshFactory.Build(log.Radius, log.Length, log.Seed));
+            logs.Add(LogMeshFactory.Build(log.Radius, log.Length, log.Seed, texturedEnds));
         }
 
         return logs;

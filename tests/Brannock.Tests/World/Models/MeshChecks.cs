@@ -34,4 +34,57 @@ internal static class MeshChecks
             }
         }
     }
+
+    /// <summary>The i-th of n directions spread evenly over the sphere.</summary>
+    public static Vector3 FibonacciDirection(int i, int n)
+    {
+        float y = 1f - (2f * (i + 0.5f) / n);
+        float r = MathF.Sqrt(1f - (y * y));
+        float a = i * MathF.PI * (3f - MathF.Sqrt(5f));
+        return new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
+    }
+
+    /// <summary>Distance to the nearest triangle along the ray, and whether the ray meets its front (counter-clockwise) side.</summary>
+    public static (float Distance, bool Front) FirstHit(Mesh mesh, Vector3 origin, Vector3 direction)
+    {
+        float best = float.MaxValue;
+        bool front = false;
+        Vector3[] p = mesh.Positions;
+        ushort[] index = mesh.Indices;
+        for (int t = 0; t + 2 < index.Length; t += 3)
+        {
+            Vector3 a = p[index[t]], b = p[index[t + 1]], c = p[index[t + 2]];
+            Vector3 e1 = b - a, e2 = c - a;
+            Vector3 h = Vector3.Cross(direction, e2);
+            float det = Vector3.Dot(e1, h);
+            if (MathF.Abs(det) < 1e-12f)
+            {
+                continue;
+            }
+
+            float f = 1f / det;
+            Vector3 s = origin - a;
+            float u = f * Vector3.Dot(s, h);
+            if (u < 0f || u > 1f)
+            {
+                continue;
+            }
+
+            Vector3 q = Vector3.Cross(s, e1);
+            float v = f * Vector3.Dot(direction, q);
+            if (v < 0f || u + v > 1f)
+            {
+                continue;
+            }
+
+            float distance = f * Vector3.Dot(e2, q);
+            if (distance > 1e-5f && distance < best)
+            {
+                best = distance;
+                front = Vector3.Dot(Vector3.Cross(e1, e2), direction) < 0f;
+            }
+        }
+
+        return (best, front);
+    }
 }

@@ -1,0 +1,121 @@
+using System.Reflection;
+using Brannock.Platform.Hosting;
+
+namespace Brannock.Platform.Tests.Warmup;
+
+public class CodeWarmupTests
+{
+    [Theory]
+    [InlineData(1, "false", false)] // one core: the warm-up would only take it from the loop thread
+    [InlineData(2, "false", true)]
+    [InlineData(15, "False", true)]
+    [InlineData(8, "true", false)] // tiered: first compiles are quick ones, redone when hot anyway
+    [InlineData(8, null, false)] // the runtime's default is tiered
+    [InlineData(8, "maybe", false)]
+    public void Runs_only_where_first_compiles_are_costly_and_a_core_is_spare(int cores, string? tiered, bool helps)
+    {
+        Assert.Equal(helps, CodeWarmup.Helps(cores, tiered));
+    }
+
+    [Fact]
+    public void Compiles_every_concrete_method_once_and_runs_none()
+    {
+        Type[] types = [typeof(WithEffects), typeof(Shape), typeof(Box<>), typeof(IThing)];
+        Effects.Count = 0;
+
+        int first = CodeWarmup.Run(types);
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        int second = CodeWarmup.Run(types);
+        long compiledAgain = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        // WithEffects: its static and instance constructors, Act, Twice (not the generic Echo); Shape: its
+        // constructor and Half (not the abstract Area); nothing of the open generic type or the interface.
+        Assert.Equal(6, first);
+        Assert.Equal(6, second);
+        Assert.Equal(0, compiledAgain);
+
+        // Not a constructor, static or not, nor a method ran: the game's state is as it was.
+        Assert.Equal(0, Effects.Count);
+    }
+
+    [Fact]
+    public void Covers_the_platform_and_the_packages_under_it_first_and_nothing_of_the_framework()
+    {
+        string[] names = [.. CodeWarmup.PlatformAssemblies().Select(a => a.GetName().Name!)];
+
+        Assert.Equal("Brannock.Platform", names[0]);
+        Assert.Contains("Jitter2", names);
+        Assert.Contains("Raylib-cs", names);
+        Assert.Contains("StbImageSharp", names);
+        Assert.DoesNotContain(names, n => n.StartsWith("System", StringComparison.Ordinal) || n.StartsWith("Microsoft", StringComparison.Ordinal));
+        Assert.Equal(names.Length, names.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_warm_up_of_the_whole_platform_finishes_without_throwing()
+    {
+        Type[] types = [.. CodeWarmup.PlatformAssemblies().SelectMany(a => a.GetTypes())];
+
+        int compiled = CodeWarmup.Run(types);
+
+        Assert.True(compiled > 1000, $"{compiled} methods compiled");
+    }
+
+    private static class Effects
+    {
+        public static int Count;
+    }
+
+    private sealed class WithEffects
+    {
+        private readonly int _seed;
+
+        static WithEffects()
+        {
+            Effects.Count++;
+        }
+
+        public WithEffects()
+        {
+            Effects.Count++;
+            _seed = 3;
+        }
+
+        public static int Twice(int x) => x * 2;
+
+        public void Act() => Effects.Count += _seed;
+
+        public T Echo<T>(T value)
+        {
+            Effects.Count++;
+            return value;
+        }
+    }
+
+    private abstract class Shape
+    {
+        public abstract float Area();
+
+        public float Half()
+        {
+            Effects.Count++;
+            return Area() / 2;
+        }
+    }
+
+    private sealed class Box<T>
+    {
+        public T? Value { get; private set; }
+
+        public void Set(T value)
+        {
+            Effects.Count++;
+            Value = value;
+        }
+    }
+
+    private interface IThing
+    {
+        void Do();
+    }
+}
