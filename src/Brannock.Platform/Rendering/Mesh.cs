@@ -14,6 +14,10 @@ public sealed class Mesh
 
     private Vector3[] _positions = [];
     private int? _releasedTriangles;
+    private int _version;
+
+    private static readonly Lock EmptiedGate = new();
+    private static readonly Queue<Mesh> EmptiedOnGpu = new();
 
     public string Name { get; set; } = "mesh";
 
@@ -28,7 +32,7 @@ public sealed class Mesh
             }
 
             _positions = value;
-            Version++;
+            Bump();
         }
     }
 
@@ -44,8 +48,14 @@ public sealed class Mesh
 
     public Bounds Bounds { get; private set; }
 
-    /// <summary>Bumped on every change so a backend knows to upload again.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Bumped on every change so a backend knows to upload again; <see cref="Assign"/> bumps it after the new
+    /// arrays are in place, so a thread that sees the new version sees the whole mesh.
+    /// </summary>
+    public int Version => Volatile.Read(ref _version);
+
+    /// <summary>Where the arrays go when they are let go after the upload (to build another mesh into); null leaves them to the collector.</summary>
+    public IMeshArrayRecycler? Recycler { get; set; }
 
     /// <summary>Backend-owned GPU data; null until uploaded.</summary>
     public object? GpuHandle { get; set; }
@@ -75,6 +85,7 @@ public sealed class Mesh
         }
 
         _releasedTriangles = Indices.Length / 3;
+        Recycler?.TakeBack(_positions, Normals, Uvs, Colors, Indices);
         _positions = [];
         Normals = [];
         Uvs = [];
@@ -82,7 +93,58 @@ public sealed class Mesh
         Indices = [];
     }
 
-    public void MarkChanged() => Version++;
+    /// <summary>
+    /// Gives the mesh new arrays, a released mesh too (its next draw uploads them), and its bounds from them;
+    /// empty arrays leave a mesh that draws nothing.
+    /// </summary>
+    public void Assign(Vector3[] positions, Vector3[] normals, Vector2[] uvs, Color32[] colors, ushort[] indices)
+    {
+        if (positions.Length > MaxVertices)
+        {
+            throw new ArgumentException($"Mesh '{Name}' has {positions.Length} vertices; at most {MaxVertices} fit a 16-bit index buffer.");
+        }
+
+        _positions = positions;
+        Normals = normals;
+        Uvs = uvs;
+        Colors = colors;
+        Indices = indices;
+        _releasedTriangles = null;
+        RecalculateBounds();
+        Bump();
+    }
+
+    /// <summary>
+    /// Lets go of the mesh's data (its arrays to <see cref="Recycler"/> if it still has them) and has a window free
+    /// its GPU copy on the next frame; <see cref="Assign"/> fills it again. For detail no longer near.
+    /// </summary>
+    public void Empty()
+    {
+        if (!IsReleased && _positions.Length > 0)
+        {
+            Recycler?.TakeBack(_positions, Normals, Uvs, Colors, Indices);
+        }
+
+        Assign([], [], [], [], []);
+        if (GpuHandle is not null)
+        {
+            lock (EmptiedGate)
+            {
+                EmptiedOnGpu.Enqueue(this);
+            }
+        }
+    }
+
+    /// <summary>A mesh emptied while a GPU copy of it existed (see <see cref="Empty"/>); the window frees the copy.</summary>
+    internal static bool TryTakeEmptied([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Mesh? mesh)
+    {
+        lock (EmptiedGate)
+        {
+            return EmptiedOnGpu.TryDequeue(out mesh);
+        }
+    }
+
+    public void MarkChanged() => Bump();
 
     public void RecalculateBounds()
     {
@@ -123,6 +185,8 @@ public sealed class Mesh
         }
 
         Normals = normals;
-        Version++;
+        Bump();
     }
+
+    private void Bump() => Volatile.Write(ref _version, _version + 1);
 }

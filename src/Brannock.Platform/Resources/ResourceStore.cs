@@ -34,6 +34,13 @@ public sealed class ResourceStore
     /// </summary>
     public bool DecodesImagesOnFirstUse { get; set; }
 
+    /// <summary>
+    /// When on, a whole PNG file is decoded on a worker from its load on and the texture, of its header's size,
+    /// is handed back at once: a window's scene builds while its images decode, and the first read of the pixels
+    /// (the upload at the first draw) waits only for what is not done yet.
+    /// </summary>
+    public bool DecodesImagesAhead { get; set; }
+
     /// <summary>Every path and kind that was asked for and gave nothing, in request order; each once.</summary>
     public IReadOnlyList<(string Path, Type Kind)> Misses => _misses;
 
@@ -150,9 +157,15 @@ public sealed class ResourceStore
         try
         {
             byte[] bytes = File.ReadAllBytes(file);
-            if (DecodesImagesOnFirstUse && PngLayout.IsWhole(bytes, out int width, out int height))
+            if ((DecodesImagesOnFirstUse || DecodesImagesAhead) && PngLayout.IsWhole(bytes, out int width, out int height))
             {
-                return new Texture2D(path, width, height, () => DecodeLater(path, bytes));
+                if (DecodesImagesOnFirstUse)
+                {
+                    return new Texture2D(path, width, height, () => DecodeLater(path, bytes));
+                }
+
+                Task<byte[]?> decoding = Task.Run(() => DecodeLater(path, bytes));
+                return new Texture2D(path, width, height, () => decoding.Result);
             }
 
             ImageResult image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);

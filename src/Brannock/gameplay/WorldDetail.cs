@@ -31,6 +31,12 @@ public sealed class WorldDetail : Behaviour
     /// <summary>Metres before a chunk's distance to a finer level that the level is asked for, so it is built by the time it shows.</summary>
     public float lodPrefetch = 40f;
 
+    /// <summary>
+    /// Metres beyond where a built level would be asked for that it is let go of (chunks left behind), so the land's
+    /// fine detail stays what is near; coming back asks for it again.
+    /// </summary>
+    public float lodDropMargin = 60f;
+
     private MeshRenderer[] _chunks = [];
     private Mesh?[][] _lods = [];
     private ILodSource? _lodSource;
@@ -49,7 +55,7 @@ public sealed class WorldDetail : Behaviour
     private int[] _dueNow = [];
     private int _heapCount;
     private float[] _seenLods = [];
-    private float _seenTerrain, _seenNear, _seenFar, _seenPrefetch;
+    private float _seenTerrain, _seenNear, _seenFar, _seenPrefetch, _seenDrop;
     private bool _settingsKnown;
 
     // Rounding in distances and in the travelled length never eats more than this.
@@ -63,7 +69,7 @@ public sealed class WorldDetail : Behaviour
     {
         for (int i = 0; i < chunks.Length; i++)
         {
-            chunks[i].StandbyMeshes = [.. lods[i].OfType<Mesh>()];
+            chunks[i].StandbyMeshes = source?.MeshesOf(i) ?? [.. lods[i].OfType<Mesh>()];
         }
 
         _chunks = chunks;
@@ -143,6 +149,14 @@ public sealed class WorldDetail : Behaviour
             {
                 source.Request(i, soon);
             }
+
+            for (int k = 0; k < soon && k < lodDistances.Length; k++)
+            {
+                if (lods[k] is not null && d > DropDistance(k))
+                {
+                    source.Drop(i, k);
+                }
+            }
         }
 
         int shown = wanted;
@@ -161,11 +175,14 @@ public sealed class WorldDetail : Behaviour
             if (_lodSource is not null)
             {
                 slack = MathF.Min(slack, MathF.Abs(d - lodDistances[k] - lodPrefetch));
+                slack = MathF.Min(slack, MathF.Abs(d - DropDistance(k)));
             }
         }
 
         return slack;
     }
+
+    private float DropDistance(int lod) => lodDistances[lod] + lodPrefetch + MathF.Max(0f, lodDropMargin);
 
     private int LodAt(float d)
     {
@@ -269,7 +286,7 @@ public sealed class WorldDetail : Behaviour
 
     private bool SettingsChanged()
     {
-        bool same = _settingsKnown && _seenLods.Length == lodDistances.Length && _seenTerrain == terrainDistance && _seenNear == nearSceneryDistance && _seenFar == sceneryDistance && _seenPrefetch == lodPrefetch;
+        bool same = _settingsKnown && _seenLods.Length == lodDistances.Length && _seenTerrain == terrainDistance && _seenNear == nearSceneryDistance && _seenFar == sceneryDistance && _seenPrefetch == lodPrefetch && _seenDrop == lodDropMargin;
         for (int k = 0; same && k < lodDistances.Length; k++)
         {
             same = _seenLods[k] == lodDistances[k];
@@ -290,6 +307,7 @@ public sealed class WorldDetail : Behaviour
         _seenNear = nearSceneryDistance;
         _seenFar = sceneryDistance;
         _seenPrefetch = lodPrefetch;
+        _seenDrop = lodDropMargin;
         _settingsKnown = true;
         return true;
     }

@@ -200,16 +200,16 @@ public sealed class WorldAssets
         var chunks = new TerrainChunk[terrain.ChunksX * terrain.ChunksZ];
         int rows = 0;
 
-        // Rows of chunks build independently (the builder only reads), each into its own slots.
-        Parallel.For(0, terrain.ChunksZ, cz =>
+        // Rows of chunks build independently (the builder only reads), each into its own slots, each thread in its own room.
+        Parallel.For(0, terrain.ChunksZ, () => new TerrainChunkScratch(), (cz, _, scratch) =>
         {
             for (int cx = 0; cx < terrain.ChunksX; cx++)
             {
                 var lods = new Mesh?[TerrainMeshBuilder.LodCount];
                 for (int l = TerrainLodBuilder.EagerLod; l < lods.Length; l++)
                 {
-                    Mesh lod = terrain.BuildChunk(cx, cz, l);
-                    lod.DrawOnly = true;
+                    var lod = new Mesh { Name = TerrainMeshBuilder.ChunkName(cx, cz, l), DrawOnly = true };
+                    terrain.BuildChunk(cx, cz, l, scratch, lod, null);
                     lods[l] = lod;
                 }
 
@@ -217,7 +217,8 @@ public sealed class WorldAssets
             }
 
             progress?.Invoke(Interlocked.Increment(ref rows) / (float)terrain.ChunksZ);
-        });
+            return scratch;
+        }, _ => { });
         return (chunks, new TerrainLodBuilder(terrain, chunks));
     }
 
@@ -227,17 +228,19 @@ public sealed class WorldAssets
         TerrainChunk[] chunks = TerrainChunks;
         TerrainLodBuilder detail = TerrainDetail;
         var e = new Vector2(eye.X, eye.Z);
-        Parallel.For(0, chunks.Length, i =>
+        Parallel.For(0, chunks.Length, TerrainChunkScratch.ForFullChunks, (i, _, scratch) =>
         {
             float d = Vector2.Distance(e, new Vector2(chunks[i].Bounds.Center.X, chunks[i].Bounds.Center.Z));
             for (int lod = 0; lod < TerrainLodBuilder.EagerLod; lod++)
             {
                 if (d <= StartDetailReach[lod])
                 {
-                    detail.BuildNow(i, lod);
+                    detail.BuildNow(i, lod, scratch);
                 }
             }
-        });
+
+            return scratch;
+        }, _ => { });
     }
 
     /// <summary>Shapes per kind: yaw, scale and tilt vary every copy, so a handful reads as a varied forest.</summary>

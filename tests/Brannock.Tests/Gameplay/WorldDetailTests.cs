@@ -117,6 +117,47 @@ public sealed class WorldDetailTests
         Assert.Same(fine, chunk.Mesh);
     }
 
+    [Fact]
+    public void AFineLevelFarBehindIsLetGoOfNeverWhileShownAndAskedForAgainOnTheWayBack()
+    {
+        using HeadlessHost host = GameTestHost.Start(_ => { });
+        Mesh fine = new(), middle = new(), coarse = new();
+        Mesh?[] lods = [null, null, coarse];
+        MeshRenderer chunk = new GameObject("chunk").AddComponent(new MeshRenderer { Mesh = coarse });
+        var source = new ManualLods { Levels = lods };
+        WorldDetail detail = new GameObject("detail").AddComponent(new WorldDetail { lodDistances = [60f, 170f], lodPrefetch = 40f, lodDropMargin = 60f });
+        detail.SetTerrain([chunk], [lods], [Vector2.Zero], source);
+        detail.Refresh(new Vector3(10f, 0f, 0f));
+        source.Finish(lods, 0, fine);
+        source.Finish(lods, 1, middle);
+        detail.Refresh(new Vector3(10f, 0f, 0f));
+        Assert.Same(fine, chunk.Mesh);
+
+        // Driving away: each level stays up to its reach plus the prefetch and the margin (60 + 40 + 60, 170 + 40 + 60).
+        for (float x = 10f; x <= 400f; x += 7f)
+        {
+            detail.Refresh(new Vector3(x, 0f, 0f));
+            Assert.Equal(x > 160f, source.Dropped.Contains((0, 0)));
+            Assert.Equal(x > 270f, source.Dropped.Contains((0, 1)));
+            Assert.NotNull(chunk.Mesh);
+        }
+
+        Assert.Same(coarse, chunk.Mesh);
+
+        // Back again: both levels asked for anew, shown once built.
+        source.Asked.Clear();
+        for (float x = 400f; x >= 10f; x -= 7f)
+        {
+            detail.Refresh(new Vector3(x, 0f, 0f));
+        }
+
+        Assert.Contains((0, 0), source.Asked);
+        Assert.Contains((0, 1), source.Asked);
+        source.Finish(lods, 0, fine);
+        detail.Refresh(new Vector3(10f, 0f, 0f));
+        Assert.Same(fine, chunk.Mesh);
+    }
+
     /// <summary>Records what is asked for; the test builds it when it likes.</summary>
     private sealed class ManualLods : ILodSource
     {
@@ -133,6 +174,16 @@ public sealed class WorldDetailTests
         }
 
         public bool TryTakeReady(out int item) => _ready.TryDequeue(out item);
+
+        public List<(int Item, int Lod)> Dropped { get; } = [];
+
+        public Mesh?[]? Levels { get; set; }
+
+        public void Drop(int item, int lod)
+        {
+            Dropped.Add((item, lod));
+            Levels?[lod] = null;
+        }
 
         public void Finish(Mesh?[] lods, int lod, Mesh mesh)
         {

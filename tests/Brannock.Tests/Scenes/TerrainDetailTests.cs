@@ -60,6 +60,59 @@ public sealed class TerrainDetailTests
         Assert.All(chunks.Where((_, i) => i != item), c => Assert.All(c.Lods, Assert.Null));
     }
 
+    [Fact]
+    public void AFineLevelLetGoOfIsBuiltAgainIntoTheSameMeshWhenAskedForAgain()
+    {
+        var builder = new TerrainMeshBuilder(CommittedWorld.Data);
+        var chunks = new TerrainChunk[builder.ChunksX * builder.ChunksZ];
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            chunks[i] = new TerrainChunk(default, new Mesh?[TerrainMeshBuilder.LodCount]);
+        }
+
+        var detail = new TerrainLodBuilder(builder, chunks);
+        int item = (7 * builder.ChunksX) + 9;
+        IReadOnlyList<Mesh> standby = detail.MeshesOf(item);
+        detail.Request(item, 0);
+        WaitReady(detail, item);
+        Mesh built = chunks[item].Lods[0]!;
+        Assert.Contains(built, standby);
+
+        // Left far behind: the level is gone and its mesh empty (a window frees its GPU copy).
+        detail.Drop(item, 0);
+        Assert.Null(chunks[item].Lods[0]);
+        Assert.Empty(built.Positions);
+        Assert.Equal(0, built.TriangleCount);
+        detail.Drop(item, 0);
+
+        // Coming back: asked for again, built again into the same mesh, as a direct build gives it.
+        detail.Request(item, 0);
+        WaitReady(detail, item);
+        Assert.Same(built, chunks[item].Lods[0]);
+        Mesh direct = builder.BuildChunk(9, 7, 0);
+        Assert.Equal(direct.Positions, built.Positions);
+        Assert.Equal(direct.Indices, built.Indices);
+        Assert.Equal(direct.Colors, built.Colors);
+        Assert.Equal(direct.Bounds, built.Bounds);
+    }
+
+    private static void WaitReady(TerrainLodBuilder detail, int item)
+    {
+        DateTime until = DateTime.UtcNow.AddSeconds(20);
+        while (DateTime.UtcNow < until)
+        {
+            if (detail.TryTakeReady(out int got))
+            {
+                Assert.Equal(item, got);
+                return;
+            }
+
+            Thread.Sleep(5);
+        }
+
+        Assert.Fail("the level asked for never arrived");
+    }
+
     [Theory]
     [InlineData(7)]
     [InlineData(10)]

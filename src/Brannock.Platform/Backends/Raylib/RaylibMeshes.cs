@@ -10,19 +10,33 @@ internal static unsafe class RaylibMeshes
 {
     public static GpuMesh? Get(Mesh mesh)
     {
-        if (mesh.GpuHandle is GpuMesh gpu && gpu.Version == mesh.Version)
+        int version = mesh.Version;
+        if (mesh.GpuHandle is GpuMesh gpu && gpu.Version == version)
         {
             return gpu.Valid ? gpu : null;
         }
 
-        if (mesh.GpuHandle is GpuMesh old && old.Valid)
+        if (mesh.GpuHandle is GpuMesh old)
         {
-            // Frees the GPU buffers (the staging copies went after the upload).
-            Rl.UnloadMesh(old.Mesh);
+            if (old.Valid)
+            {
+                // Frees the GPU buffers (the staging copies went after the upload).
+                Rl.UnloadMesh(old.Mesh);
+            }
+
+            // A mesh built again into the same object (terrain detail) keeps its handle: no garbage per upload.
+            gpu = old;
+            gpu.Mesh = default;
+            gpu.Valid = false;
+            gpu.VertexLight = false;
+        }
+        else
+        {
+            gpu = new GpuMesh();
+            mesh.GpuHandle = gpu;
         }
 
-        gpu = new GpuMesh { Version = mesh.Version };
-        mesh.GpuHandle = gpu;
+        gpu.Version = version;
         int n = mesh.Positions.Length;
         if (n == 0 || mesh.Indices.Length < 3)
         {

@@ -59,6 +59,12 @@ internal sealed unsafe partial class RaylibWorldRenderer
     public void Render(Scene active, Scene persistent, int screenWidth, int screenHeight)
     {
         EnsureReady();
+        while (Mesh.TryTakeEmptied(out Mesh? emptied))
+        {
+            // Its version moved on with no vertices: this frees the GPU buffers and keeps the handle for a rebuild.
+            RaylibMeshes.Get(emptied);
+        }
+
         if (!ReferenceEquals(active, _preparedScene))
         {
             _preparedScene = active;

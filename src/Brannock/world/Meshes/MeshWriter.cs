@@ -1,11 +1,15 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Rendering;
 using Brannock.World.Data;
 
 namespace Brannock.World.Meshes;
 
-/// <summary>Collects vertices and triangles, then hands them over as a <see cref="Mesh"/>.</summary>
+/// <summary>
+/// Collects vertices and triangles, then hands them over as a <see cref="Mesh"/>; after <see cref="Clear"/> it
+/// collects the next mesh in the room the last one grew.
+/// </summary>
 internal sealed class MeshWriter
 {
     private readonly List<Vector3> _positions = [];
@@ -80,13 +84,40 @@ internal sealed class MeshWriter
     public Mesh ToMesh(string name)
     {
         var mesh = new Mesh { Name = name };
-        mesh.Positions = [.. _positions];
-        mesh.Normals = [.. _normals];
-        mesh.Uvs = [.. _uvs];
-        mesh.Colors = [.. _colors];
-        mesh.Indices = [.. _indices];
-        mesh.RecalculateBounds();
-        mesh.MarkChanged();
+        WriteTo(mesh, null);
         return mesh;
+    }
+
+    /// <summary>Copies what was collected into <paramref name="mesh"/>, in arrays from <paramref name="arrays"/> where it has them.</summary>
+    public void WriteTo(Mesh mesh, MeshArrayPool? arrays)
+    {
+        int vertices = _positions.Count, indices = _indices.Count;
+        MeshArrays a = arrays?.Rent(vertices, indices) ?? MeshArrays.Allocate(vertices, indices);
+        CollectionsMarshal.AsSpan(_positions).CopyTo(a.Positions);
+        CollectionsMarshal.AsSpan(_normals).CopyTo(a.Normals);
+        CollectionsMarshal.AsSpan(_uvs).CopyTo(a.Uvs);
+        CollectionsMarshal.AsSpan(_colors).CopyTo(a.Colors);
+        CollectionsMarshal.AsSpan(_indices).CopyTo(a.Indices);
+        mesh.Assign(a.Positions, a.Normals, a.Uvs, a.Colors, a.Indices);
+    }
+
+    /// <summary>Makes room for this many vertices and indices up front, so collecting up to them allocates nothing.</summary>
+    public void Reserve(int vertices, int indices)
+    {
+        _positions.EnsureCapacity(vertices);
+        _normals.EnsureCapacity(vertices);
+        _uvs.EnsureCapacity(vertices);
+        _colors.EnsureCapacity(vertices);
+        _indices.EnsureCapacity(indices);
+    }
+
+    /// <summary>Forgets what was collected, keeping the room.</summary>
+    public void Clear()
+    {
+        _positions.Clear();
+        _normals.Clear();
+        _uvs.Clear();
+        _colors.Clear();
+        _indices.Clear();
     }
 }

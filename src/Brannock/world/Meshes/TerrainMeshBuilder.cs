@@ -99,6 +99,20 @@ public sealed class TerrainMeshBuilder
     /// <summary>Builds chunk (cx, cz) at a detail level; the chunk at the far edge may be smaller.</summary>
     public Mesh BuildChunk(int cx, int cz, int lod)
     {
+        var mesh = new Mesh { Name = ChunkName(cx, cz, lod) };
+        BuildChunk(cx, cz, lod, new TerrainChunkScratch(), mesh, null);
+        return mesh;
+    }
+
+    /// <summary>The name a chunk's mesh at a detail level goes by.</summary>
+    public static string ChunkName(int cx, int cz, int lod) => $"terrain {cx},{cz} lod {lod}";
+
+    /// <summary>
+    /// Builds chunk (cx, cz) at a detail level into <paramref name="into"/>, working in <paramref name="scratch"/> (one
+    /// per thread) and taking the mesh's arrays from <paramref name="arrays"/> where it has them.
+    /// </summary>
+    public void BuildChunk(int cx, int cz, int lod, TerrainChunkScratch scratch, Mesh into, MeshArrayPool? arrays)
+    {
         if (cx < 0 || cz < 0 || cx >= ChunksX || cz >= ChunksZ || lod < 0 || lod >= LodCount)
         {
             throw new ArgumentOutOfRangeException(nameof(cx), $"chunk ({cx}, {cz}) lod {lod} is outside the terrain");
@@ -108,8 +122,9 @@ public sealed class TerrainMeshBuilder
         int x0 = cx * ChunkCells, z0 = cz * ChunkCells;
         int x1 = Math.Min(x0 + ChunkCells, _map.SamplesX - 1), z1 = Math.Min(z0 + ChunkCells, _map.SamplesZ - 1);
         int nx = (x1 - x0 + step - 1) / step + 1, nz = (z1 - z0 + step - 1) / step + 1;
-        var w = new MeshWriter();
-        var grid = new int[nx * nz];
+        scratch.Reserve(nx * nz, (2 * (nx + nz)) - 3);
+        MeshWriter w = scratch.Writer;
+        int[] grid = scratch.Grid;
         for (int j = 0; j < nz; j++)
         {
             for (int i = 0; i < nx; i++)
@@ -139,8 +154,8 @@ public sealed class TerrainMeshBuilder
         }
 
         float depth = SkirtDepth(lod);
-        Skirt(w, grid, nx, nz, depth, x0, z0, x1, z1, step);
-        return w.ToMesh($"terrain {cx},{cz} lod {lod}");
+        Skirt(scratch, nx, nz, depth, x0, z0, x1, z1, step);
+        w.WriteTo(into, arrays);
     }
 
     /// <summary>World bounds of a chunk's surface (without the skirt).</summary>
@@ -257,37 +272,40 @@ public sealed class TerrainMeshBuilder
         return (h & 0xffffu) / 65535f;
     }
 
-    private void Skirt(MeshWriter w, int[] grid, int nx, int nz, float depth, int x0, int z0, int x1, int z1, int step)
+    private void Skirt(TerrainChunkScratch scratch, int nx, int nz, float depth, int x0, int z0, int x1, int z1, int step)
     {
         // Walk the rim once round; each rim edge gets a wall hanging down, facing out of the chunk.
-        var rim = new List<(int Index, int Ix, int Iz)>();
+        MeshWriter w = scratch.Writer;
+        int[] grid = scratch.Grid;
+        (int Index, int Ix, int Iz)[] rim = scratch.Rim;
+        int count = 0;
         for (int i = 0; i < nx; i++)
         {
-            rim.Add((grid[i], Math.Min(x0 + i * step, x1), z0));
+            rim[count++] = (grid[i], Math.Min(x0 + i * step, x1), z0);
         }
 
         for (int j = 1; j < nz; j++)
         {
-            rim.Add((grid[j * nx + nx - 1], x1, Math.Min(z0 + j * step, z1)));
+            rim[count++] = (grid[j * nx + nx - 1], x1, Math.Min(z0 + j * step, z1));
         }
 
         for (int i = nx - 2; i >= 0; i--)
         {
-            rim.Add((grid[(nz - 1) * nx + i], Math.Min(x0 + i * step, x1), z1));
+            rim[count++] = (grid[(nz - 1) * nx + i], Math.Min(x0 + i * step, x1), z1);
         }
 
         for (int j = nz - 2; j >= 0; j--)
         {
-            rim.Add((grid[j * nx], x0, Math.Min(z0 + j * step, z1)));
+            rim[count++] = (grid[j * nx], x0, Math.Min(z0 + j * step, z1));
         }
 
-        var low = new int[rim.Count];
-        for (int k = 0; k < rim.Count; k++)
+        int[] low = scratch.Low;
+        for (int k = 0; k < count; k++)
         {
             low[k] = Vertex(w, rim[k].Ix, rim[k].Iz, depth, step);
         }
 
-        for (int k = 0; k + 1 < rim.Count; k++)
+        for (int k = 0; k + 1 < count; k++)
         {
             // The rim runs +x, +z, -x, -z; this order makes each wall's normal point out of the chunk.
             w.Quad(rim[k].Index, rim[k + 1].Index, low[k + 1], low[k]);
