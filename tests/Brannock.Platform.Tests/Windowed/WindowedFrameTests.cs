@@ -69,6 +69,13 @@ public class WindowedFrameTests
     }
 
     [WindowFact]
+    public void A_renderer_beyond_its_draw_distance_is_left_out_and_one_without_a_limit_is_drawn_as_far()
+    {
+        // The near box and the far box without a limit, 12 triangles each.
+        Assert.Equal("2 24 far left out", RunChild("distance").Trim());
+    }
+
+    [WindowFact]
     public void A_scene_loaded_behind_the_loading_screen_has_its_textures_painted_on_a_worker_and_uploaded_before_its_first_frame()
     {
         string data = Directory.CreateTempSubdirectory("brannock-window-").FullName;
