@@ -59,6 +59,10 @@ public sealed class DesktopHost : IDisposable
             ContentRoot = content,
             LogToFile = options.LogToFile,
         });
+
+        // An image is decoded when first drawn: the dialogs' full-screen frames cost neither the load nor memory
+        // until they show, and once on the GPU the decoded pixels go.
+        engine.Resources.DecodesImagesOnFirstUse = true;
         if (options.DefaultFont is string name)
         {
             Font? skinFont = engine.Resources.Load<Font>(name);

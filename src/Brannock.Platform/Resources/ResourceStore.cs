@@ -152,11 +152,11 @@ public sealed class ResourceStore
             byte[] bytes = File.ReadAllBytes(file);
             if (DecodesImagesOnFirstUse && PngLayout.IsWhole(bytes, out int width, out int height))
             {
-                return new Texture2D(path, width, height, () => DecodeLater(path, bytes));
+                return Texture2D.FromFile(path, width, height, null, () => DecodeLater(path, bytes));
             }
 
             ImageResult image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            return new Texture2D(path, image.Width, image.Height, image.Data);
+            return Texture2D.FromFile(path, image.Width, image.Height, image.Data, () => DecodeLater(path, bytes));
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
