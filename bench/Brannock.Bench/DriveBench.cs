@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Brannock.Gameplay;
 using Brannock.Harness;
 using Brannock.Platform.Hosting;
@@ -8,6 +9,7 @@ using Brannock.Platform.Objects;
 using Brannock.Platform.Physics;
 using Brannock.Platform.Physics.Jitter;
 using Brannock.Platform.Resources;
+using Brannock.Platform.Scenes;
 using Brannock.Scenes;
 using Brannock.State;
 using Vantro;
@@ -77,7 +79,10 @@ internal static class DriveBench
             host.Engine.Profiler.Enabled = stages;
             var physics = (PhysicsWorld)host.Engine.Physics!;
             physics.ProfilePhases = stages;
+            using PerfControl? perf = PerfControl.From(args);
+            perf?.Enable();
             long before = GC.GetAllocatedBytesForCurrentThread();
+            TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var clock = Stopwatch.StartNew();
             for (; run < frames && !GameGUI.isCrashed && !GameGUI.levelCompleted; run++)
             {
@@ -85,14 +90,19 @@ internal static class DriveBench
             }
 
             double wall = clock.Elapsed.TotalSeconds;
+            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
             long alloc = GC.GetAllocatedBytesForCurrentThread() - before;
+            perf?.Disable();
             host.Engine.Profiler.Enabled = false;
 
             // A drive that ends early (won or crashed) ran fewer game seconds than planned.
             double gameSeconds = run * host.Backend.FrameDelta;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.realtime_ratio: {(wall > 0 ? gameSeconds / wall : 0):F1}"));
+            // Game time over the process's processor time: on a busy machine, time spent waiting for a core does not count.
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.cpu_ratio: {(cpu > 0 ? gameSeconds / cpu : 0):F1}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.alloc_bytes_per_frame: {(run > 0 ? alloc / run : 0)}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.progress_m: {pilot.Progress:F0}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.state_hash: {StateHash(host.Scene):x16}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.scene_load_ms: {loadMs:F0}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.heap_after_load_mb: {loadedHeap / (1024.0 * 1024.0):F0}"));
             if (run < frames)
@@ -122,6 +132,42 @@ internal static class DriveBench
 
             return 0;
         }
+    }
+
+    /// <summary>
+    /// Every body's pose and velocities, bit for bit, folded into one number: two builds that drive
+    /// alike end with the same hash, and the smallest change to the physics shows in it.
+    /// </summary>
+    private static ulong StateHash(Scene scene)
+    {
+        var bodies = new List<Rigidbody>();
+        scene.FindComponents(bodies);
+        ulong hash = 14695981039346656037UL;
+        void Fold(float f)
+        {
+            hash = (hash ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211UL;
+        }
+
+        void FoldVector(Vector3 v)
+        {
+            Fold(v.X);
+            Fold(v.Y);
+            Fold(v.Z);
+        }
+
+        foreach (Rigidbody body in bodies)
+        {
+            Transform t = body.Transform;
+            FoldVector(t.Position);
+            Fold(t.Rotation.X);
+            Fold(t.Rotation.Y);
+            Fold(t.Rotation.Z);
+            Fold(t.Rotation.W);
+            FoldVector(body.Velocity);
+            FoldVector(body.AngularVelocity);
+        }
+
+        return hash;
     }
 
     /// <summary>"--iterations 6,2": velocity and relaxation passes per substep for this run.</summary>

@@ -60,9 +60,9 @@ public sealed class DesktopHost : IDisposable
             LogToFile = options.LogToFile,
         });
 
-        // An image is decoded when first drawn: the dialogs' full-screen frames cost neither the load nor memory
-        // until they show, and once on the GPU the decoded pixels go.
-        engine.Resources.DecodesImagesOnFirstUse = true;
+        // A scene's images decode on workers while it builds; each waits only where it is first drawn (those
+        // loaded to show now and then wait until then), and once on the GPU the decoded pixels go.
+        engine.Resources.DecodesImagesAhead = true;
         if (options.DefaultFont is string name)
         {
             Font? skinFont = engine.Resources.Load<Font>(name);

@@ -36,13 +36,13 @@ public sealed class Texture2D
     }
 
     /// <summary>
-    /// An image file's: its pixels, or null to have <paramref name="decode"/> make them on first read; either way
-    /// <paramref name="decode"/> makes them again after <see cref="ReleasePixels"/>.
+    /// An image file's: its pixels, or null to have <paramref name="decode"/> make them on first read; after
+    /// <see cref="ReleasePixels"/> <paramref name="redecode"/> (else <paramref name="decode"/>) makes them again.
     /// </summary>
-    internal static Texture2D FromFile(string name, int width, int height, byte[]? rgba, Func<byte[]?> decode)
+    internal static Texture2D FromFile(string name, int width, int height, byte[]? rgba, Func<byte[]?> decode, Func<byte[]?>? redecode = null)
     {
         Texture2D texture = rgba is null ? new Texture2D(name, width, height, decode) : new Texture2D(name, width, height, rgba);
-        texture._redecode = decode;
+        texture._redecode = redecode ?? decode;
         return texture;
     }
 

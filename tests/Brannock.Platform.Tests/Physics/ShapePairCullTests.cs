@@ -74,6 +74,47 @@ public sealed class ShapePairCullTests
         Assert.Equal(apart, ColliderShape.ClearlyApart(above, below, 0.02f));
     }
 
+    [Fact]
+    public void AShapesBoxesFollowItsBodyToTheLastBit()
+    {
+        // One pair of shapes asked again and again as their bodies move must answer as shapes made
+        // afresh at each pose do: a box or axis kept from an earlier pose would be a stale answer.
+        var world = new World();
+        var rng = new Random(11);
+        ColliderShape a = Place(world, "cylinder", rng, Vector3.Zero);
+        ColliderShape b = Place(world, "cylinder", rng, new Vector3(0.5f, 0.2f, 0f));
+        (JVector Position, JQuaternion Orientation) Pose(ColliderShape s) => (s.RigidBody.Position, s.RigidBody.Orientation);
+        var poses = new List<(JVector, JQuaternion)> { Pose(b) };
+        for (int i = 0; i < 300; i++)
+        {
+            (JVector p, JQuaternion q) = poses[^1];
+            poses.Add((i % 4) switch
+            {
+                0 => (p + RandomVector(rng, 0.3f).ToJ(), q),
+                1 => (new JVector(BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(p.X) + 1), p.Y, p.Z), q),
+                2 => (p, RandomRotation(rng).ToJ()),
+                _ => poses[rng.Next(poses.Count)],
+            });
+        }
+
+        int apart = 0;
+        foreach ((JVector p, JQuaternion q) in poses)
+        {
+            b.RigidBody.Position = p;
+            b.RigidBody.Orientation = q;
+            ColliderShape fresh = Make(world, b.OriginalShape, Quaternion.Identity, b.Translation.ToN(), p.ToN(), q.ToN(), b.Transformation);
+            bool skipped = ColliderShape.ClearlyApart(a, b, 0.02f);
+            Assert.Equal(ColliderShape.ClearlyApart(a, fresh, 0.02f), skipped);
+            b.Axis(out JVector centre, out JVector axis, out _, out _);
+            fresh.Axis(out JVector freshCentre, out JVector freshAxis, out _, out _);
+            Assert.Equal((freshCentre.X, freshCentre.Y, freshCentre.Z, freshAxis.X, freshAxis.Y, freshAxis.Z), (centre.X, centre.Y, centre.Z, axis.X, axis.Y, axis.Z));
+            apart += skipped ? 1 : 0;
+            world.Remove(fresh.RigidBody);
+        }
+
+        Assert.InRange(apart, 20, poses.Count - 20);
+    }
+
     private static ColliderShape Place(World world, string kind, Random rng, Vector3 around)
     {
         RigidBodyShape inner = kind switch
@@ -86,10 +127,10 @@ public sealed class ShapePairCullTests
         return Make(world, inner, RandomRotation(rng), RandomVector(rng, 0.6f), around, RandomRotation(rng));
     }
 
-    private static ColliderShape Make(World world, RigidBodyShape inner, Quaternion localRotation, Vector3 localOffset, Vector3 bodyPosition, Quaternion bodyRotation)
+    private static ColliderShape Make(World world, RigidBodyShape inner, Quaternion localRotation, Vector3 localOffset, Vector3 bodyPosition, Quaternion bodyRotation, JMatrix? localMatrix = null)
     {
         RigidBody body = world.CreateRigidBody();
-        var shape = new ColliderShape(null!, inner, localOffset.ToJ(), localRotation.ToMatrix());
+        var shape = new ColliderShape(null!, inner, localOffset.ToJ(), localMatrix ?? localRotation.ToMatrix());
         body.AddShape(shape);
         body.Position = bodyPosition.ToJ();
         body.Orientation = bodyRotation.ToJ();

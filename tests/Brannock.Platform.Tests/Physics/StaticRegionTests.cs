@@ -98,6 +98,45 @@ public sealed class StaticRegionTests
         Assert.Equal(WallX - WallHalfThickness, across.Point.X, 0.05f);
     }
 
+    [Theory]
+    [InlineData(3_000f, false)]
+    [InlineData(40_000f, false)]
+    [InlineData(120_000f, false)]
+    [InlineData(5_000f, true)]
+    [InlineData(120_000f, true)]
+    public void ABoxFallingOntoADeckFarOutOnThePlanLandsOnIt(float deckX, bool deckMovedThere)
+    {
+        // Far enough out, the statics' cells no longer fit one dense grid and are found by key; a
+        // deck the game moves there mid-run lays its cells over new ground.
+        GameObject? deck = null;
+        Rigidbody? box = null;
+        Vector3 far = new(deckX, 10f, -deckX * 0.5f);
+        using HeadlessHost host = PhysicsFixtures.Host(_ =>
+        {
+            BuildLandAndWall();
+            PhysicsFixtures.DynamicBox(new Vector3(0f, Land(512f, 512f) + 1f, 0f), Vector3.One, 10f);
+            deck = new GameObject("deck");
+            deck.Transform.Position = deckMovedThere ? new Vector3(0f, 30f, 0f) : far;
+            var b = new MeshBuilder();
+            b.AddBox(Vector3.Zero, new Vector3(12f, 0.4f, 12f), Color.White);
+            deck.AddComponent(new MeshCollider { SharedMesh = b.ToMesh("deck") });
+        });
+        host.RunFrames(3);
+        if (deckMovedThere)
+        {
+            deck!.Transform.Position = far;
+            host.RunFrames(3);
+        }
+
+        box = PhysicsFixtures.DynamicBox(far + new Vector3(1f, 3f, -2f), Vector3.One, 10f);
+        host.RunSeconds(2);
+
+        Assert.InRange(box.Transform.Position.Y, far.Y + 0.6f, far.Y + 0.8f);
+        Assert.True(PhysicsFixtures.World(host).Raycast(far + new Vector3(-4f, 5f, 3f), -Vector3.UnitY, out RaycastHit down, 10f));
+        Assert.Same(deck!.GetComponent<MeshCollider>(), down.Collider);
+        Assert.Equal(far.Y + 0.2f, down.Point.Y, 0.01f);
+    }
+
     [Fact]
     public void ANewSceneLeavesNoProxiesOfTheOldOneBehind()
     {

@@ -17,16 +17,21 @@ public sealed class TexturePixelReleaseTests : IDisposable
     public void Dispose() => DebugLog.RemoveSink(_log);
 
     [Theory]
-    [InlineData("gameplay/pause-menu-frame", false)]
-    [InlineData("gameplay/pause-menu-frame", true)]
-    [InlineData("gameplay/star", false)]
-    [InlineData("gameplay/star", true)]
-    public void AFileImageLetGoOfIsDecodedAgainToTheSamePixels(string path, bool decodeOnFirstUse)
+    [InlineData("gameplay/pause-menu-frame", "at once")]
+    [InlineData("gameplay/pause-menu-frame", "on first use")]
+    [InlineData("gameplay/pause-menu-frame", "ahead")]
+    [InlineData("gameplay/pause-menu-frame", "when shown")]
+    [InlineData("gameplay/star", "at once")]
+    [InlineData("gameplay/star", "ahead")]
+    public void AFileImageLetGoOfIsDecodedAgainToTheSamePixels(string path, string decoding)
     {
-        var store = new ResourceStore(ContentLocator.Find()!) { DecodesImagesOnFirstUse = decodeOnFirstUse };
-        Texture2D texture = store.Load<Texture2D>(path)!;
-        Assert.Equal(!decodeOnFirstUse, texture.HoldsPixels);
+        var store = new ResourceStore(ContentLocator.Find()!) { DecodesImagesOnFirstUse = decoding == "on first use", DecodesImagesAhead = decoding is "ahead" or "when shown" };
+        Texture2D texture = decoding == "when shown" ? store.LoadImageWhenShown(path)! : store.Load<Texture2D>(path)!;
+
+        // Loaded to show now and then: nothing decoded until drawn, even where the store decodes ahead.
+        Assert.Equal(decoding == "at once", texture.HoldsPixels);
         byte[] first = [.. texture.Pixels];
+        Assert.Equal(new ResourceStore(ContentLocator.Find()!).Load<Texture2D>(path)!.Pixels, first);
 
         Assert.True(texture.ReleasePixels());
         Assert.False(texture.HoldsPixels);
@@ -36,6 +41,7 @@ public sealed class TexturePixelReleaseTests : IDisposable
 
         // Still the same cached texture, and nothing went wrong on the way.
         Assert.Same(texture, store.Load<Texture2D>(path));
+        Assert.Same(texture, store.LoadImageWhenShown(path));
         Assert.Empty(_log.Messages(LogLevel.Error));
     }
 

@@ -9,6 +9,13 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
 {
     private readonly JVector _boxCenter;
     private readonly JVector _boxHalf;
+    private Placement _placement;
+    private bool _boxKnown;
+    private JMatrix _boxAxes;
+    private JVector _boxWorldCenter;
+    private bool _axisKnown;
+    private JVector _axisCentre;
+    private JVector _axisDirection;
 
     public ColliderShape(Collider collider, RigidBodyShape shape, JVector translation, JMatrix rotation)
         : base(shape, translation, rotation)
@@ -64,14 +71,64 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
             || MathF.Abs(t1 * r02 - t0 * r12) > ax * q12 + ay * q02 + bx * q21 + by * q20 + margin;
     }
 
+    /// <summary>
+    /// True when the ray's stretch from its origin to <paramref name="maxDistance"/> passes the inner
+    /// shape's own box, grown by <paramref name="slack"/>, without touching it: the exact ray test
+    /// would find no hit then. A truck's wheel rays pass through the world boxes of its chassis
+    /// parts, turned with the truck, but rarely through the parts' own boxes.
+    /// </summary>
+    public bool RayMissesBox(in JVector origin, in JVector direction, float maxDistance, float slack)
+    {
+        WorldBox(out JVector center, out JMatrix axes, out JVector half);
+        JVector offset = origin - center;
+        float enter = 0f, exit = maxDistance;
+        for (int i = 0; i < 3; i++)
+        {
+            JVector axis = axes.GetColumn(i);
+            float o = JVector.Dot(offset, axis);
+            float d = JVector.Dot(direction, axis);
+            float h = (i == 0 ? half.X : i == 1 ? half.Y : half.Z) + slack;
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (MathF.Abs(o) > h)
+                {
+                    return true;
+                }
+
+                continue;
+            }
+
+            float t0 = (-h - o) / d, t1 = (h - o) / d;
+            if (t0 > t1)
+            {
+                (t0, t1) = (t1, t0);
+            }
+
+            enter = MathF.Max(enter, t0);
+            exit = MathF.Min(exit, t1);
+            if (enter > exit)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>A cylinder's centre and unit axis in world space, its half height and its radius.</summary>
     public void Axis(out JVector centre, out JVector axis, out float halfHeight, out float radius)
     {
         var cylinder = (CylinderShape)OriginalShape;
-        ref RigidBodyData body = ref RigidBody.Data;
-        JMatrix orientation = JMatrix.CreateFromQuaternion(body.Orientation);
-        centre = body.Position + JVector.Transform(Translation, orientation);
-        axis = JVector.Normalize(JVector.Transform(Transformation.GetColumn(1), orientation));
+        ref readonly Placement at = ref PlacedAt(ref RigidBody.Data);
+        if (!_axisKnown)
+        {
+            _axisCentre = at.Position + JVector.Transform(Translation, at.Orientation);
+            _axisDirection = JVector.Normalize(JVector.Transform(Transformation.GetColumn(1), at.Orientation));
+            _axisKnown = true;
+        }
+
+        centre = _axisCentre;
+        axis = _axisDirection;
         halfHeight = cylinder.Height * 0.5f;
         radius = cylinder.Radius;
     }
@@ -79,12 +136,57 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     /// <summary>The box around the inner shape in world space: centre, axes as matrix columns, half sizes.</summary>
     private void WorldBox(out JVector center, out JMatrix axes, out JVector half)
     {
-        ref RigidBodyData body = ref RigidBody.Data;
-        JMatrix orientation = JMatrix.CreateFromQuaternion(body.Orientation);
-        JMatrix local = Transformation;
-        JMatrix.Multiply(orientation, local, out axes);
-        JVector inBody = Translation + JVector.Transform(_boxCenter, local);
-        center = body.Position + JVector.Transform(inBody, orientation);
+        ref readonly Placement at = ref PlacedAt(ref RigidBody.Data);
+        if (!_boxKnown)
+        {
+            JMatrix local = Transformation;
+            JMatrix.Multiply(at.Orientation, local, out _boxAxes);
+            JVector inBody = Translation + JVector.Transform(_boxCenter, local);
+            _boxWorldCenter = at.Position + JVector.Transform(inBody, at.Orientation);
+            _boxKnown = true;
+        }
+
+        center = _boxWorldCenter;
+        axes = _boxAxes;
         half = _boxHalf;
+    }
+
+    /// <summary>
+    /// The body's pose as a matrix, worked out again only when the pose has changed by a single bit
+    /// since the last call: a log meets several others in a step, and each pair asks for its boxes.
+    /// The world steps and casts rays on one thread, so the kept pose needs no lock.
+    /// </summary>
+    private ref readonly Placement PlacedAt(ref RigidBodyData body)
+    {
+        if (!_placement.Holds(body.Orientation, body.Position))
+        {
+            _placement = new Placement(body.Orientation, body.Position);
+            _boxKnown = false;
+            _axisKnown = false;
+        }
+
+        return ref _placement;
+    }
+
+    private readonly struct Placement
+    {
+        public readonly JMatrix Orientation;
+        public readonly JVector Position;
+        private readonly JQuaternion _quaternion;
+        private readonly bool _set;
+
+        public Placement(JQuaternion orientation, JVector position)
+        {
+            _quaternion = orientation;
+            Position = position;
+            Orientation = JMatrix.CreateFromQuaternion(orientation);
+            _set = true;
+        }
+
+        public bool Holds(JQuaternion q, JVector p) =>
+            _set && Same(q.X, _quaternion.X) && Same(q.Y, _quaternion.Y) && Same(q.Z, _quaternion.Z) && Same(q.W, _quaternion.W)
+            && Same(p.X, Position.X) && Same(p.Y, Position.Y) && Same(p.Z, Position.Z);
+
+        private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
     }
 }

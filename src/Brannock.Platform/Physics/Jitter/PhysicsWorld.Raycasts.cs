@@ -77,6 +77,10 @@ public sealed partial class PhysicsWorld
         if (proxy is ColliderShape colliderShape)
         {
             c = colliderShape.Collider;
+            return !c.IsTrigger && Layers.InMask(c.GameObject.Layer, _rayMask) && c.IsLive
+                && (_rayIgnore is null || !ReferenceEquals(colliderShape.RigidBody, _rayIgnore))
+                && RayReaches(proxy.WorldBoundingBox)
+                && !colliderShape.RayMissesBox(_rayOrigin, _rayDirection, _rayMax, RayBoxSlack);
         }
         else if (proxy is HeightfieldTile tile)
         {

@@ -24,8 +24,17 @@ internal sealed class StaticRegions
     /// <summary>Steps a cell stays in the tree after its last need, so a body on a cell's edge does not churn it.</summary>
     public const int KeepSteps = 100;
 
+    /// <summary>The most cells the dense grid covers (a 64 km square); statics spread wider are found by key.</summary>
+    public const int MaxGridCells = 1 << 22;
+
     private readonly DynamicTree _tree;
     private readonly Dictionary<long, Cell> _cells = [];
+
+    // The cells again, as a dense grid over their bounds (row by row in z): the per-step needs of
+    // every body and ray look cells up here; it is laid anew when a new cell falls outside it.
+    private Cell?[] _grid = [];
+    private int _gridX0, _gridZ0, _gridWidth, _gridDepth;
+    private bool _gridStale = true;
     private readonly List<Cell> _live = new(256);
     private Entry[] _entries = new Entry[256];
     private int _entryCount;
@@ -95,6 +104,14 @@ internal sealed class StaticRegions
                 {
                     cell = new Cell();
                     _cells.Add(key, cell);
+                    if (!_gridStale && InGrid(x, z))
+                    {
+                        _grid[GridIndex(x, z)] = cell;
+                    }
+                    else
+                    {
+                        _gridStale = true;
+                    }
                 }
 
                 cell.Entries.Add(handle);
@@ -138,6 +155,8 @@ internal sealed class StaticRegions
     public void Clear()
     {
         _cells.Clear();
+        Array.Clear(_grid);
+        _gridStale = true;
         _live.Clear();
         Array.Clear(_entries, 0, _entryCount);
         _entryCount = 0;
@@ -216,11 +235,23 @@ internal sealed class StaticRegions
         x1 = Math.Min(x1, _maxX);
         z0 = Math.Max(z0, _minZ);
         z1 = Math.Min(z1, _maxZ);
+        if (x0 > x1 || z0 > z1)
+        {
+            return;
+        }
+
+        if (_gridStale)
+        {
+            LayGrid();
+        }
+
         for (int z = z0; z <= z1; z++)
         {
+            int row = _gridWidth > 0 ? GridIndex(x0, z) : 0;
             for (int x = x0; x <= x1; x++)
             {
-                if (!_cells.TryGetValue(Key(x, z), out Cell? cell))
+                Cell? cell = _gridWidth > 0 ? _grid[row++] : _cells.GetValueOrDefault(Key(x, z));
+                if (cell is null)
                 {
                     continue;
                 }
@@ -241,6 +272,49 @@ internal sealed class StaticRegions
             }
         }
     }
+
+    /// <summary>Lays the grid over the bounds of the cells there are now, reusing its array when it is big enough.</summary>
+    private void LayGrid()
+    {
+        _gridStale = false;
+        if (_cells.Count == 0)
+        {
+            _gridWidth = _gridDepth = 0;
+            return;
+        }
+
+        long width = (long)_maxX - _minX + 1, depth = (long)_maxZ - _minZ + 1;
+        if (width * depth > MaxGridCells)
+        {
+            // Statics scattered over a vast plan: the cells are looked up by key instead.
+            _gridWidth = _gridDepth = 0;
+            return;
+        }
+
+        _gridX0 = _minX;
+        _gridZ0 = _minZ;
+        _gridWidth = (int)width;
+        _gridDepth = (int)depth;
+        int size = _gridWidth * _gridDepth;
+        if (_grid.Length < size)
+        {
+            _grid = new Cell?[size];
+        }
+        else
+        {
+            Array.Clear(_grid);
+        }
+
+        foreach (KeyValuePair<long, Cell> pair in _cells)
+        {
+            int x = (int)(pair.Key >> 32), z = (int)(uint)pair.Key;
+            _grid[GridIndex(x, z)] = pair.Value;
+        }
+    }
+
+    private bool InGrid(int x, int z) => x >= _gridX0 && x < _gridX0 + _gridWidth && z >= _gridZ0 && z < _gridZ0 + _gridDepth;
+
+    private int GridIndex(int x, int z) => ((z - _gridZ0) * _gridWidth) + (x - _gridX0);
 
     private void Retain(int handle)
     {
