@@ -68,6 +68,13 @@ public class WindowedFrameTests
         }
     }
 
+    [WindowFact]
+    public void A_renderer_beyond_its_draw_distance_is_left_out_and_one_without_a_limit_is_drawn_as_far()
+    {
+        // The near box and the far box without a limit, 12 triangles each.
+        Assert.Equal("2 24 far left out", RunChild("distance").Trim());
+    }
+
     /// <summary>Runs the window helper with <paramref name="args"/>; its output.</summary>
     private static string RunChild(params string[] args)
     {

@@ -466,7 +466,7 @@ internal sealed unsafe partial class RaylibWorldRenderer
 
             Matrix4x4 model = RenderPose.ModelMatrix(o, Engine.Current.Clock.FixedStepFraction);
             float distance = NearestVisible(mr, model);
-            if (distance < 0f)
+            if (distance < 0f || distance > mr.DrawDistance * mr.DrawDistance)
             {
                 mr.WasVisible = false;
                 continue;
