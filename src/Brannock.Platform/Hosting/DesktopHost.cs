@@ -60,7 +60,8 @@ public sealed class DesktopHost : IDisposable
             LogToFile = options.LogToFile,
         });
 
-        // A scene's images decode on workers while it builds; each waits only where it is first drawn.
+        // A scene's images decode on workers while it builds; each waits only where it is first drawn (those
+        // loaded to show now and then wait until then), and once on the GPU the decoded pixels go.
         engine.Resources.DecodesImagesAhead = true;
         if (options.DefaultFont is string name)
         {
