@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld
         RigidBody jb = _world.CreateRigidBody();
         jb.MotionType = MotionType.Static;
         var pb = new PhysicsBody(this, jb, c.GameObject, null);
+        c.GameObject.Transform.CountsChanges = true;
+        _staticsSeenAt = null;
         PhysicsMaterial material = c.Material ?? DefaultMaterial;
         jb.Friction = MathF.Max(material.Friction, 0f);
         jb.Restitution = Math.Clamp(material.Bounciness, 0f, 1f);
