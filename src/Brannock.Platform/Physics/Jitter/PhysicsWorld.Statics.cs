@@ -33,11 +33,15 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        // Placed before the shape goes in: its box is taken from the body's pose. Like a mesh's
+        // triangles, it waits in the static regions until something comes near.
         PhysicsBody pb = CreateStaticBody(c);
+        pb.ReadTransform();
+        pb.ShapesInRegions = true;
         var cs = new ColliderShape(c, shape, center.ToJ(), localRot.ToMatrix());
         pb.AddShape(cs);
-        pb.JBody.AddShape(cs, MassInertiaUpdateMode.Preserve);
-        pb.ReadTransform();
+        ShapeAttachment.AttachOutsideTree(cs, pb.JBody);
+        cs.RegionHandle = _regions.Add(cs);
         _staticBodies.Add(pb);
     }
 
@@ -163,11 +167,11 @@ public sealed partial class PhysicsWorld
     {
         foreach (RigidBodyShape s in b.Shapes)
         {
-            if (s is MeshTriangleShape triangle)
+            if (s is IRegionShape shape)
             {
-                _regions.Remove(triangle.RegionHandle);
-                triangle.UpdateWorldBoundingBox();
-                triangle.RegionHandle = _regions.Add(triangle);
+                _regions.Remove(shape.RegionHandle);
+                s.UpdateWorldBoundingBox();
+                shape.RegionHandle = _regions.Add(s);
             }
         }
     }
@@ -176,10 +180,10 @@ public sealed partial class PhysicsWorld
     {
         foreach (RigidBodyShape s in b.Shapes)
         {
-            if (s is MeshTriangleShape triangle)
+            if (s is IRegionShape shape)
             {
-                _regions.Remove(triangle.RegionHandle);
-                triangle.RegionHandle = -1;
+                _regions.Remove(shape.RegionHandle);
+                shape.RegionHandle = -1;
             }
         }
     }
