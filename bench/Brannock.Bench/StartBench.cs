@@ -62,6 +62,9 @@ internal static class StartBench
             BenchLine.Print("start.window_open_s", opened, "F2");
             BenchLine.Print("start.first_frame_s", first, "F2");
             BenchLine.Print(intro ? "start.menu_after_intro_s" : "start.menu_interactive_s", menu, "F2");
+
+            // The loop thread's time compiling methods on their first call, up to the interactive menu.
+            BenchLine.Print("start.loop_compile_ms", System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds, "F0");
             return 0;
         }
         finally

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Brannock.Platform.Hosting;
 
@@ -11,7 +12,7 @@ namespace Brannock.Platform.Hosting;
 /// otherwise pay for a fully optimised compile on the thread that makes it.
 /// Nothing runs: a method is only compiled, and one compiled here is never compiled again.
 /// </summary>
-public static class CodeWarmup
+public static partial class CodeWarmup
 {
     /// <summary>At most this many workers: the load's own workers need cores too.</summary>
     public const int MaxThreads = 3;
@@ -29,13 +30,21 @@ public static class CodeWarmup
             return;
         }
 
-        Assembly[] assemblies = PlatformAssemblies();
-        Type[] types = TypesOf(assemblies);
-        var work = new WarmupWork(types);
+        var assemblies = new Lazy<Assembly[]>(PlatformAssemblies, LazyThreadSafetyMode.ExecutionAndPublication);
+        var work = new WarmupWork(() => FirstCalls(assemblies.Value, ReadFirstCalls()), () => TypesOf(assemblies.Value));
         int threads = Math.Min(MaxThreads, Environment.ProcessorCount - 1);
         for (int i = 0; i < threads; i++)
         {
-            var thread = new Thread(() => work.Run()) { IsBackground = true, Name = "Code warm-up" };
+            var thread = new Thread(() =>
+            {
+                Yield();
+                work.Run();
+            })
+            {
+                IsBackground = true,
+                Name = "Code warm-up",
+                Priority = ThreadPriority.Lowest,
+            };
             thread.Start();
         }
     }
@@ -48,8 +57,118 @@ public static class CodeWarmup
     public static int Run(IReadOnlyList<Type> types)
     {
         ArgumentNullException.ThrowIfNull(types);
-        return new WarmupWork([.. types]).Run();
+        Type[] all = [.. types];
+        return new WarmupWork(() => [], () => all).Run();
     }
+
+    /// <summary>
+    /// The methods a list of "Type:Method" lines names, in its order (every overload of a name; a line naming
+    /// nothing that exists any more is skipped), for the warm-up to compile before the rest.
+    /// </summary>
+    public static MethodBase[] FirstCalls(IReadOnlyList<Assembly> assemblies, IEnumerable<string> lines)
+    {
+        ArgumentNullException.ThrowIfNull(assemblies);
+        ArgumentNullException.ThrowIfNull(lines);
+        var methods = new List<MethodBase>();
+        var types = new Dictionary<string, Type?>(StringComparer.Ordinal);
+        foreach (string line in lines)
+        {
+            int colon = line.IndexOf(':', StringComparison.Ordinal);
+            if (colon <= 0 || colon == line.Length - 1)
+            {
+                continue;
+            }
+
+            string typeName = line[..colon];
+            if (!types.TryGetValue(typeName, out Type? type))
+            {
+                type = null;
+                foreach (Assembly a in assemblies)
+                {
+                    if (a.GetType(typeName, throwOnError: false) is Type t)
+                    {
+                        type = t;
+                        break;
+                    }
+                }
+
+                types[typeName] = type;
+            }
+
+            if (type is null || type.ContainsGenericParameters)
+            {
+                continue;
+            }
+
+            string name = line[(colon + 1)..];
+            try
+            {
+                foreach (MethodBase m in MethodsOf(type))
+                {
+                    if (string.Equals(m.Name, name, StringComparison.Ordinal))
+                    {
+                        methods.Add(m);
+                    }
+                }
+            }
+            catch (Exception ex) when (ex is TypeLoadException or FileNotFoundException or FileLoadException)
+            {
+                // A type that cannot be read now is skipped here as in the sweep.
+            }
+        }
+
+        return [.. methods];
+    }
+
+    /// <summary>The list the build carries (tools/first-calls writes it); none when it is missing.</summary>
+    internal static string[] ReadFirstCalls()
+    {
+        using Stream? stream = typeof(CodeWarmup).Assembly.GetManifestResourceStream(FirstCallsResource);
+        if (stream is null)
+        {
+            return [];
+        }
+
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    internal const string FirstCallsResource = "Brannock.Platform.FirstCalls.txt";
+
+    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+
+    private static MethodBase[] MethodsOf(Type type) => [.. type.GetMethods(Declared), .. type.GetConstructors(Declared)];
+
+    /// <summary>
+    /// Lets the calling thread run only on time nobody else wants, so on a busy machine the warm-up never slows
+    /// the loop thread it works for. (The runtime sets no thread priority on Linux; the thread's nice value does.)
+    /// </summary>
+    private static void Yield()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = SetPriority(PriorityOfProcess, GetThreadId(), LowPriority);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Then the warm-up runs at the normal priority: it still finishes, just less politely.
+        }
+    }
+
+    private const int PriorityOfProcess = 0;
+
+    private const int LowPriority = 15;
+
+    [LibraryImport("libc", EntryPoint = "setpriority", SetLastError = true)]
+    private static partial int SetPriority(int which, int who, int priority);
+
+    [LibraryImport("libc", EntryPoint = "gettid")]
+    private static partial int GetThreadId();
 
     /// <summary>This library, then the packages it is built on, in the order a run first needs them.</summary>
     internal static Assembly[] PlatformAssemblies()
@@ -103,19 +222,31 @@ public static class CodeWarmup
         return [.. types];
     }
 
-    /// <summary>The types to compile, shared by the workers: each takes the next type nobody has taken.</summary>
-    private sealed class WarmupWork(Type[] types)
+    /// <summary>
+    /// What the workers compile, shared between them: first the listed methods in their order, then every method
+    /// of every type; each worker takes the next item nobody has taken. The lists are made by the first worker
+    /// to need them, so starting costs the caller nothing.
+    /// </summary>
+    private sealed class WarmupWork(Func<MethodBase[]> firstCalls, Func<Type[]> types)
     {
-        private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
-
-        private int _next = -1;
+        private readonly Lazy<MethodBase[]> _firstCalls = new(firstCalls, LazyThreadSafetyMode.ExecutionAndPublication);
+        private readonly Lazy<Type[]> _types = new(types, LazyThreadSafetyMode.ExecutionAndPublication);
+        private int _nextCall = -1;
+        private int _nextType = -1;
 
         public int Run()
         {
             int compiled = 0;
-            for (int i = Interlocked.Increment(ref _next); i < types.Length; i = Interlocked.Increment(ref _next))
+            MethodBase[] calls = _firstCalls.Value;
+            for (int i = Interlocked.Increment(ref _nextCall); i < calls.Length; i = Interlocked.Increment(ref _nextCall))
             {
-                compiled += Compile(types[i]);
+                compiled += Compile(calls[i]) ? 1 : 0;
+            }
+
+            Type[] all = _types.Value;
+            for (int i = Interlocked.Increment(ref _nextType); i < all.Length; i = Interlocked.Increment(ref _nextType))
+            {
+                compiled += Compile(all[i]);
             }
 
             return compiled;
@@ -129,36 +260,42 @@ public static class CodeWarmup
                 return 0;
             }
 
-            int compiled = 0;
             MethodBase[] methods;
             try
             {
-                methods = [.. type.GetMethods(Declared), .. type.GetConstructors(Declared)];
+                methods = MethodsOf(type);
             }
             catch (Exception ex) when (ex is TypeLoadException or FileNotFoundException or FileLoadException)
             {
                 return 0;
             }
 
+            int compiled = 0;
             foreach (MethodBase m in methods)
             {
-                if (m.IsAbstract || m.ContainsGenericParameters || (m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0 || (m.Attributes & MethodAttributes.PinvokeImpl) != 0)
-                {
-                    continue;
-                }
-
-                try
-                {
-                    RuntimeHelpers.PrepareMethod(m.MethodHandle);
-                    compiled++;
-                }
-                catch (Exception ex) when (ex is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or MissingMethodException or InvalidProgramException or ArgumentException or NotSupportedException)
-                {
-                    // A method that cannot be compiled now fails the same way where it is called; nothing to do here.
-                }
+                compiled += Compile(m) ? 1 : 0;
             }
 
             return compiled;
+        }
+
+        private static bool Compile(MethodBase m)
+        {
+            if (m.IsAbstract || m.ContainsGenericParameters || (m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0 || (m.Attributes & MethodAttributes.PinvokeImpl) != 0)
+            {
+                return false;
+            }
+
+            try
+            {
+                RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                return true;
+            }
+            catch (Exception ex) when (ex is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or MissingMethodException or InvalidProgramException or ArgumentException or NotSupportedException)
+            {
+                // A method that cannot be compiled now fails the same way where it is called; nothing to do here.
+                return false;
+            }
         }
     }
 }

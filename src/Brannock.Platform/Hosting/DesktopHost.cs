@@ -59,6 +59,10 @@ public sealed class DesktopHost : IDisposable
             ContentRoot = content,
             LogToFile = options.LogToFile,
         });
+
+        // A scene's images decode on workers while it builds; each waits only where it is first drawn (those
+        // loaded to show now and then wait until then), and once on the GPU the decoded pixels go.
+        engine.Resources.DecodesImagesAhead = true;
         if (options.DefaultFont is string name)
         {
             Font? skinFont = engine.Resources.Load<Font>(name);

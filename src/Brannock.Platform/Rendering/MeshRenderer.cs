@@ -22,6 +22,12 @@ public sealed class MeshRenderer : Component
     public bool Enabled { get; set; } = true;
 
     /// <summary>
+    /// Beyond this distance from a camera (to the nearest point of the meshes' boxes) the renderer is not drawn:
+    /// small things the fog has all but swallowed, where the scenery around them is no longer drawn either.
+    /// </summary>
+    public float DrawDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>
     /// Meshes this renderer may be switched to later (detail levels, stand-ins): a window uploads them with
     /// the scene, so a switch mid-drive neither stalls nor allocates.
     /// </summary>

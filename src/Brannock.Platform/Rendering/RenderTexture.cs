@@ -17,7 +17,8 @@ public sealed class RenderTexture
 
         Width = width;
         Height = height;
-        Texture = new Texture2D(name, width, height, new byte[width * height * 4]);
+        // The image lives on the GPU; blank pixels are made only if code reads them (headless, tests).
+        Texture = new Texture2D(name, width, height, () => new byte[width * height * 4]);
     }
 
     public int Width { get; }

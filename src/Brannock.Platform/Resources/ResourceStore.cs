@@ -34,6 +34,13 @@ public sealed class ResourceStore
     /// </summary>
     public bool DecodesImagesOnFirstUse { get; set; }
 
+    /// <summary>
+    /// When on, a whole PNG file is decoded on a worker from its load on and the texture, of its header's size,
+    /// is handed back at once: a window's scene builds while its images decode, and the first read of the pixels
+    /// (the upload at the first draw) waits only for what is not done yet.
+    /// </summary>
+    public bool DecodesImagesAhead { get; set; }
+
     /// <summary>Every path and kind that was asked for and gave nothing, in request order; each once.</summary>
     public IReadOnlyList<(string Path, Type Kind)> Misses => _misses;
 
@@ -41,6 +48,15 @@ public sealed class ResourceStore
     public void AddLoader(IResourceLoader loader) => _loaders.Add(loader);
 
     public T? Load<T>(string path)
+        where T : class => LoadCached(path, LoadUncached<T>);
+
+    /// <summary>
+    /// An image shown only now and then (a dialog's full-screen frame): a whole PNG is decoded when first drawn,
+    /// never ahead, so until it shows it costs neither the load's work nor memory. Shares the cache with <see cref="Load"/>.
+    /// </summary>
+    public Texture2D? LoadImageWhenShown(string path) => LoadCached(path, p => LoadTexture(p, whenShown: true));
+
+    private T? LoadCached<T>(string path, Func<string, T?> load)
         where T : class
     {
         if (_cache.TryGetValue((path, typeof(T)), out object? cached))
@@ -48,7 +64,7 @@ public sealed class ResourceStore
             return (T?)cached;
         }
 
-        T? result = LoadUncached<T>(path);
+        T? result = load(path);
         _cache[(path, typeof(T))] = result;
         if (result is null)
         {
@@ -134,7 +150,7 @@ public sealed class ResourceStore
         return null;
     }
 
-    private Texture2D? LoadTexture(string path)
+    private Texture2D? LoadTexture(string path, bool whenShown = false)
     {
         string? file = Resolve(path, ImageExtensions);
         if (file is null)
@@ -150,13 +166,19 @@ public sealed class ResourceStore
         try
         {
             byte[] bytes = File.ReadAllBytes(file);
-            if (DecodesImagesOnFirstUse && PngLayout.IsWhole(bytes, out int width, out int height))
+            if ((DecodesImagesOnFirstUse || DecodesImagesAhead || whenShown) && PngLayout.IsWhole(bytes, out int width, out int height))
             {
-                return new Texture2D(path, width, height, () => DecodeLater(path, bytes));
+                if (DecodesImagesOnFirstUse || whenShown)
+                {
+                    return Texture2D.FromFile(path, width, height, null, () => DecodeLater(path, bytes));
+                }
+
+                Task<byte[]?> decoding = Task.Run(() => DecodeLater(path, bytes));
+                return Texture2D.FromFile(path, width, height, null, () => decoding.Result, () => DecodeLater(path, bytes));
             }
 
             ImageResult image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            return new Texture2D(path, image.Width, image.Height, image.Data);
+            return Texture2D.FromFile(path, image.Width, image.Height, image.Data, () => DecodeLater(path, bytes));
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {

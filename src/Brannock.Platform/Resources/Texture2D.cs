@@ -3,13 +3,15 @@ namespace Brannock.Platform.Resources;
 /// <summary>
 /// An image: decoded RGBA pixels kept in memory (so it works without a window) and, once a
 /// window draws it, a GPU copy owned by the backend. An image from a file may be decoded only
-/// when its pixels are first read (headless engines read them rarely, if ever).
+/// when its pixels are first read (headless engines read them rarely, if ever), and lets go of
+/// them once a window has its GPU copy (they are decoded again if read after that).
 /// </summary>
 public sealed class Texture2D
 {
     private readonly Lock _decodeGate = new();
     private byte[]? _pixels;
     private Func<byte[]?>? _decode;
+    private Func<byte[]?>? _redecode;
 
     public Texture2D(string name, int width, int height, byte[] rgba)
     {
@@ -33,11 +35,25 @@ public sealed class Texture2D
         _decode = decode;
     }
 
+    /// <summary>
+    /// An image file's: its pixels, or null to have <paramref name="decode"/> make them on first read; after
+    /// <see cref="ReleasePixels"/> <paramref name="redecode"/> (else <paramref name="decode"/>) makes them again.
+    /// </summary>
+    internal static Texture2D FromFile(string name, int width, int height, byte[]? rgba, Func<byte[]?> decode, Func<byte[]?>? redecode = null)
+    {
+        Texture2D texture = rgba is null ? new Texture2D(name, width, height, decode) : new Texture2D(name, width, height, rgba);
+        texture._redecode = redecode ?? decode;
+        return texture;
+    }
+
     public string Name { get; }
 
     public int Width { get; }
 
     public int Height { get; }
+
+    /// <summary>Whether the pixels are made already (not waiting for a decode or a paint on their first read).</summary>
+    internal bool HasPixels => Volatile.Read(ref _pixels) is not null;
 
     /// <summary>Row-major RGBA, top row first.</summary>
     public byte[] Pixels => _pixels ?? DecodeNow();
@@ -51,6 +67,38 @@ public sealed class Texture2D
     public int Version { get; private set; }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>Whether the decoded pixels are in memory now.</summary>
+    public bool HoldsPixels
+    {
+        get
+        {
+            lock (_decodeGate)
+            {
+                return _pixels is not null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Lets go of the decoded pixels of an image that can decode them again (a file's; a window calls this once
+    /// the GPU has its copy); the next read of <see cref="Pixels"/> decodes them anew. False, and nothing
+    /// changes, for pixels made in code.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        lock (_decodeGate)
+        {
+            if (_redecode is null || _pixels is null)
+            {
+                return false;
+            }
+
+            _pixels = null;
+            _decode = _redecode;
+            return true;
+        }
+    }
 
     /// <summary>An image painted by code on first use (width × height RGBA), so engines that never draw it never paint it.</summary>
     public static Texture2D Generated(string name, int width, int height, Func<byte[]> paint, bool repeat = false) =>

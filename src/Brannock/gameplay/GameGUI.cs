@@ -215,9 +215,10 @@ public sealed class GameGUI : Behaviour
         LoadStyle(NextButtonStyle, NextOffTexture, NextOnTexture);
         LoadStyle(ResumeButtonStyle, ResumeOffTexture, ResumeOnTexture);
         timer_bg = Resources.Load<Texture2D>(TimerTexture);
-        levelCompleted_texture = Resources.Load<Texture2D>(SuccessFrameTexture);
-        levelfailedtxture = Resources.Load<Texture2D>(FailedFrameTexture);
-        LevelPausedTexture = Resources.Load<Texture2D>(PausedFrameTexture);
+        // The dialogs' full-screen frames show at most once a drive: decoded when first shown, not with the load.
+        levelCompleted_texture = Resources.LoadImageWhenShown(SuccessFrameTexture);
+        levelfailedtxture = Resources.LoadImageWhenShown(FailedFrameTexture);
+        LevelPausedTexture = Resources.LoadImageWhenShown(PausedFrameTexture);
         _starTexture = Resources.Load<Texture2D>(StarTexture);
         _lineStyle = DialogText(Color.FromBytes(0xFF, 0xF4, 0xDC));
         _footerStyle = DialogText(Color.FromBytes(0xE6, 0xD9, 0xBC));

@@ -22,8 +22,11 @@ public sealed class WorldDetail : Behaviour
     /// <summary>Scenery blocks nearer than this show their full trees and props.</summary>
     public float nearSceneryDistance = 85f;
 
+    /// <summary>How far scenery is drawn unless a level says otherwise; hazards placed in it are drawn as far.</summary>
+    public const float DefaultSceneryDistance = 300f;
+
     /// <summary>Scenery blocks further than this are not drawn; the fog has swallowed them.</summary>
-    public float sceneryDistance = 300f;
+    public float sceneryDistance = DefaultSceneryDistance;
 
     /// <summary>Metres before a chunk's distance to a finer level that the level is asked for, so it is built by the time it shows.</summary>
     public float lodPrefetch = 40f;

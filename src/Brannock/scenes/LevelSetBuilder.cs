@@ -19,6 +19,12 @@ public static class LevelSetBuilder
     public const float SweepDistance = 16f;
     public const float SweepHeight = 7f;
 
+    /// <summary>
+    /// Hazards are drawn as far as the scenery around them: a parked car of three thousand triangles 330 m
+    /// off is a few grey pixels in the haze, and the trees beside it are already gone.
+    /// </summary>
+    public const float HazardDrawDistance = WorldDetail.DefaultSceneryDistance;
+
     /// <summary>The level's set; without <paramref name="drawOnlyMeshes"/> its props (drawn, never felt) are left out.</summary>
     public static GameObject Build(WorldAssets world, LevelData level, Transform truck, bool drawOnlyMeshes = true)
     {
@@ -66,13 +72,13 @@ public static class LevelSetBuilder
             // over would sink its crown into the ground and stand out of the box at one end.
             (Vector3 position, Quaternion rotation) = FallenTreeLie.Lie(o, o.Size.Z, world.SurfaceHeight);
             obstacle.Transform.SetPositionAndRotation(position, rotation);
-            model.AddComponent(new MeshRenderer { Mesh = FallenTrees.Get(o.Seed), Material = new Material("hazard") });
+            model.AddComponent(new MeshRenderer { Mesh = FallenTrees.Get(o.Seed), Material = new Material("hazard"), DrawDistance = HazardDrawDistance });
             return obstacle;
         }
 
         model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, o.Tilt * MathF.PI / 180f);
         model.Transform.LocalScale = new Vector3(o.Scale);
-        model.AddComponent(new MeshRenderer { Mesh = PropModels.Get(o.Kind, o.Seed).Mesh, Material = new Material("hazard") });
+        model.AddComponent(new MeshRenderer { Mesh = PropModels.Get(o.Kind, o.Seed).Mesh, Material = new Material("hazard"), DrawDistance = HazardDrawDistance });
         return obstacle;
     }
 

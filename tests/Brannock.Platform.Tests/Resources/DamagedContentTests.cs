@@ -73,12 +73,14 @@ public sealed class DamagedContentTests : IDisposable
         Assert.True(damaged.Count > 100, $"only {damaged.Count} files were damaged");
     }
 
-    [Fact]
-    public void An_image_decoded_on_first_use_has_the_same_size_and_pixels_as_one_decoded_at_once()
+    [Theory]
+    [InlineData(false)] // on the first read of the pixels
+    [InlineData(true)] // on a worker from the load on
+    public void An_image_decoded_later_has_the_same_size_and_pixels_as_one_decoded_at_once(bool ahead)
     {
         string content = ContentLocator.Find()!;
         var eager = new ResourceStore(content);
-        var lazy = new ResourceStore(content) { DecodesImagesOnFirstUse = true };
+        var lazy = ahead ? new ResourceStore(content) { DecodesImagesAhead = true } : new ResourceStore(content) { DecodesImagesOnFirstUse = true };
         int compared = 0;
         foreach (string file in Directory.EnumerateFiles(content, "*.png", SearchOption.AllDirectories).Take(40))
         {
@@ -93,8 +95,10 @@ public sealed class DamagedContentTests : IDisposable
         Assert.Empty(_log.Messages(LogLevel.Error));
     }
 
-    [Fact]
-    public void An_image_whose_data_is_damaged_inside_a_whole_file_shows_clear_and_is_logged_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_image_whose_data_is_damaged_inside_a_whole_file_shows_clear_and_is_logged_once(bool ahead)
     {
         string content = ContentLocator.Find()!;
         string source = Directory.EnumerateFiles(content, "*.png", SearchOption.AllDirectories).First(f => new FileInfo(f).Length > 4096);
@@ -108,7 +112,8 @@ public sealed class DamagedContentTests : IDisposable
         }
 
         File.WriteAllBytes(Path.Combine(_root, "scrambled.png"), bytes);
-        Texture2D texture = new ResourceStore(_root) { DecodesImagesOnFirstUse = true }.Load<Texture2D>("scrambled")!;
+        var store = ahead ? new ResourceStore(_root) { DecodesImagesAhead = true } : new ResourceStore(_root) { DecodesImagesOnFirstUse = true };
+        Texture2D texture = store.Load<Texture2D>("scrambled")!;
 
         Assert.All(texture.Pixels, p => Assert.Equal(0, p));
         Assert.Same(texture.Pixels, texture.Pixels);

@@ -61,6 +61,44 @@ public class CodeWarmupTests
         Assert.True(compiled > 1000, $"{compiled} methods compiled");
     }
 
+    [Fact]
+    public void A_list_of_first_calls_names_methods_in_its_order_and_skips_what_is_gone()
+    {
+        string fixture = typeof(WithEffects).FullName!;
+        string[] lines =
+        [
+            $"{fixture}:Act",
+            "",
+            "no colon at all",
+            $"{fixture}:",
+            "Brannock.Platform.Nowhere.Gone:Method",
+            $"{fixture}:NoSuchMethod",
+            $"{typeof(Shape).FullName}:Half",
+            $"{fixture}:.ctor",
+            $"{typeof(Overloads).FullName}:Pick",
+            $"{typeof(Box<>).FullName}:Set",
+        ];
+
+        string[] found = [.. CodeWarmup.FirstCalls([typeof(CodeWarmupTests).Assembly], lines).Select(m => $"{m.DeclaringType!.Name}.{m.Name}({m.GetParameters().Length})")];
+
+        // Every overload of a name; nothing of an open generic type, which has no one body.
+        Assert.Equal(["WithEffects.Act(0)", "Shape.Half(0)", "WithEffects..ctor(0)", "Overloads.Pick(1)", "Overloads.Pick(2)"], found);
+    }
+
+    [Fact]
+    public void The_build_carries_a_list_of_first_calls_that_still_names_the_platform_methods()
+    {
+        string[] lines = CodeWarmup.ReadFirstCalls();
+        System.Reflection.MethodBase[] methods = CodeWarmup.FirstCalls(CodeWarmup.PlatformAssemblies(), lines);
+
+        Assert.True(lines.Length > 500, $"{lines.Length} lines");
+        Assert.Contains(methods, m => m.DeclaringType == typeof(Brannock.Platform.Loop.Engine));
+        Assert.Contains(methods, m => m.DeclaringType!.Assembly.GetName().Name == "Jitter2");
+
+        // A list gone stale warms less; one mostly stale should be written again (tools/first-calls).
+        Assert.True(methods.Length > lines.Length / 2, $"{methods.Length} of {lines.Length} lines name a method");
+    }
+
     private static class Effects
     {
         public static int Count;
@@ -112,6 +150,13 @@ public class CodeWarmupTests
             Effects.Count++;
             Value = value;
         }
+    }
+
+    private static class Overloads
+    {
+        public static int Pick(int a) => a;
+
+        public static int Pick(int a, int b) => a + b;
     }
 
     private interface IThing

@@ -51,6 +51,9 @@ internal static class RaylibTextures
         }
 
         texture.GpuHandle = new GpuTexture { Texture = t, Version = texture.Version };
+
+        // Drawing reads only the GPU copy; an image file's pixels can be decoded again should code read them.
+        texture.ReleasePixels();
         return t;
     }
 

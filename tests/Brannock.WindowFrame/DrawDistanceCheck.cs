@@ -1,0 +1,61 @@
+using System.Numerics;
+using Brannock.Platform.Hosting;
+using Brannock.Platform.Mathematics;
+using Brannock.Platform.Objects;
+using Brannock.Platform.Rendering;
+using Brannock.Platform.Scenes;
+
+namespace Brannock.WindowFrame;
+
+/// <summary>
+/// Three boxes in view: a near one within its draw distance, a far one beyond the same distance and a far one
+/// with none. Prints the objects and triangles drawn in the second frame.
+/// </summary>
+internal static class DrawDistanceCheck
+{
+    public static int Run()
+    {
+        var registry = new SceneRegistry();
+        registry.Add("s", _ =>
+        {
+            var cam = new GameObject("cam") { Tag = Camera.MainCameraTag };
+            cam.AddComponent(new Camera());
+            cam.Transform.Position = new Vector3(0, 0, -4);
+            var b = new MeshBuilder();
+            b.AddBox(Vector3.Zero, new Vector3(1f), new Color(0.9f, 0.2f, 0.1f));
+            Mesh box = b.ToMesh("box");
+            // Nearest points about 5.6 m, 15.5 m and 15.6 m from the camera.
+            Add("near", box, new Vector3(-1.5f, 0f, 2f), 8f);
+            Add("far", box, new Vector3(1.5f, 0f, 12f), 8f);
+            Add("far, no limit", box, new Vector3(0f, 1.5f, 12f), float.PositiveInfinity);
+        });
+
+        string data = Directory.CreateTempSubdirectory("brannock-window-").FullName;
+        try
+        {
+            using DesktopHost? host = DesktopHost.TryStart(new DesktopHostOptions { Scenes = registry, DataFolder = data, LogToFile = false }, out string? problem);
+            if (host is null)
+            {
+                Console.Error.WriteLine(problem);
+                return DesktopHost.NoDisplayExitCode;
+            }
+
+            host.Engine.LoadSceneNow("s");
+            host.RunFrames(2);
+            bool farSeen = host.Engine.ActiveScene.FindObject("far")!.GetComponent<MeshRenderer>()!.WasVisible;
+            Console.WriteLine($"{host.Backend.LastDrawnObjects} {host.Backend.LastDrawnTriangles} {(farSeen ? "far drawn" : "far left out")}");
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    private static void Add(string name, Mesh mesh, Vector3 at, float drawDistance)
+    {
+        var o = new GameObject(name);
+        o.Transform.Position = at;
+        o.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(), DrawDistance = drawDistance });
+    }
+}
