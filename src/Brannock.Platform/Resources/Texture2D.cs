@@ -52,9 +52,6 @@ public sealed class Texture2D
 
     public int Height { get; }
 
-    /// <summary>Whether the pixels are made already (not waiting for a decode or a paint on their first read).</summary>
-    internal bool HasPixels => Volatile.Read(ref _pixels) is not null;
-
     /// <summary>Row-major RGBA, top row first.</summary>
     public byte[] Pixels => _pixels ?? DecodeNow();
 

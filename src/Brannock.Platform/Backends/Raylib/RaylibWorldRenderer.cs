@@ -250,7 +250,7 @@ internal sealed unsafe partial class RaylibWorldRenderer
             }
 
             _textureQueue.Add(t);
-            if (!t.HasPixels)
+            if (!t.HoldsPixels)
             {
                 ThreadPool.QueueUserWorkItem(static texture => _ = texture.Pixels, t, preferLocal: false);
             }
