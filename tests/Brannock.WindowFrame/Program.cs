@@ -14,6 +14,7 @@ using Brannock.WindowFrame;
 // one-shot for two seconds of frames, and prints whether a sound device was open.
 // Brannock.WindowFrame instances OUT.png: draws placements of a shared shape (see InstancesCheck).
 // Brannock.WindowFrame distance: draws boxes near and beyond their draw distance (see DrawDistanceCheck).
+// Brannock.WindowFrame upload OUT.png: loads a scene behind the loading screen (see UploadCheck).
 if (args.Length == 2 && args[0] == "sounds")
 {
     return SoundCheck.Run(args[1]);
@@ -29,9 +30,14 @@ if (args.Length == 1 && args[0] == "distance")
     return DrawDistanceCheck.Run();
 }
 
+if (args.Length == 2 && args[0] == "upload")
+{
+    return UploadCheck.Run(args[1]);
+}
+
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: Brannock.WindowFrame OUT.png | sounds CONTENT | instances OUT.png | distance");
+    Console.Error.WriteLine("usage: Brannock.WindowFrame OUT.png | sounds CONTENT | instances OUT.png | distance | upload OUT.png");
     return 64;
 }
 

@@ -75,6 +75,26 @@ public class WindowedFrameTests
         Assert.Equal("2 24 far left out", RunChild("distance").Trim());
     }
 
+    [WindowFact]
+    public void A_scene_loaded_behind_the_loading_screen_has_its_textures_painted_on_a_worker_and_uploaded_before_its_first_frame()
+    {
+        string data = Directory.CreateTempSubdirectory("brannock-window-").FullName;
+        string shot = Path.Combine(data, "upload.png");
+        try
+        {
+            // Painted once, off the loop thread, and on the GPU when the load reports done: the first frame only draws.
+            Assert.Equal("uploaded worker 1", RunChild("upload", shot).Trim());
+
+            ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            int centre = ((360 * image.Width) + 640) * 4;
+            Assert.True(image.Data[centre] > 100 && image.Data[centre + 1] > 90 && image.Data[centre + 2] < 60, "the box shows its yellow texture");
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
     /// <summary>Runs the window helper with <paramref name="args"/>; its output.</summary>
     private static string RunChild(params string[] args)
     {

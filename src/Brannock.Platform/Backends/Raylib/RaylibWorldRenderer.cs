@@ -43,6 +43,7 @@ internal sealed unsafe partial class RaylibWorldRenderer
     private Scene? _preparedScene;
     private Scene? _uploadScene;
     private readonly List<Mesh> _uploadQueue = [];
+    private readonly List<Resources.Texture2D> _textureQueue = [];
     private int _uploadNext;
     private bool _ready;
     private bool _warnedDepth;
@@ -155,13 +156,16 @@ internal sealed unsafe partial class RaylibWorldRenderer
         {
             _uploadScene = scene;
             _uploadQueue.Clear();
+            _textureQueue.Clear();
             _uploadNext = 0;
             var seen = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+            var seenTextures = new HashSet<Resources.Texture2D>(ReferenceEqualityComparer.Instance);
             IReadOnlyList<GameObject> objects = scene.Objects;
             for (int i = 0; i < objects.Count; i++)
             {
                 if (!objects[i].IsDestroyed && objects[i].GetComponent<InstancedMeshRenderer>() is { } ir)
                 {
+                    QueueTextures(ir.Material, seenTextures);
                     foreach (Mesh shape in ir.Shapes)
                     {
                         if (seen.Add(shape))
@@ -179,6 +183,8 @@ internal sealed unsafe partial class RaylibWorldRenderer
                         {
                             _uploadQueue.Add(mesh);
                         }
+
+                        QueueTextures(mr.GetMaterial(m), seenTextures);
                     }
 
                     if (mr.StandbyMeshes is { } standby)
@@ -197,19 +203,58 @@ internal sealed unsafe partial class RaylibWorldRenderer
 
         EnsureReady();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (_uploadNext < _uploadQueue.Count && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMilliseconds)
+        int total = _uploadQueue.Count + _textureQueue.Count;
+        while (_uploadNext < total && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMilliseconds)
         {
-            RaylibMeshes.Get(_uploadQueue[_uploadNext++]);
+            // The meshes first, then the textures, whose pixels were decoded or painted on workers meanwhile.
+            int next = _uploadNext++;
+            if (next < _uploadQueue.Count)
+            {
+                RaylibMeshes.Get(_uploadQueue[next]);
+            }
+            else
+            {
+                RaylibTextures.Get(_textureQueue[next - _uploadQueue.Count]);
+            }
         }
 
-        if (_uploadNext < _uploadQueue.Count)
+        if (_uploadNext < total)
         {
-            return _uploadNext / (float)_uploadQueue.Count;
+            return _uploadNext / (float)total;
         }
 
+        // The shader programs the scene's materials need are compiled now, behind the loading screen, not in its first frame.
+        Prepare(scene.Objects);
         _uploadQueue.Clear();
+        _textureQueue.Clear();
         _uploadScene = null;
         return 1f;
+    }
+
+    /// <summary>
+    /// Queues a material's textures not on the GPU yet for the upload, and starts decoding or painting the pixels of
+    /// those that have none yet on a worker, so the upload (and not the first frame of the scene) finds them ready.
+    /// </summary>
+    private void QueueTextures(Rendering.Material? material, HashSet<Resources.Texture2D> seen)
+    {
+        if (material is null)
+        {
+            return;
+        }
+
+        foreach (Resources.Texture2D? t in (ReadOnlySpan<Resources.Texture2D?>)[material.Texture, material.DetailTexture])
+        {
+            if (t is null || t.GpuHandle is not null || !seen.Add(t))
+            {
+                continue;
+            }
+
+            _textureQueue.Add(t);
+            if (!t.HoldsPixels)
+            {
+                ThreadPool.QueueUserWorkItem(static texture => _ = texture.Pixels, t, preferLocal: false);
+            }
+        }
     }
 
     private static Light? FindSun(IReadOnlyList<GameObject> objects)
