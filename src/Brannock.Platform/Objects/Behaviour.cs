@@ -13,6 +13,8 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
 
+    protected Behaviour() => AsBehaviour = this;
+
     internal BehaviourCallbacks Callbacks { get; private set; }
 
     internal bool Awoken { get; set; }

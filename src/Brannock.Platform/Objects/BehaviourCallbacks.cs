@@ -12,6 +12,12 @@ internal enum BehaviourCallbacks
     FixedUpdate = 2,
     LateUpdate = 4,
     OnGui = 8,
+    CollisionEnter = 16,
+    CollisionStay = 32,
+    CollisionExit = 64,
+    TriggerEnter = 128,
+    TriggerStay = 256,
+    TriggerExit = 512,
 }
 
 internal static class BehaviourCallbackCache
@@ -43,12 +49,30 @@ internal static class BehaviourCallbackCache
             result |= BehaviourCallbacks.OnGui;
         }
 
+        // Contact callbacks too: every pair of touching objects would call each behaviour of both every step.
+        (string Name, Type Argument, BehaviourCallbacks Flag)[] contacts =
+        [
+            ("OnCollisionEnter", typeof(Physics.Collision), BehaviourCallbacks.CollisionEnter),
+            ("OnCollisionStay", typeof(Physics.Collision), BehaviourCallbacks.CollisionStay),
+            ("OnCollisionExit", typeof(Physics.Collision), BehaviourCallbacks.CollisionExit),
+            ("OnTriggerEnter", typeof(Physics.Collider), BehaviourCallbacks.TriggerEnter),
+            ("OnTriggerStay", typeof(Physics.Collider), BehaviourCallbacks.TriggerStay),
+            ("OnTriggerExit", typeof(Physics.Collider), BehaviourCallbacks.TriggerExit),
+        ];
+        foreach ((string name, Type argument, BehaviourCallbacks flag) in contacts)
+        {
+            if (Overrides(type, name, argument))
+            {
+                result |= flag;
+            }
+        }
+
         return result;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, Type? argument = null)
     {
-        MethodInfo? m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        MethodInfo? m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, argument is null ? Type.EmptyTypes : [argument]);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
     }
 }

@@ -17,6 +17,9 @@ public abstract class Component
 
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>This component as a behaviour, or null: a field read where a type test per component would cost more.</summary>
+    internal Behaviour? AsBehaviour { get; private protected set; }
+
     public bool CompareTag(string tag) => GameObject.Tag == tag;
 
     public T? GetComponent<T>()

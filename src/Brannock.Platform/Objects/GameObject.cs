@@ -13,6 +13,8 @@ public sealed class GameObject
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
+    private bool _isDestroyed;
+    private string _tag = Untagged;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
         : this(name, parent?.GameObject.Scene ?? SceneManager.SceneForNewObjects, parent)
@@ -33,7 +35,15 @@ public sealed class GameObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = Untagged;
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            _tag = value;
+            Scene?.OnObjectsChanged();
+        }
+    }
 
     /// <summary>Collision and ray-cast layer, 0 to 31.</summary>
     public int Layer { get; set; }
@@ -46,7 +56,15 @@ public sealed class GameObject
 
     public bool ActiveInHierarchy => _activeInHierarchy;
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            _isDestroyed = value;
+            Scene?.OnObjectsChanged();
+        }
+    }
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -199,6 +217,7 @@ public sealed class GameObject
         }
 
         _activeInHierarchy = now;
+        Scene?.OnObjectsChanged();
         if (now)
         {
             Scene?.OnObjectActivated(this);

@@ -18,6 +18,7 @@ public sealed class Transform
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _dirty = true;
     private bool _inverseValid;
+    private static int _countedChanges;
 
     internal Transform(GameObject gameObject)
     {
@@ -36,6 +37,15 @@ public sealed class Transform
 
     /// <summary>Goes up whenever the world pose may have changed (this transform's or a parent's), so watchers can skip unchanged ones.</summary>
     internal int Version { get; private set; }
+
+    /// <summary>
+    /// Goes up whenever the <see cref="Version"/> of a transform that <see cref="CountsChanges"/> goes up, so a
+    /// watcher of many such transforms that seldom move can tell at once that none of them did.
+    /// </summary>
+    internal static int CountedChanges => _countedChanges;
+
+    /// <summary>Whether changes to this transform's world pose go up in <see cref="CountedChanges"/>.</summary>
+    internal bool CountsChanges { get; set; }
 
     public Vector3 LocalPosition
     {
@@ -321,6 +331,11 @@ public sealed class Transform
 
         _dirty = true;
         Version++;
+        if (CountsChanges)
+        {
+            Interlocked.Increment(ref _countedChanges);
+        }
+
         foreach (Transform child in _children)
         {
             child.MarkDirty();

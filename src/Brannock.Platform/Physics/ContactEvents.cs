@@ -28,10 +28,12 @@ public static class ContactEvents
             return;
         }
 
+        // A behaviour that does not override the callback would do nothing in it.
+        BehaviourCallbacks wanted = (BehaviourCallbacks)((int)BehaviourCallbacks.CollisionEnter << kind);
         IReadOnlyList<Component> components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour b || !b.IsActiveAndEnabled || !b.Started)
+            if (components[i].AsBehaviour is not { } b || (b.Callbacks & wanted) == 0 || !b.IsActiveAndEnabled || !b.Started)
             {
                 continue;
             }

@@ -13,6 +13,10 @@ public sealed class Scene
     private static readonly Predicate<GameObject> IsGoneObject = o => o.IsDestroyed;
 
     private readonly List<GameObject> _objects = [];
+    private readonly List<GameObject> _tagged = [];
+    private string? _taggedWith;
+    private int _taggedEpoch = -1;
+    private int _objectsEpoch;
     private readonly List<Behaviour> _updates = [];
     private readonly List<Behaviour> _fixedUpdates = [];
     private readonly List<Behaviour> _lateUpdates = [];
@@ -70,14 +74,28 @@ public sealed class Scene
 
     public void FindObjectsWithTag(string tag, List<GameObject> results)
     {
-        foreach (GameObject o in _objects)
+        // A caller asking every frame for the same tag gets the last answer while no object has come,
+        // gone, changed its tag or been switched on or off since.
+        if (_taggedEpoch != _objectsEpoch || !string.Equals(_taggedWith, tag, StringComparison.Ordinal))
         {
-            if (o.ActiveInHierarchy && !o.IsDestroyed && o.Tag == tag)
+            _tagged.Clear();
+            foreach (GameObject o in _objects)
             {
-                results.Add(o);
+                if (o.ActiveInHierarchy && !o.IsDestroyed && o.Tag == tag)
+                {
+                    _tagged.Add(o);
+                }
             }
+
+            _taggedWith = tag;
+            _taggedEpoch = _objectsEpoch;
         }
+
+        results.AddRange(_tagged);
     }
+
+    /// <summary>Something that decides which objects a tag finds has changed: an object came or went, or its tag, activity or end.</summary>
+    internal void OnObjectsChanged() => _objectsEpoch++;
 
     /// <summary>Every object, active or not, with the name; for builders and tests.</summary>
     public GameObject? FindObjectIncludingInactive(string name)
@@ -128,12 +146,14 @@ public sealed class Scene
         }
 
         _objects.Add(obj);
+        OnObjectsChanged();
     }
 
     internal void AdoptObject(GameObject obj)
     {
         obj.Scene = this;
         _objects.Add(obj);
+        OnObjectsChanged();
         foreach (Component c in obj.Components)
         {
             if (c is Behaviour b)
@@ -146,6 +166,7 @@ public sealed class Scene
     internal void ReleaseObject(GameObject obj)
     {
         _objects.Remove(obj);
+        OnObjectsChanged();
         foreach (Component c in obj.Components)
         {
             if (c is Behaviour b)
@@ -303,6 +324,7 @@ public sealed class Scene
             _lateUpdates.RemoveAll(IsGone);
             _guis.RemoveAll(IsGone);
             _objects.RemoveAll(IsGoneObject);
+            OnObjectsChanged();
             _listsHaveGaps = false;
         }
     }
@@ -320,6 +342,8 @@ public sealed class Scene
         }
 
         _objects.Clear();
+        _tagged.Clear();
+        OnObjectsChanged();
         _updates.Clear();
         _fixedUpdates.Clear();
         _lateUpdates.Clear();

@@ -46,6 +46,43 @@ public sealed class StaticPairTests
         Assert.InRange(box!.Transform.Position.Y, restY - 0.05f, restY + 0.25f);
     }
 
+    [Theory]
+    [InlineData("itself", 1)]
+    [InlineData("itself", 2)]
+    [InlineData("its parent", 1)]
+    [InlineData("its parent", 3)]
+    public void AStaticBoxTheGameMovesIsWhereABodyFallsOntoIt(string moved, int moves)
+    {
+        // Static things are only looked at after one of them moved: a move of the box or of its
+        // parent, one or several steps apart, must still carry the box's collider along.
+        GameObject? shelf = null, holder = null;
+        Rigidbody? rider = null;
+        using HeadlessHost host = PhysicsFixtures.Host(_ =>
+        {
+            PhysicsFixtures.FlatGround();
+            holder = new GameObject("holder");
+            shelf = new GameObject("shelf");
+            shelf.Transform.SetParent(holder.Transform);
+            shelf.AddComponent(new BoxCollider { Size = new Vector3(4f, 0.5f, 4f) });
+            shelf.Transform.Position = new Vector3(0f, 2f, 0f);
+            rider = PhysicsFixtures.DynamicBox(new Vector3(30f, 0.5f, 30f), Vector3.One, 10f);
+        });
+        host.RunSeconds(0.5);
+        Transform target = moved == "itself" ? shelf!.Transform : holder!.Transform;
+        Vector3 at = Vector3.Zero;
+        for (int i = 1; i <= moves; i++)
+        {
+            target.Position += new Vector3(10f, 1f, 0f);
+            at = shelf!.Transform.Position;
+            host.RunFrames(2 * i);
+        }
+
+        rider!.Transform.Position = at + new Vector3(0.5f, 3f, -0.5f);
+        host.RunSeconds(2);
+
+        Assert.InRange(rider.Transform.Position.Y, at.Y + 0.7f, at.Y + 0.8f);
+    }
+
     /// <summary>The hill terrain, a ground box through it, a trigger, and a deck of triangles placed away from the origin.</summary>
     private static void BuildStatics()
     {

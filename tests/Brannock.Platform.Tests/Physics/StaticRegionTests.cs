@@ -96,6 +96,10 @@ public sealed class StaticRegionTests
         Assert.True(world.Raycast(new Vector3(200f, 15f, 5f), Vector3.UnitX, out RaycastHit across));
         Assert.IsType<MeshCollider>(across.Collider);
         Assert.Equal(WallX - WallHalfThickness, across.Point.X, 0.05f);
+
+        Assert.True(world.Raycast(new Vector3(-200f, 60f, -300f), -Vector3.UnitY, out RaycastHit onCrate, 100f));
+        Assert.IsType<BoxCollider>(onCrate.Collider);
+        Assert.Equal(41f, onCrate.Point.Y, 0.01f);
     }
 
     [Theory]
@@ -137,6 +141,45 @@ public sealed class StaticRegionTests
         Assert.Equal(far.Y + 0.2f, down.Point.Y, 0.01f);
     }
 
+    [Theory]
+    [InlineData("box", 25f)]
+    [InlineData("box", 60f)]
+    [InlineData("sphere", 40f)]
+    [InlineData("trigger", 40f)]
+    public void AFastBodyFarFromItsStartMeetsAStaticColliderThere(string kind, float speed)
+    {
+        // Static colliders wait outside the tree like the land's tiles: a body that comes to one
+        // from far away still stops at it, and passes through a trigger with the trigger told.
+        Rigidbody? box = null;
+        var log = new TriggerLog();
+        using HeadlessHost host = PhysicsFixtures.Host(_ =>
+        {
+            BuildLandAndWall();
+            var post = new GameObject("post") { Tag = "post" };
+            post.Transform.Position = new Vector3(200f, 20f, 40f);
+            post.AddComponent<Collider>(kind == "sphere" ? new SphereCollider { Radius = 4f } : new BoxCollider { Size = new Vector3(4f, 10f, 10f), IsTrigger = kind == "trigger" });
+            box = PhysicsFixtures.DynamicBox(new Vector3(-300f, 20f, 40f), new Vector3(2f, 2f, 2f), 500f);
+            box.UseGravity = false;
+            box.GameObject.AddComponent(log);
+        });
+        host.RunFrames(1);
+        Assert.True(PhysicsFixtures.World(host).StaticRegionStats.InTree < 2000);
+        box!.Velocity = new Vector3(speed, 0f, 0f);
+        host.RunSeconds(520f / speed + 1f);
+
+        float x = box.Transform.Position.X;
+        if (kind == "trigger")
+        {
+            Assert.Equal(["enter post", "exit post"], log.Events);
+            Assert.True(x > 210f, $"stopped at {x}");
+        }
+        else
+        {
+            Assert.InRange(x, 160f, 200f - 2f - 0.5f);
+            Assert.True(box.Velocity.X < speed * 0.5f, $"still at {box.Velocity.X} m/s");
+        }
+    }
+
     [Fact]
     public void ANewSceneLeavesNoProxiesOfTheOldOneBehind()
     {
@@ -172,6 +215,15 @@ public sealed class StaticRegionTests
         Assert.Equal((0, 0, 0), world.StaticRegionStats);
     }
 
+    private sealed class TriggerLog : Behaviour
+    {
+        public List<string> Events { get; } = [];
+
+        protected internal override void OnTriggerEnter(Collider other) => Events.Add("enter " + other.GameObject.Tag);
+
+        protected internal override void OnTriggerExit(Collider other) => Events.Add("exit " + other.GameObject.Tag);
+    }
+
     private static float Land(float x, float z) => (2f * MathF.Sin(x / 40f)) + (1.5f * MathF.Cos(z / 55f));
 
     private static void BuildLandAndWall()
@@ -185,5 +237,9 @@ public sealed class StaticRegionTests
         var b = new MeshBuilder();
         b.AddBox(new Vector3(0f, 20f, 0f), new Vector3(WallHalfThickness * 2f, 40f, 120f), Color.White);
         wall.AddComponent(new MeshCollider { SharedMesh = b.ToMesh("wall") });
+
+        var crate = new GameObject("crate");
+        crate.Transform.Position = new Vector3(-200f, 40f, -300f);
+        crate.AddComponent(new BoxCollider { Size = new Vector3(3f, 2f, 3f) });
     }
 }

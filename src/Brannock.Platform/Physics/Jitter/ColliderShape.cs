@@ -5,7 +5,7 @@ using Jitter2.LinearMath;
 namespace Brannock.Platform.Physics.Jitter;
 
 /// <summary>A convex shape placed in its body's frame (relative to the centre of mass) for one collider.</summary>
-internal sealed class ColliderShape : TransformedShape, IColliderShape
+internal sealed class ColliderShape : TransformedShape, IColliderShape, IRegionShape
 {
     private readonly JVector _boxCenter;
     private readonly JVector _boxHalf;
@@ -27,6 +27,9 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     }
 
     public Collider Collider { get; }
+
+    /// <summary>A static collider's handle in the world's <see cref="StaticRegions"/>; -1 for the shapes of bodies.</summary>
+    public int RegionHandle { get; set; } = -1;
 
     /// <summary>
     /// True when a separating axis of the two shapes' oriented boxes shows a gap wider than

@@ -3,7 +3,7 @@ using Jitter2.Collision.Shapes;
 namespace Brannock.Platform.Physics.Jitter;
 
 /// <summary>One triangle of a static mesh collider.</summary>
-internal sealed class MeshTriangleShape : TriangleShape, IColliderShape
+internal sealed class MeshTriangleShape : TriangleShape, IColliderShape, IRegionShape
 {
     public MeshTriangleShape(Collider collider, TriangleMesh mesh, int index)
         : base(mesh, index)

@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld
         RigidBody jb = _world.CreateRigidBody();
         jb.MotionType = MotionType.Static;
         var pb = new PhysicsBody(this, jb, c.GameObject, null);
+        c.GameObject.Transform.CountsChanges = true;
+        _staticsSeenAt = null;
         PhysicsMaterial material = c.Material ?? DefaultMaterial;
         jb.Friction = MathF.Max(material.Friction, 0f);
         jb.Restitution = Math.Clamp(material.Bounciness, 0f, 1f);
@@ -31,11 +33,15 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        // Placed before the shape goes in: its box is taken from the body's pose. Like a mesh's
+        // triangles, it waits in the static regions until something comes near.
         PhysicsBody pb = CreateStaticBody(c);
+        pb.ReadTransform();
+        pb.ShapesInRegions = true;
         var cs = new ColliderShape(c, shape, center.ToJ(), localRot.ToMatrix());
         pb.AddShape(cs);
-        pb.JBody.AddShape(cs, MassInertiaUpdateMode.Preserve);
-        pb.ReadTransform();
+        ShapeAttachment.AttachOutsideTree(cs, pb.JBody);
+        cs.RegionHandle = _regions.Add(cs);
         _staticBodies.Add(pb);
     }
 
@@ -161,11 +167,11 @@ public sealed partial class PhysicsWorld
     {
         foreach (RigidBodyShape s in b.Shapes)
         {
-            if (s is MeshTriangleShape triangle)
+            if (s is IRegionShape shape)
             {
-                _regions.Remove(triangle.RegionHandle);
-                triangle.UpdateWorldBoundingBox();
-                triangle.RegionHandle = _regions.Add(triangle);
+                _regions.Remove(shape.RegionHandle);
+                s.UpdateWorldBoundingBox();
+                shape.RegionHandle = _regions.Add(s);
             }
         }
     }
@@ -174,10 +180,10 @@ public sealed partial class PhysicsWorld
     {
         foreach (RigidBodyShape s in b.Shapes)
         {
-            if (s is MeshTriangleShape triangle)
+            if (s is IRegionShape shape)
             {
-                _regions.Remove(triangle.RegionHandle);
-                triangle.RegionHandle = -1;
+                _regions.Remove(shape.RegionHandle);
+                shape.RegionHandle = -1;
             }
         }
     }

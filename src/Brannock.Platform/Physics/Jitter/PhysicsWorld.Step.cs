@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     private const int ContactPoolSize = 1024;
 
     private int _substep;
+    private int? _staticsSeenAt;
     private float _stepDt = 0.02f;
 
     public void Step(float dt)
@@ -24,7 +25,9 @@ public sealed partial class PhysicsWorld
             PrepareBody(_dynamicBodies[i], dt);
         }
 
-        for (int i = 0; i < _staticBodies.Count; i++)
+        // Static things seldom move: while no transform of theirs has changed since the last look, none is looked at.
+        int staticChanges = Transform.CountedChanges;
+        for (int i = _staticsSeenAt == staticChanges ? _staticBodies.Count : 0; i < _staticBodies.Count; i++)
         {
             // Most static things never move: an untouched transform needs no pose comparison.
             PhysicsBody b = _staticBodies[i];
@@ -45,6 +48,8 @@ public sealed partial class PhysicsWorld
 
             b.SeenVersion = t.Version;
         }
+
+        _staticsSeenAt = staticChanges;
 
         NeedStaticsAroundBodies();
         Contacts.BeginStep();
