@@ -8,8 +8,9 @@ using Brannock.Platform.Scenes;
 namespace Brannock.WindowFrame;
 
 /// <summary>
-/// Three boxes in view: a near one within its draw distance, a far one beyond the same distance and a far one
-/// with none. Prints the objects and triangles drawn in the second frame.
+/// Boxes in view: a near one within its draw distance, a far one beyond the same distance and a far one with
+/// none; then a near and a far box that each have a two-triangle stand-in for beyond 10 m. Prints the objects
+/// and triangles drawn in the second frame and whether the far box beyond its draw distance was seen.
 /// </summary>
 internal static class DrawDistanceCheck
 {
@@ -28,6 +29,11 @@ internal static class DrawDistanceCheck
             Add("near", box, new Vector3(-1.5f, 0f, 2f), 8f);
             Add("far", box, new Vector3(1.5f, 0f, 12f), 8f);
             Add("far, no limit", box, new Vector3(0f, 1.5f, 12f), float.PositiveInfinity);
+            var q = new MeshBuilder();
+            q.AddQuad(new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(-0.5f, 0.5f, -0.5f), new Vector3(0.5f, 0.5f, -0.5f), new Vector3(0.5f, -0.5f, -0.5f), new Color(0.1f, 0.2f, 0.9f));
+            Mesh standIn = q.ToMesh("stand-in");
+            Add("near, with a stand-in", box, new Vector3(1.5f, -1.5f, 2f), float.PositiveInfinity).FarMesh = standIn;
+            Add("far, with a stand-in", box, new Vector3(-1.5f, -1.5f, 12f), float.PositiveInfinity).FarMesh = standIn;
         });
 
         string data = Directory.CreateTempSubdirectory("brannock-window-").FullName;
@@ -52,10 +58,10 @@ internal static class DrawDistanceCheck
         }
     }
 
-    private static void Add(string name, Mesh mesh, Vector3 at, float drawDistance)
+    private static MeshRenderer Add(string name, Mesh mesh, Vector3 at, float drawDistance)
     {
         var o = new GameObject(name);
         o.Transform.Position = at;
-        o.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(), DrawDistance = drawDistance });
+        return o.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(), DrawDistance = drawDistance, FarDistance = 10f });
     }
 }

@@ -61,6 +61,13 @@ public static partial class CodeWarmup
         return new WarmupWork(() => [], () => all).Run();
     }
 
+    /// <summary>Compiles these methods on the calling thread; returns how many were compiled.</summary>
+    internal static int Run(IReadOnlyList<MethodBase> methods)
+    {
+        MethodBase[] all = [.. methods];
+        return new WarmupWork(() => all, () => []).Run();
+    }
+
     /// <summary>
     /// The methods a list of "Type:Method" lines names, in its order (every overload of a name; a line naming
     /// nothing that exists any more is skipped), for the warm-up to compile before the rest.
@@ -70,31 +77,17 @@ public static partial class CodeWarmup
         ArgumentNullException.ThrowIfNull(assemblies);
         ArgumentNullException.ThrowIfNull(lines);
         var methods = new List<MethodBase>();
-        var types = new Dictionary<string, Type?>(StringComparer.Ordinal);
+        var types = new CompiledTypeName(CompiledTypeName.FinderOver(assemblies));
         foreach (string line in lines)
         {
-            int colon = line.IndexOf(':', StringComparison.Ordinal);
-            if (colon <= 0 || colon == line.Length - 1)
+            // "Type:Method", the type perhaps generic ("List`1[int]"); generic methods ("Method[int]") are left to their callers.
+            int colon = line.LastIndexOf(':');
+            if (colon <= 0 || colon == line.Length - 1 || line.IndexOf('[', colon) >= 0)
             {
                 continue;
             }
 
-            string typeName = line[..colon];
-            if (!types.TryGetValue(typeName, out Type? type))
-            {
-                type = null;
-                foreach (Assembly a in assemblies)
-                {
-                    if (a.GetType(typeName, throwOnError: false) is Type t)
-                    {
-                        type = t;
-                        break;
-                    }
-                }
-
-                types[typeName] = type;
-            }
-
+            Type? type = types.Resolve(line[..colon]);
             if (type is null || type.ContainsGenericParameters)
             {
                 continue;
@@ -288,7 +281,16 @@ public static partial class CodeWarmup
 
             try
             {
-                RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                // A method of a constructed generic type is compiled for that type's arguments.
+                if (m.DeclaringType is { IsConstructedGenericType: true } generic)
+                {
+                    RuntimeHelpers.PrepareMethod(m.MethodHandle, [.. generic.GetGenericArguments().Select(a => a.TypeHandle)]);
+                }
+                else
+                {
+                    RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                }
+
                 return true;
             }
             catch (Exception ex) when (ex is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or MissingMethodException or InvalidProgramException or ArgumentException or NotSupportedException)

@@ -27,6 +27,16 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public float DrawDistance { get; set; } = float.PositiveInfinity;
 
+    /// <summary>Drawn instead of <see cref="Mesh"/> beyond <see cref="FarDistance"/>: the same thing with less detail than a few pixels show.</summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>Distance from a camera (to the nearest point of the mesh's box) beyond which <see cref="FarMesh"/> is drawn.</summary>
+    public float FarDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>The mesh to draw at <paramref name="distanceSquared"/> from the camera, for entry <paramref name="index"/>.</summary>
+    public Mesh? MeshAt(int index, float distanceSquared) =>
+        index == 0 && Meshes is null && FarMesh is { } far && distanceSquared > FarDistance * FarDistance ? far : GetMesh(index);
+
     /// <summary>
     /// Meshes this renderer may be switched to later (detail levels, stand-ins): a window uploads them with
     /// the scene, so a switch mid-drive neither stalls nor allocates.

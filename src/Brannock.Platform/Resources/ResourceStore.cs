@@ -48,23 +48,34 @@ public sealed class ResourceStore
     public void AddLoader(IResourceLoader loader) => _loaders.Add(loader);
 
     public T? Load<T>(string path)
-        where T : class => LoadCached(path, LoadUncached<T>);
-
-    /// <summary>
-    /// An image shown only now and then (a dialog's full-screen frame): a whole PNG is decoded when first drawn,
-    /// never ahead, so until it shows it costs neither the load's work nor memory. Shares the cache with <see cref="Load"/>.
-    /// </summary>
-    public Texture2D? LoadImageWhenShown(string path) => LoadCached(path, p => LoadTexture(p, whenShown: true));
-
-    private T? LoadCached<T>(string path, Func<string, T?> load)
         where T : class
     {
+        // Asked for every frame by the GUI: a cached answer costs no allocation.
         if (_cache.TryGetValue((path, typeof(T)), out object? cached))
         {
             return (T?)cached;
         }
 
-        T? result = load(path);
+        return Remember(path, LoadUncached<T>(path));
+    }
+
+    /// <summary>
+    /// An image shown only now and then (a dialog's full-screen frame): a whole PNG is decoded when first drawn,
+    /// never ahead, so until it shows it costs neither the load's work nor memory. Shares the cache with <see cref="Load"/>.
+    /// </summary>
+    public Texture2D? LoadImageWhenShown(string path)
+    {
+        if (_cache.TryGetValue((path, typeof(Texture2D)), out object? cached))
+        {
+            return (Texture2D?)cached;
+        }
+
+        return Remember(path, LoadTexture(path, whenShown: true));
+    }
+
+    private T? Remember<T>(string path, T? result)
+        where T : class
+    {
         _cache[(path, typeof(T))] = result;
         if (result is null)
         {

@@ -19,8 +19,11 @@ public sealed class WorldDetail : Behaviour
     /// <summary>Terrain chunks further than this are switched off before the renderer even tests them.</summary>
     public float terrainDistance = 580f;
 
+    /// <summary>How far scenery shows its full trees and props unless a level says otherwise; hazards and traffic switch as far.</summary>
+    public const float DefaultNearSceneryDistance = 85f;
+
     /// <summary>Scenery blocks nearer than this show their full trees and props.</summary>
-    public float nearSceneryDistance = 85f;
+    public float nearSceneryDistance = DefaultNearSceneryDistance;
 
     /// <summary>How far scenery is drawn unless a level says otherwise; hazards placed in it are drawn as far.</summary>
     public const float DefaultSceneryDistance = 300f;

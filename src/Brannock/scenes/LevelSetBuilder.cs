@@ -25,6 +25,9 @@ public static class LevelSetBuilder
     /// </summary>
     public const float HazardDrawDistance = WorldDetail.DefaultSceneryDistance;
 
+    /// <summary>Hazards switch to their far versions where the scenery's trees do.</summary>
+    public const float HazardFarDistance = WorldDetail.DefaultNearSceneryDistance;
+
     /// <summary>The level's set; without <paramref name="drawOnlyMeshes"/> its props (drawn, never felt) are left out.</summary>
     public static GameObject Build(WorldAssets world, LevelData level, Transform truck, bool drawOnlyMeshes = true)
     {
@@ -36,13 +39,13 @@ public static class LevelSetBuilder
         var hazards = new GameObject("hazards", t);
         foreach (ObstaclePlacement o in level.Obstacles)
         {
-            AddObstacle(world.Data, o, hazards.Transform);
+            AddObstacle(world.Data, o, hazards.Transform, drawOnlyMeshes);
         }
 
         var traffic = new GameObject("traffic", t);
         foreach (TrafficPlacement p in level.Traffic)
         {
-            TrafficBuilder.Build(p, traffic.Transform);
+            TrafficBuilder.Build(p, traffic.Transform, drawOnlyMeshes);
         }
 
         if (drawOnlyMeshes && level.Props.Length > 0)
@@ -59,8 +62,8 @@ public static class LevelSetBuilder
         return set;
     }
 
-    /// <summary>One hazard: its collider tagged as the data says and its model, under <paramref name="parent"/>.</summary>
-    public static GameObject AddObstacle(WorldData world, ObstaclePlacement o, Transform parent)
+    /// <summary>One hazard: its collider tagged as the data says and its model (with its far version when <paramref name="farMesh"/>), under <paramref name="parent"/>.</summary>
+    public static GameObject AddObstacle(WorldData world, ObstaclePlacement o, Transform parent, bool farMesh = true)
     {
         var obstacle = new GameObject("hazard " + o.Kind, parent) { Tag = o.Tag };
         obstacle.Transform.SetPositionAndRotation(o.Position, WorldBuilder.Yaw(o.Yaw));
@@ -78,7 +81,14 @@ public static class LevelSetBuilder
 
         model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, o.Tilt * MathF.PI / 180f);
         model.Transform.LocalScale = new Vector3(o.Scale);
-        model.AddComponent(new MeshRenderer { Mesh = PropModels.Get(o.Kind, o.Seed).Mesh, Material = new Material("hazard"), DrawDistance = HazardDrawDistance });
+        model.AddComponent(new MeshRenderer
+        {
+            Mesh = PropModels.Get(o.Kind, o.Seed).Mesh,
+            FarMesh = farMesh ? PropModels.Far(o.Kind, o.Seed) : null,
+            FarDistance = HazardFarDistance,
+            Material = new Material("hazard"),
+            DrawDistance = HazardDrawDistance,
+        });
         return obstacle;
     }
 

@@ -16,10 +16,11 @@ namespace Brannock.Scenes;
 /// </summary>
 public static class TrafficBuilder
 {
-    private static readonly Dictionary<(TrafficVehicleKind, string), Mesh> Meshes = [];
+    private static readonly Dictionary<(TrafficVehicleKind, string, bool), Mesh> Meshes = [];
     private static readonly Lock Gate = new();
 
-    public static TraficTrigger Build(TrafficPlacement placement, Transform parent)
+    /// <summary>A traffic vehicle on its path with its trigger; <paramref name="farMesh"/> gives it a far version to draw (windows only need it).</summary>
+    public static TraficTrigger Build(TrafficPlacement placement, Transform parent, bool farMesh = true)
     {
         var set = new GameObject("traffic " + placement.Id, parent);
         var pathObject = new GameObject("path", set.Transform);
@@ -33,7 +34,8 @@ public static class TrafficBuilder
             vehicle.Transform.Position = placement.Path[0];
         }
 
-        vehicle.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material("traffic") });
+        // Far off, its wheels (most of its triangles) are a few pixels: it switches where the scenery's trees do.
+        vehicle.AddComponent(new MeshRenderer { Mesh = mesh, FarMesh = farMesh ? MeshOf(kind, placement.Color, far: true) : null, FarDistance = WorldDetail.DefaultNearSceneryDistance, Material = new Material("traffic") });
         Bounds b = mesh.Bounds;
         vehicle.AddComponent(new BoxCollider { Center = b.Center, Size = b.Size * 0.96f });
         vehicle.AddComponent(new Rigidbody { Mass = 1500f, IsKinematic = true, UseGravity = false, Interpolate = true });
@@ -58,14 +60,16 @@ public static class TrafficBuilder
         _ => TrafficVehicleKind.Car,
     };
 
-    private static Mesh MeshOf(TrafficVehicleKind kind, string colour)
+    private static Mesh MeshOf(TrafficVehicleKind kind, string colour, bool far = false)
     {
         lock (Gate)
         {
-            if (!Meshes.TryGetValue((kind, colour), out Mesh? mesh))
+            if (!Meshes.TryGetValue((kind, colour, far), out Mesh? mesh))
             {
-                mesh = TrafficMeshFactory.Build(kind, Color.FromHex(colour));
-                Meshes[(kind, colour)] = mesh;
+                // The far version is only ever drawn (the collider takes the full one's box): a window keeps just its GPU copy.
+                mesh = TrafficMeshFactory.Build(kind, Color.FromHex(colour), far);
+                mesh.DrawOnly = far;
+                Meshes[(kind, colour, far)] = mesh;
             }
 
             return mesh;

@@ -46,10 +46,11 @@ public sealed class WorldAssets
     {
         Data = data;
 
-        // The collision field and the drawn meshes only read the world files: built side by side.
+        // The collision field and the drawn meshes only read the world files: built side by side, each road and
+        // water body on its own (in their files' order).
         Task<Heightfield> field = Task.Run(() => LandSurfaceBuilder.Build(data));
-        Roads = [.. data.Roads.Select(r => (r, RoadMeshBuilder.Build(data, r)))];
-        Water = [.. data.Water.Select(WaterMeshBuilder.Build)];
+        Roads = [.. data.Roads.AsParallel().AsOrdered().Select(r => (r, RoadMeshBuilder.Build(data, r)))];
+        Water = [.. data.Water.AsParallel().AsOrdered().Select(WaterMeshBuilder.Build)];
         Decks = [.. data.Decks.Select(DeckMeshBuilder.Build)];
         Heightfield = field.GetAwaiter().GetResult();
     }

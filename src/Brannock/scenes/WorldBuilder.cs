@@ -121,6 +121,12 @@ public static class WorldBuilder
         chunks.AddComponent(new WorldDetail()).SetTerrain(renderers, lods, centres, world.TerrainDetail);
     }
 
+    /// <summary>Triangles of a road piece: 32 stretches of the ribbon, about a hundred metres, a few draws in view.</summary>
+    private const int RoadPieceTriangles = 128;
+
+    // Pieces of each road mesh, cut once: a restart builds the same roads again.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Mesh[]> RoadPieces = [];
+
     private static void BuildRoads(WorldAssets world, Transform parent)
     {
         var asphalt = new Material("road") { Texture = Resources.Load<Texture2D>(RoadTexture), UseVertexColors = false };
@@ -128,8 +134,13 @@ public static class WorldBuilder
         var roads = new GameObject("Roads", parent);
         foreach ((RoadData road, Mesh mesh) in world.Roads)
         {
-            var o = new GameObject("road " + road.Id, roads.Transform) { Layer = LandLayer };
-            o.AddComponent(new MeshRenderer { Mesh = mesh, Material = road.Kind == "side" ? gravel : asphalt });
+            // A road is one ribbon for kilometres: in pieces, the stretches out of view are not drawn.
+            Mesh[] pieces = RoadPieces.GetValue(mesh, static m => MeshPieces.Split(m, RoadPieceTriangles));
+            for (int i = 0; i < pieces.Length; i++)
+            {
+                var o = new GameObject("road " + road.Id, roads.Transform) { Layer = LandLayer };
+                o.AddComponent(new MeshRenderer { Mesh = pieces[i], Material = road.Kind == "side" ? gravel : asphalt });
+            }
         }
     }
 

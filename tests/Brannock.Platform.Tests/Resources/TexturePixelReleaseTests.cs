@@ -45,6 +45,28 @@ public sealed class TexturePixelReleaseTests : IDisposable
         Assert.Empty(_log.Messages(LogLevel.Error));
     }
 
+    [Fact]
+    public void AskingForAnImageAlreadyLoadedAllocatesNothing()
+    {
+        // The GUI asks for its images every frame; a cached answer must make no garbage, whichever way it was loaded.
+        var store = new ResourceStore(ContentLocator.Find()!) { DecodesImagesAhead = true };
+        void AskAll()
+        {
+            store.Load<Texture2D>("gameplay/star");
+            store.LoadImageWhenShown("gameplay/pause-menu-frame");
+            store.Load<Texture2D>("gameplay/nowhere");
+        }
+
+        AskAll();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            AskAll();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     public static TheoryData<string> MadeInCode => ["pixels given", "solid", "painted", "render target"];
 
     [Theory]

@@ -77,12 +77,32 @@ public class CodeWarmupTests
             $"{fixture}:.ctor",
             $"{typeof(Overloads).FullName}:Pick",
             $"{typeof(Box<>).FullName}:Set",
+            $"{typeof(Box<>).FullName}[int]:Set",
+            $"{typeof(Box<>).FullName}[System.__Canon]:set_Value",
+            $"{typeof(Box<>).FullName}[Nowhere.Gone]:Set",
+            $"{typeof(Overloads).FullName}:Pick[int]",
         ];
 
-        string[] found = [.. CodeWarmup.FirstCalls([typeof(CodeWarmupTests).Assembly], lines).Select(m => $"{m.DeclaringType!.Name}.{m.Name}({m.GetParameters().Length})")];
+        string[] found = [.. CodeWarmup.FirstCalls([typeof(CodeWarmupTests).Assembly], lines).Select(Describe)];
 
-        // Every overload of a name; nothing of an open generic type, which has no one body.
-        Assert.Equal(["WithEffects.Act(0)", "Shape.Half(0)", "WithEffects..ctor(0)", "Overloads.Pick(1)", "Overloads.Pick(2)"], found);
+        // Every overload of a name; nothing of an open generic type, which has no one body, but a constructed one's
+        // (reference types by object, whose code they share); no generic method, whose instantiations its callers make.
+        Assert.Equal(["WithEffects.Act(0)", "Shape.Half(0)", "WithEffects..ctor(0)", "Overloads.Pick(1)", "Overloads.Pick(2)", "Box`1[Int32].Set(1)", "Box`1[Object].set_Value(1)"], found);
+    }
+
+    [Fact]
+    public void Methods_of_constructed_generic_types_are_compiled_for_their_arguments()
+    {
+        string box = typeof(Box<>).FullName!;
+        System.Reflection.MethodBase[] calls = CodeWarmup.FirstCalls([typeof(CodeWarmupTests).Assembly], [$"{box}[long]:Set", $"{box}[System.__Canon]:Set"]);
+
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        int compiled = CodeWarmup.Run(calls);
+        long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.Equal(2, compiled);
+        Assert.True(jitted >= 2, $"{jitted} methods compiled");
+        Assert.Equal(0, Effects.Count);
     }
 
     [Fact]
@@ -97,6 +117,13 @@ public class CodeWarmupTests
 
         // A list gone stale warms less; one mostly stale should be written again (tools/first-calls).
         Assert.True(methods.Length > lines.Length / 2, $"{methods.Length} of {lines.Length} lines name a method");
+    }
+
+    private static string Describe(System.Reflection.MethodBase m)
+    {
+        Type t = m.DeclaringType!;
+        string type = t.IsConstructedGenericType ? $"{t.Name}[{string.Join(",", t.GetGenericArguments().Select(a => a.Name))}]" : t.Name;
+        return $"{type}.{m.Name}({m.GetParameters().Length})";
     }
 
     private static class Effects

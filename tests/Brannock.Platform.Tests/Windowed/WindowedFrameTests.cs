@@ -69,10 +69,11 @@ public class WindowedFrameTests
     }
 
     [WindowFact]
-    public void A_renderer_beyond_its_draw_distance_is_left_out_and_one_without_a_limit_is_drawn_as_far()
+    public void A_renderer_beyond_its_draw_distance_is_left_out_and_one_beyond_its_far_distance_draws_its_stand_in()
     {
-        // The near box and the far box without a limit, 12 triangles each.
-        Assert.Equal("2 24 far left out", RunChild("distance").Trim());
+        // The near box, the far box without a limit and the near box with a stand-in, 12 triangles each;
+        // the far box with a stand-in draws its 2.
+        Assert.Equal("4 38 far left out", RunChild("distance").Trim());
     }
 
     [WindowFact]

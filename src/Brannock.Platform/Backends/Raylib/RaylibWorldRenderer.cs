@@ -139,6 +139,11 @@ internal sealed unsafe partial class RaylibWorldRenderer
                     RaylibMeshes.Get(standby[m]);
                 }
             }
+
+            if (mr.FarMesh is { } far && RaylibMeshes.Get(far) is { } farGpu)
+            {
+                Program(LitShaderSource.FeaturesOf(mr.GetMaterial(0) ?? DefaultMaterial, farGpu.VertexLight));
+            }
         }
 
         _opaque.EnsureCapacity(_opaque.Count + renderers);
@@ -196,6 +201,11 @@ internal sealed unsafe partial class RaylibWorldRenderer
                                 _uploadQueue.Add(standby[m]);
                             }
                         }
+                    }
+
+                    if (mr.FarMesh is { } far && seen.Add(far))
+                    {
+                        _uploadQueue.Add(far);
                     }
                 }
             }
@@ -367,7 +377,7 @@ internal sealed unsafe partial class RaylibWorldRenderer
         {
             (MeshRenderer mr, Matrix4x4 model, float distance) = _opaque[i];
             band = DrawBandsUpTo(band, distance);
-            DrawRenderer(mr, model, transparentPass: false);
+            DrawRenderer(mr, model, distance, transparentPass: false);
         }
 
         DrawBandsUpTo(band, float.MaxValue);
@@ -385,7 +395,7 @@ internal sealed unsafe partial class RaylibWorldRenderer
             Rlgl.DisableDepthMask();
             foreach ((MeshRenderer mr, Matrix4x4 model) in _transparent)
             {
-                DrawRenderer(mr, model, transparentPass: true);
+                DrawRenderer(mr, model, NearestVisible(mr, model), transparentPass: true);
             }
 
             EndMeshes();
@@ -566,16 +576,17 @@ internal sealed unsafe partial class RaylibWorldRenderer
     }
 
     /// <summary>
-    /// Draws a renderer's meshes of one pass. The program and textures stay bound from one mesh to the next
+    /// Draws a renderer's meshes of one pass, the far version where the renderer has one and is that far off
+    /// (<paramref name="distanceSquared"/>, to the nearest point of its boxes). The program and textures stay bound from one mesh to the next
     /// of the same material, and only the matrices change: unbinding and binding them again for every mesh
     /// makes software GL check its whole pipeline state again for every draw.
     /// </summary>
-    private void DrawRenderer(MeshRenderer mr, in Matrix4x4 model, bool transparentPass)
+    private void DrawRenderer(MeshRenderer mr, in Matrix4x4 model, float distanceSquared, bool transparentPass)
     {
         bool matricesSet = false;
         for (int i = 0; i < mr.MeshCount; i++)
         {
-            if (mr.GetMesh(i) is not { } mesh || RaylibMeshes.Get(mesh) is not { } gpu)
+            if (mr.MeshAt(i, distanceSquared) is not { } mesh || RaylibMeshes.Get(mesh) is not { } gpu)
             {
                 continue;
             }

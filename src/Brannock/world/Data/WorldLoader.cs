@@ -22,13 +22,14 @@ public static class WorldLoader
     /// <summary>Loads and validates the world in <paramref name="directory"/> (the folder holding terrain.json).</summary>
     public static WorldData Load(string directory)
     {
+        // The files share nothing: the big ones are read on workers while this thread reads the land. A fault is
+        // reported for the first file (in the order below) that has one, as reading them one by one would.
+        Task<PropPlacement[]> props = Task.Run(() => Read<PropPlacement[]>(directory, PropsFile));
+        Task<LevelData[]> levels = Task.Run(() => Read<LevelData[]>(directory, LevelsFile));
+        Task<(RoadData[], WaterBody[], DeckData[])> network = Task.Run(() => (Read<RoadData[]>(directory, RoadsFile), Read<WaterBody[]>(directory, WaterFile), Read<DeckData[]>(directory, DecksFile)));
         TerrainHeader terrain = Read<TerrainHeader>(directory, TerrainFile);
         Heightmap heightmap = ReadHeights(directory, terrain);
-        RoadData[] roads = Read<RoadData[]>(directory, RoadsFile);
-        WaterBody[] water = Read<WaterBody[]>(directory, WaterFile);
-        DeckData[] decks = Read<DeckData[]>(directory, DecksFile);
-        LevelData[] levels = Read<LevelData[]>(directory, LevelsFile);
-        PropPlacement[] props = Read<PropPlacement[]>(directory, PropsFile);
+        (RoadData[] roads, WaterBody[] water, DeckData[] decks) = network.GetAwaiter().GetResult();
 
         var world = new WorldData
         {
@@ -37,8 +38,8 @@ public static class WorldLoader
             Roads = roads,
             Water = water,
             Decks = decks,
-            Levels = levels,
-            Props = props,
+            Levels = levels.GetAwaiter().GetResult(),
+            Props = props.GetAwaiter().GetResult(),
         };
         Validate(world);
         return world;

@@ -39,9 +39,14 @@ public static class LandSurfaceBuilder
         bool[] underDeck = new bool[heights.Length];
         byte[] surfaces = new byte[(sx - 1) * (sz - 1) * 2];
         Span<Vector3> tri = stackalloc Vector3[3];
-        foreach (RoadData road in world.Roads)
+
+        // The ribbons only read the world: worked out side by side, then laid in the roads' order.
+        var ribbons = new Vector3[world.Roads.Length][];
+        Parallel.For(0, ribbons.Length, r => ribbons[r] = RoadMeshBuilder.Ribbon(world, world.Roads[r]));
+        for (int r = 0; r < ribbons.Length; r++)
         {
-            Vector3[] ribbon = RoadMeshBuilder.Ribbon(world, road);
+            RoadData road = world.Roads[r];
+            Vector3[] ribbon = ribbons[r];
             int across = RoadMeshBuilder.RibbonAcross;
             for (int i = 1; i < road.Points.Length; i++)
             {

@@ -32,13 +32,23 @@ public static class PropMeshFactory
             PropKinds.YardLogPile => Static(kind, LogPile(seed)),
             PropKinds.YardShed => Static(kind, Shed()),
             PropKinds.YardCrane => Static(kind, Crane(seed)),
-            PropKinds.CarParked => Static(kind, TrafficMeshFactory.Build(TrafficVehicleKind.Car, TrafficMeshFactory.Paints[(seed & int.MaxValue) % TrafficMeshFactory.Paints.Count])),
+            PropKinds.CarParked => Static(kind, TrafficMeshFactory.Build(TrafficVehicleKind.Car, ParkedPaint(seed))),
             PropKinds.HeliPad => Static(kind, HeliPad()),
             PropKinds.Helicopter => Helicopter(),
             PropKinds.Bird => Bird(seed),
             _ => throw new ArgumentException($"Unknown prop kind '{kind}'.", nameof(kind)),
         };
     }
+
+    /// <summary>
+    /// The far version of a prop whose full mesh is <paramref name="near"/>, or null when it has none: trees get
+    /// their stand-ins, parked cars their far wheels (the wheels are most of a car's triangles).
+    /// </summary>
+    public static Mesh? BuildFar(string kind, int seed, Mesh near) => kind == PropKinds.CarParked
+        ? TrafficMeshFactory.Build(TrafficVehicleKind.Car, ParkedPaint(seed), far: true)
+        : FarTreeMeshes.For(kind, near);
+
+    private static Color ParkedPaint(int seed) => TrafficMeshFactory.Paints[(seed & int.MaxValue) % TrafficMeshFactory.Paints.Count];
 
     private static PropModel Static(string kind, Mesh mesh)
     {

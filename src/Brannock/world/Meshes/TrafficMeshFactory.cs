@@ -17,10 +17,11 @@ public static class TrafficMeshFactory
         Color.FromHex("#5f7f4a"), Color.FromHex("#d9a33a"), Color.FromHex("#8c8f93"), Color.FromHex("#6a3f5e"),
     ];
 
-    public static Mesh Build(TrafficVehicleKind kind, Color paint)
+    /// <summary>A vehicle; <paramref name="far"/> gives it wheels for seeing from afar (see <see cref="WheelMeshFactory.BuildFar"/>), body unchanged.</summary>
+    public static Mesh Build(TrafficVehicleKind kind, Color paint, bool far = false)
     {
         var b = new MeshBuilder();
-        var wheels = new List<(Mesh, Matrix4x4)>();
+        var wheels = new List<(Mesh Near, Mesh Far, Matrix4x4 At)>();
         switch (kind)
         {
             case TrafficVehicleKind.Car:
@@ -41,12 +42,15 @@ public static class TrafficMeshFactory
         }
 
         var parts = new List<(Mesh, Matrix4x4)> { (b.ToMesh(), Matrix4x4.Identity) };
-        parts.AddRange(wheels);
+        foreach ((Mesh near, Mesh farWheel, Matrix4x4 at) in wheels)
+        {
+            parts.Add((far ? farWheel : near, at));
+        }
         IReadOnlyList<Mesh> merged = MeshMerger.Merge(parts, $"traffic.{kind.ToString().ToLowerInvariant()}");
         return merged[0];
     }
 
-    private static void Car(MeshBuilder b, List<(Mesh, Matrix4x4)> wheels, Color paint)
+    private static void Car(MeshBuilder b, List<(Mesh Near, Mesh Far, Matrix4x4 At)> wheels, Color paint)
     {
         const float w = 1.78f, r = 0.32f;
         float[] axles = [1.32f, -1.36f];
@@ -66,7 +70,7 @@ public static class TrafficMeshFactory
         AddWheels(wheels, axles, w / 2f - 0.12f, r, 0.2f, Palette.Aluminium, false);
     }
 
-    private static void Pickup(MeshBuilder b, List<(Mesh, Matrix4x4)> wheels, Color paint)
+    private static void Pickup(MeshBuilder b, List<(Mesh Near, Mesh Far, Matrix4x4 At)> wheels, Color paint)
     {
         const float w = 1.9f, r = 0.38f;
         float[] axles = [1.75f, -1.6f];
@@ -97,7 +101,7 @@ public static class TrafficMeshFactory
         AddWheels(wheels, axles, w / 2f - 0.15f, r, 0.26f, Palette.Aluminium, true);
     }
 
-    private static void Van(MeshBuilder b, List<(Mesh, Matrix4x4)> wheels, Color paint)
+    private static void Van(MeshBuilder b, List<(Mesh Near, Mesh Far, Matrix4x4 At)> wheels, Color paint)
     {
         const float w = 2.0f, r = 0.36f;
         float[] axles = [1.8f, -1.6f];
@@ -125,7 +129,7 @@ public static class TrafficMeshFactory
         AddWheels(wheels, axles, w / 2f - 0.16f, r, 0.24f, Palette.Steel, false);
     }
 
-    private static void Bus(MeshBuilder b, List<(Mesh, Matrix4x4)> wheels, Color paint)
+    private static void Bus(MeshBuilder b, List<(Mesh Near, Mesh Far, Matrix4x4 At)> wheels, Color paint)
     {
         const float w = 2.5f, r = 0.5f;
         float[] axles = [3.7f, -2.6f];
@@ -157,7 +161,7 @@ public static class TrafficMeshFactory
         AddWheels(wheels, axles, w / 2f - 0.22f, r, 0.3f, Palette.Aluminium, true);
     }
 
-    private static void Tractor(MeshBuilder b, List<(Mesh, Matrix4x4)> wheels, Color paint)
+    private static void Tractor(MeshBuilder b, List<(Mesh Near, Mesh Far, Matrix4x4 At)> wheels, Color paint)
     {
         const float rearR = 0.78f, frontR = 0.45f;
         // Engine hood and frame, narrow between the front wheels.
@@ -192,10 +196,12 @@ public static class TrafficMeshFactory
         ModelParts.Beacon(b, new Vector3(0.45f, 2.75f, -1.2f), 0.07f);
         b.AddCylinder(new Vector3(0.32f, 1.5f, 1.55f), new Vector3(0.32f, 2.5f, 1.55f), 0.045f, 10, Palette.Chassis);
         b.AddBox(new Vector3(0f, 0.55f, -1.55f), new Vector3(0.9f, 0.2f, 0.3f), Palette.SteelDark);
-        wheels.Add((WheelMeshFactory.Build(rearR, 0.45f, Palette.Amber, tread: true), Matrix4x4.CreateTranslation(-0.85f, rearR, -0.8f)));
-        wheels.Add((WheelMeshFactory.Build(rearR, 0.45f, Palette.Amber, tread: true), Matrix4x4.CreateTranslation(0.85f, rearR, -0.8f)));
-        wheels.Add((WheelMeshFactory.Build(frontR, 0.26f, Palette.Amber, tread: true), Matrix4x4.CreateTranslation(-0.72f, frontR, 1.5f)));
-        wheels.Add((WheelMeshFactory.Build(frontR, 0.26f, Palette.Amber, tread: true), Matrix4x4.CreateTranslation(0.72f, frontR, 1.5f)));
+        Mesh rear = WheelMeshFactory.Build(rearR, 0.45f, Palette.Amber, tread: true), rearFar = WheelMeshFactory.BuildFar(rearR, 0.45f, Palette.Amber);
+        Mesh front = WheelMeshFactory.Build(frontR, 0.26f, Palette.Amber, tread: true), frontFar = WheelMeshFactory.BuildFar(frontR, 0.26f, Palette.Amber);
+        wheels.Add((rear, rearFar, Matrix4x4.CreateTranslation(-0.85f, rearR, -0.8f)));
+        wheels.Add((rear, rearFar, Matrix4x4.CreateTranslation(0.85f, rearR, -0.8f)));
+        wheels.Add((front, frontFar, Matrix4x4.CreateTranslation(-0.72f, frontR, 1.5f)));
+        wheels.Add((front, frontFar, Matrix4x4.CreateTranslation(0.72f, frontR, 1.5f)));
         foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             ModelParts.WheelGuard(b, s * 0.72f, 0.3f, 1.5f, frontR, frontR + 0.05f, 0.03f, 25f, 155f, paint, 10);
@@ -289,13 +295,13 @@ public static class TrafficMeshFactory
         b.AddBox(new Vector3(0f, y + 0.02f, rear - 0.075f), new Vector3(0.5f, 0.11f, 0.02f), Palette.White);
     }
 
-    private static void AddWheels(List<(Mesh, Matrix4x4)> wheels, float[] axles, float x, float r, float width, Color rim, bool tread)
+    private static void AddWheels(List<(Mesh Near, Mesh Far, Matrix4x4 At)> wheels, float[] axles, float x, float r, float width, Color rim, bool tread)
     {
-        Mesh wheel = WheelMeshFactory.Build(r, width, rim, tread);
+        Mesh wheel = WheelMeshFactory.Build(r, width, rim, tread), far = WheelMeshFactory.BuildFar(r, width, rim);
         foreach (float z in axles)
         {
-            wheels.Add((wheel, Matrix4x4.CreateTranslation(-x, r, z)));
-            wheels.Add((wheel, Matrix4x4.CreateTranslation(x, r, z)));
+            wheels.Add((wheel, far, Matrix4x4.CreateTranslation(-x, r, z)));
+            wheels.Add((wheel, far, Matrix4x4.CreateTranslation(x, r, z)));
         }
     }
 }

@@ -115,4 +115,34 @@ public static class WheelMeshFactory
 
         return b.ToMesh(name);
     }
+
+    /// <summary>
+    /// A wheel as seen from afar (a few pixels across): a smooth tyre of few sides with the rim's colour on
+    /// both faces, the same size as <see cref="Build"/>'s, and about a tenth of its triangles.
+    /// </summary>
+    public static Mesh BuildFar(float radius, float width, Color rim, string name = "wheel far")
+    {
+        var b = new MeshBuilder();
+        float hw = width / 2f;
+        // A corner straight down (a quarter turn from the sides' start), so the wheel stands on the ground as the full one does.
+        const float Down = MathF.PI / 2f;
+        b.AddCylinder(new Vector3(-hw, 0f, 0f), new Vector3(hw, 0f, 0f), radius, radius, FarSides, Palette.Rubber, startAngle: Down);
+        // The rim a flat disc a hair proud of each face, so it wins the depth test over the tyre's cap.
+        Span<Vector3> disc = stackalloc Vector3[FarSides];
+        foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            for (int k = 0; k < FarSides; k++)
+            {
+                float a = MathF.Tau * k / FarSides;
+                disc[k] = new Vector3(s * (hw + 0.003f), MathF.Cos(a) * radius * 0.56f, MathF.Sin(a) * radius * 0.56f);
+            }
+
+            b.AddPolygonFacingAway(disc, Vector3.Zero, rim);
+        }
+
+        return b.ToMesh(name);
+    }
+
+    /// <summary>Sides of a far wheel: at a few pixels across, ten read as round.</summary>
+    private const int FarSides = 10;
 }

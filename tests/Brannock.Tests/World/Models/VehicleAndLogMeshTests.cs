@@ -27,6 +27,28 @@ public class VehicleAndLogMeshTests
     }
 
     [Theory]
+    [InlineData(TrafficVehicleKind.Car)]
+    [InlineData(TrafficVehicleKind.Pickup)]
+    [InlineData(TrafficVehicleKind.Van)]
+    [InlineData(TrafficVehicleKind.Bus)]
+    [InlineData(TrafficVehicleKind.Tractor)]
+    public void A_far_vehicle_fills_the_full_ones_box_in_its_paint_with_a_fraction_of_the_triangles(TrafficVehicleKind kind)
+    {
+        Color paint = TrafficMeshFactory.Paints[2];
+        Mesh full = TrafficMeshFactory.Build(kind, paint);
+        Mesh far = TrafficMeshFactory.Build(kind, paint, far: true);
+        MeshChecks.AssertUploadable(far);
+        Assert.Equal(full.Bounds.Min.X, far.Bounds.Min.X, 2);
+        Assert.Equal(full.Bounds.Max.X, far.Bounds.Max.X, 2);
+        Assert.Equal(full.Bounds.Min.Y, far.Bounds.Min.Y, 2);
+        Assert.Equal(full.Bounds.Max.Y, far.Bounds.Max.Y, 2);
+        Assert.Equal(full.Bounds.Min.Z, far.Bounds.Min.Z, 2);
+        Assert.Equal(full.Bounds.Max.Z, far.Bounds.Max.Z, 2);
+        Assert.Contains(paint.ToColor32(), far.Colors);
+        Assert.True(far.TriangleCount * 2 < full.TriangleCount, $"{far.TriangleCount} triangles against {full.TriangleCount}");
+    }
+
+    [Theory]
     [InlineData(0.25f, 4f, 1)]
     [InlineData(0.4f, 6f, 99)]
     [InlineData(0.12f, 2f, -5)]

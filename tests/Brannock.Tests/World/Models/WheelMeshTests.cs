@@ -49,4 +49,26 @@ public class WheelMeshTests
             Assert.True(front, $"a ray along {direction} at {target} first met the inside of a face");
         }
     }
+
+    [Theory]
+    [InlineData(0.32f, 0.2f)]
+    [InlineData(0.38f, 0.26f)]
+    [InlineData(0.62f, 0.45f)]
+    public void A_far_wheel_has_the_full_wheels_size_and_is_closed_from_every_side(float radius, float width)
+    {
+        Mesh full = WheelMeshFactory.Build(radius, width, Palette.Aluminium, tread: false);
+        Mesh far = WheelMeshFactory.BuildFar(radius, width, Palette.Aluminium);
+        full.RecalculateBounds();
+        far.RecalculateBounds();
+        Assert.Equal(full.Bounds.Extents.Y, far.Bounds.Extents.Y, 3);
+        Assert.Equal(full.Bounds.Extents.X, far.Bounds.Extents.X, 2);
+        Assert.True(far.TriangleCount * 8 < full.TriangleCount, $"{far.TriangleCount} triangles against {full.TriangleCount}");
+        for (int i = 0; i < 300; i++)
+        {
+            Vector3 direction = MeshChecks.FibonacciDirection(i, 300);
+            Vector3 origin = -direction * radius * 4f;
+            (float distance, bool front) = MeshChecks.FirstHit(far, origin, direction);
+            Assert.True(distance < float.MaxValue && front, $"a ray along {direction} at the hub did not meet the outside of a face first");
+        }
+    }
 }
