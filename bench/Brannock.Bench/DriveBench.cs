@@ -122,7 +122,7 @@ internal static class DriveBench
                 var regions = physics.StaticRegionStats;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.static_regions: statics {regions.Statics}, in tree {regions.InTree} (peak {physics.PeakStaticsInTree}), live cells {regions.LiveCells}"));
                 var bp = physics.BroadPhaseStats;
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.broadphase: proxies {bp.Proxies}, active {bp.ActiveProxies}, pairs {bp.Pairs} in {bp.PairSlots} slots, contacts {bp.Arbiters}, bodies {physics.BodyCount}, static {physics.StaticBodyCount}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.broadphase: proxies {bp.Proxies}, active {bp.ActiveProxies}, pairs {bp.Pairs} in {bp.PairSlots} slots (fitted {physics.PairTableFits} times), contacts {bp.Arbiters}, bodies {physics.BodyCount}, static {physics.StaticBodyCount}"));
                 for (int i = 0; i < PhysicsWorld.PhaseNames.Count; i++)
                 {
                     double us = physics.PhaseMilliseconds[i] * 1000.0 / run;

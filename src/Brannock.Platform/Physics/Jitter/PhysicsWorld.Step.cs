@@ -13,6 +13,12 @@ public sealed partial class PhysicsWorld
     private const int ContactPoolSize = 1024;
 
     private int _substep;
+
+    /// <summary>How often the candidate-pair table was brought down to its pairs' size (benchmarks).</summary>
+    public int PairTableFits { get; private set; }
+
+    /// <summary>Whether the candidate-pair table is kept fitted to its pairs (tests compare runs without).</summary>
+    internal bool FitsPairTable { get; set; } = true;
     private int? _staticsSeenAt;
     private float _stepDt = 0.02f;
 
@@ -199,7 +205,16 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void OnPreStep(TimeStep ts) => _filters.WalkingPairs = true;
+    private void OnPreStep(TimeStep ts)
+    {
+        // The walk of the candidate pairs follows: over a table fitted to them.
+        if (FitsPairTable && PairTableSize.Fit(_world.DynamicTree, _pairTable))
+        {
+            PairTableFits++;
+        }
+
+        _filters.WalkingPairs = true;
+    }
 
     private void OnPreSubStep(TimeStep ts)
     {

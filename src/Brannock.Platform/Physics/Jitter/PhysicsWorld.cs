@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly WorldFilters _filters;
     private readonly StaticRegions _regions;
+    private readonly object _pairTable;
     private int _nextColliderId = 1;
 
     // Room in the broad phase's tree made when the world is built: a few times what a drive's bodies
@@ -54,6 +55,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         _world.NarrowPhaseFilter = filters;
         _world.DynamicTree.Filter = filters.PairFilter;
         _regions = new StaticRegions(_world.DynamicTree);
+        _pairTable = PairTableSize.TableOf(_world.DynamicTree);
         _regions.WarmTree(TreeWarmProxies);
 
         // The world walks its candidate pairs right after its pre-step and before the first substep.

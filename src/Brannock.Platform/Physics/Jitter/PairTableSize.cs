@@ -1,0 +1,45 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+
+namespace Brannock.Platform.Physics.Jitter;
+
+/// <summary>
+/// Keeps the broad phase's table of candidate pairs small. The library never lets the table go
+/// below 16,384 slots and walks every slot once a step, though a drive holds a few hundred pairs;
+/// the walk of the empty slots cost more than the pairs themselves. The pairs are the same in a
+/// smaller table, only walked in another order, which the deterministic solver does not depend on.
+/// </summary>
+internal static class PairTableSize
+{
+    /// <summary>Fewest slots the table is brought down to.</summary>
+    public const int Minimum = 1024;
+
+    /// <summary>Slots per pair the table keeps, so inserts find a free slot at once.</summary>
+    public const int SlotsPerPair = 4;
+
+    /// <summary>The tree's table of candidate pairs (the same object for the tree's whole life).</summary>
+    public static object TableOf(DynamicTree tree) =>
+        typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(tree)
+        ?? throw new InvalidOperationException("The broad phase has no table of candidate pairs.");
+
+    /// <summary>Brings the table down to a power of two with room for its pairs, when it is larger. Returns whether it did.</summary>
+    public static bool Fit(DynamicTree tree, object table)
+    {
+        (int slots, int pairs) = tree.HashSetInfo;
+        int wanted = Wanted(pairs);
+        if (slots <= wanted * 2)
+        {
+            return false;
+        }
+
+        Resize(table, wanted);
+        return true;
+    }
+
+    /// <summary>The slots for this many pairs: a power of two of at least <see cref="Minimum"/>.</summary>
+    public static int Wanted(int pairs) => (int)Math.Max(Minimum, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, pairs * SlotsPerPair)));
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Resize")]
+    private static extern void Resize([UnsafeAccessorType("Jitter2.Collision.PairHashSet, Jitter2")] object set, int size);
+}
