@@ -247,10 +247,11 @@ public sealed class MeshBuilder
 
     /// <summary>
     /// A cylinder or cone frustum from <paramref name="a"/> to <paramref name="b"/> along any axis.
-    /// Smooth sides by default; flat caps where a radius is above zero.
+    /// Smooth sides by default; flat caps where a radius is above zero, but none at <paramref name="a"/>
+    /// without <paramref name="startCap"/> (an end standing on a larger face, where no camera sees it).
     /// </summary>
     public void AddCylinder(Vector3 a, Vector3 b, float radiusA, float radiusB, int segments, Color color,
-        bool caps = true, bool smooth = true, float startAngle = 0f)
+        bool caps = true, bool smooth = true, float startAngle = 0f, bool startCap = true)
     {
         Vector3 axis = b - a;
         float length = axis.Length();
@@ -261,7 +262,7 @@ public sealed class MeshBuilder
 
         (Vector3 u, Vector3 v) = Basis(axis / length);
         AddLatheCore(a, axis / length, u, v, [new Vector2(radiusA, 0f), new Vector2(radiusB, length)], segments, color, smooth, startAngle);
-        if (caps && radiusA > 0f)
+        if (caps && startCap && radiusA > 0f)
         {
             AddDisc(a, -axis / length, u, v, radiusA, segments, color, startAngle);
         }

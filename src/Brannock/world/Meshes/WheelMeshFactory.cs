@@ -87,14 +87,15 @@ public static class WheelMeshFactory
                 continue;
             }
 
-            b.AddCylinder(n * face, n * (face + recess * 0.4f), rimR * 0.34f, rimR * 0.3f, tread ? 14 : 8, Palette.Chrome);
-            b.AddCylinder(n * (face + recess * 0.4f), n * (face + recess * 0.65f), rimR * 0.16f, rimR * 0.1f, 10, Palette.Steel);
+            // The hub stands on the rim face, its cap and nuts on the hub: their feet are never seen.
+            b.AddCylinder(n * face, n * (face + recess * 0.4f), rimR * 0.34f, rimR * 0.3f, tread ? 14 : 8, Palette.Chrome, startCap: false);
+            b.AddCylinder(n * (face + recess * 0.4f), n * (face + recess * 0.65f), rimR * 0.16f, rimR * 0.1f, 10, Palette.Steel, startCap: false);
             int nuts = !tread ? 0 : radius > 0.4f ? 8 : 5;
             for (int i = 0; i < nuts; i++)
             {
                 float a = MathF.Tau * i / nuts;
                 Vector3 at = n * (face + recess * 0.4f) + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * rimR * 0.23f;
-                b.AddCylinder(at, at + n * recess * 0.22f, rimR * 0.035f, 6, Palette.Steel, smooth: false);
+                b.AddCylinder(at, at + n * recess * 0.22f, rimR * 0.035f, rimR * 0.035f, 6, Palette.Steel, smooth: false, startCap: false);
             }
 
             // Vent holes read as dark ovals on the rim face: flat hexagons just proud of it.
