@@ -21,7 +21,7 @@ public static class Program
     public static int Main(string[] args)
     {
         // The platform's code compiles on spare cores while this thread starts the game.
-        CodeWarmup.Start();
+        Brannock.Launch.FirstCalls.StartWarmup();
         if (args.Length == 0 || !Verbs.TryGetValue(args[0], out Func<string[], int>? verb))
         {
             Console.Error.WriteLine($"usage: Brannock.Bench <{string.Join("|", Verbs.Keys)}> [options]");

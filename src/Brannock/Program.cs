@@ -11,7 +11,7 @@ public static class Program
     public static int Main(string[] args)
     {
         // The platform's code compiles on spare cores while this thread starts the game.
-        CodeWarmup.Start();
+        FirstCalls.StartWarmup();
         SceneSet set = LaunchSwitches.SceneSetFrom(args);
         if (LaunchSwitches.WantsCheck(args))
         {

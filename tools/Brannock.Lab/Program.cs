@@ -20,7 +20,7 @@ public static class Program
     public static int Main(string[] args)
     {
         // The platform's code compiles on spare cores while this thread starts the game.
-        CodeWarmup.Start();
+        Brannock.Launch.FirstCalls.StartWarmup();
         if (args.Length == 0 || !Commands.TryGetValue(args[0], out ILabCommand? command))
         {
             Console.Error.WriteLine("usage: Brannock.Lab <verb> [options]");

@@ -22,16 +22,19 @@ public static partial class CodeWarmup
     /// <summary>
     /// Starts the warm-up once per process, when it can help: with tiered compilation off (the first compile of a
     /// method is then its only one, and costly) and a second core to run it on. Returns at once.
+    /// <paramref name="firstCalls"/> gives, on a worker, the "Type:Method" lines to compile first (see <see cref="FirstCalls"/>);
+    /// the application carries that list, as it records its own runs.
     /// </summary>
-    public static void Start()
+    public static void Start(Func<IEnumerable<string>> firstCalls)
     {
+        ArgumentNullException.ThrowIfNull(firstCalls);
         if (!Helps(Environment.ProcessorCount, AppContext.GetData("System.Runtime.TieredCompilation")) || Interlocked.Exchange(ref _started, 1) == 1)
         {
             return;
         }
 
         var assemblies = new Lazy<Assembly[]>(PlatformAssemblies, LazyThreadSafetyMode.ExecutionAndPublication);
-        var work = new WarmupWork(() => FirstCalls(assemblies.Value, ReadFirstCalls()), () => TypesOf(assemblies.Value));
+        var work = new WarmupWork(() => FirstCalls(assemblies.Value, firstCalls()), () => TypesOf(assemblies.Value));
         int threads = Math.Min(MaxThreads, Environment.ProcessorCount - 1);
         for (int i = 0; i < threads; i++)
         {
@@ -113,10 +116,9 @@ public static partial class CodeWarmup
         return [.. methods];
     }
 
-    /// <summary>The list the build carries (tools/first-calls writes it); none when it is missing.</summary>
-    internal static string[] ReadFirstCalls()
+    /// <summary>The non-empty lines of a list of first calls; none when there is no list.</summary>
+    public static string[] ReadLines(Stream? stream)
     {
-        using Stream? stream = typeof(CodeWarmup).Assembly.GetManifestResourceStream(FirstCallsResource);
         if (stream is null)
         {
             return [];
@@ -125,8 +127,6 @@ public static partial class CodeWarmup
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
-
-    internal const string FirstCallsResource = "Brannock.Platform.FirstCalls.txt";
 
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 

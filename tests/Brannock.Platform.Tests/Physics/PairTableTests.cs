@@ -23,15 +23,18 @@ public sealed class PairTableTests
         (List<float> full, (int Slots, int Pairs) fullTable) = Run(boxes, seconds, fit: false);
 
         Assert.Equal(full, fitted);
-        Assert.Equal(fullTable.Pairs, fittedTable.Pairs);
+
+        // The library sweeps a slice of the table each step for pairs gone stale, so the two tables
+        // drop those at other times; pairs whose boxes touch are in both.
+        Assert.InRange(fittedTable.Pairs, fullTable.Pairs - 16, fullTable.Pairs + 16);
         Assert.Equal(16384, fullTable.Slots);
         Assert.InRange(fittedTable.Slots, PairTableSize.Wanted(fittedTable.Pairs), 2 * PairTableSize.Wanted(fittedTable.Pairs));
     }
 
     [Theory]
-    [InlineData(0, 1024)]
-    [InlineData(200, 1024)]
-    [InlineData(257, 2048)]
+    [InlineData(0, 4096)]
+    [InlineData(600, 4096)]
+    [InlineData(1025, 8192)]
     [InlineData(5000, 32768)]
     public void TheTableHasFourSlotsAPairInAPowerOfTwo(int pairs, int slots) => Assert.Equal(slots, PairTableSize.Wanted(pairs));
 

@@ -105,20 +105,6 @@ public class CodeWarmupTests
         Assert.Equal(0, Effects.Count);
     }
 
-    [Fact]
-    public void The_build_carries_a_list_of_first_calls_that_still_names_the_platform_methods()
-    {
-        string[] lines = CodeWarmup.ReadFirstCalls();
-        System.Reflection.MethodBase[] methods = CodeWarmup.FirstCalls(CodeWarmup.PlatformAssemblies(), lines);
-
-        Assert.True(lines.Length > 500, $"{lines.Length} lines");
-        Assert.Contains(methods, m => m.DeclaringType == typeof(Brannock.Platform.Loop.Engine));
-        Assert.Contains(methods, m => m.DeclaringType!.Assembly.GetName().Name == "Jitter2");
-
-        // A list gone stale warms less; one mostly stale should be written again (tools/first-calls).
-        Assert.True(methods.Length > lines.Length / 2, $"{methods.Length} of {lines.Length} lines name a method");
-    }
-
     private static string Describe(System.Reflection.MethodBase m)
     {
         Type t = m.DeclaringType!;

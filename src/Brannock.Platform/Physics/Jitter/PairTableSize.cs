@@ -12,8 +12,11 @@ namespace Brannock.Platform.Physics.Jitter;
 /// </summary>
 internal static class PairTableSize
 {
-    /// <summary>Fewest slots the table is brought down to.</summary>
-    public const int Minimum = 1024;
+    /// <summary>
+    /// Fewest slots the table is brought down to: room for a loaded truck's pairs at a quarter full,
+    /// so the library need not grow it again (and allocate) during a drive.
+    /// </summary>
+    public const int Minimum = 4096;
 
     /// <summary>Slots per pair the table keeps, so inserts find a free slot at once.</summary>
     public const int SlotsPerPair = 4;

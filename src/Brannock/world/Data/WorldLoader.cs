@@ -24,7 +24,7 @@ public static class WorldLoader
     {
         // The files share nothing: the big ones are read on workers while this thread reads the land. A fault is
         // reported for the first file (in the order below) that has one, as reading them one by one would.
-        Task<PropPlacement[]> props = Task.Run(() => Read<PropPlacement[]>(directory, PropsFile));
+        Task<PropPlacement[]> props = Task.Run(() => ReadProps(directory));
         Task<LevelData[]> levels = Task.Run(() => Read<LevelData[]>(directory, LevelsFile));
         Task<(RoadData[], WaterBody[], DeckData[])> network = Task.Run(() => (Read<RoadData[]>(directory, RoadsFile), Read<WaterBody[]>(directory, WaterFile), Read<DeckData[]>(directory, DecksFile)));
         TerrainHeader terrain = Read<TerrainHeader>(directory, TerrainFile);
@@ -56,7 +56,14 @@ public static class WorldLoader
         v.Props(PropsFile, "prop", world.Props);
     }
 
-    private static T Read<T>(string directory, string file)
+    /// <summary>The props file through its own quick reader; what that does not read plainly goes through the serializer, which accepts or refuses it.</summary>
+    internal static PropPlacement[] ReadProps(string directory)
+    {
+        string path = Path.Combine(directory, PropsFile);
+        return (File.Exists(path) ? PropsReader.TryRead(File.ReadAllBytes(path)) : null) ?? Read<PropPlacement[]>(directory, PropsFile);
+    }
+
+    internal static T Read<T>(string directory, string file)
     {
         string path = Path.Combine(directory, file);
         if (!File.Exists(path))
