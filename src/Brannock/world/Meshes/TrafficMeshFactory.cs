@@ -21,36 +21,33 @@ public static class TrafficMeshFactory
     public static Mesh Build(TrafficVehicleKind kind, Color paint, bool far = false)
     {
         var b = new MeshBuilder();
-        var wheels = new List<(Mesh Near, Mesh Far, Matrix4x4 At)>();
+        var wheels = new List<(Mesh, Matrix4x4)>();
         switch (kind)
         {
             case TrafficVehicleKind.Car:
-                Car(b, wheels, paint);
+                Car(b, wheels, paint, far);
                 break;
             case TrafficVehicleKind.Pickup:
-                Pickup(b, wheels, paint);
+                Pickup(b, wheels, paint, far);
                 break;
             case TrafficVehicleKind.Van:
-                Van(b, wheels, paint);
+                Van(b, wheels, paint, far);
                 break;
             case TrafficVehicleKind.Bus:
-                Bus(b, wheels, paint);
+                Bus(b, wheels, paint, far);
                 break;
             default:
-                Tractor(b, wheels, paint);
+                Tractor(b, wheels, paint, far);
                 break;
         }
 
         var parts = new List<(Mesh, Matrix4x4)> { (b.ToMesh(), Matrix4x4.Identity) };
-        foreach ((Mesh near, Mesh farWheel, Matrix4x4 at) in wheels)
-        {
-            parts.Add((far ? farWheel : near, at));
-        }
+        parts.AddRange(wheels);
         IReadOnlyList<Mesh> merged = MeshMerger.Merge(parts, $"traffic.{kind.ToString().ToLowerInvariant()}");
         return merged[0];
     }
 
-    private static void Car(MeshBuilder b, List<(Mesh Near, Mesh Far, Matrix4x4 At)> wheels, Color paint)
+    private static void Car(MeshBuilder b, List<(Mesh, Matrix4x4)> wheels, Color paint, bool far)
     {
         const float w = 1.78f, r = 0.32f;
         float[] axles = [1.32f, -1.36f];
@@ -67,10 +64,10 @@ public static class TrafficMeshFactory
         SideGlass(b, [new(-1.62f, 0.98f), new(0.95f, 0.95f), new(0.42f, 1.34f), new(-0.82f, 1.37f)], w, paint, [-0.25f]);
         Lights(b, 2.22f, -2.26f, 0.66f, w, 0.32f, 0.1f);
         Bumpers(b, 2.2f, -2.25f, 0.42f, w);
-        AddWheels(wheels, axles, w / 2f - 0.12f, r, 0.2f, Palette.Aluminium, false);
+        AddWheels(wheels, axles, w / 2f - 0.12f, r, 0.2f, Palette.Aluminium, false, far);
     }
 
-    private static void Pickup(MeshBuilder b, List<(Mesh Near, Mesh Far, Matrix4x4 At)> wheels, Color paint)
+    private static void Pickup(MeshBuilder b, List<(Mesh, Matrix4x4)> wheels, Color paint, bool far)
     {
         const float w = 1.9f, r = 0.38f;
         float[] axles = [1.75f, -1.6f];
@@ -98,10 +95,10 @@ public static class TrafficMeshFactory
         b.AddBox(new Vector3(0f, 0.82f, 2.58f), new Vector3(1.1f, 0.26f, 0.03f), Palette.Chassis);
         Lights(b, 2.58f, -2.62f, 0.86f, w, 0.3f, 0.14f);
         Bumpers(b, 2.6f, -2.62f, 0.52f, w);
-        AddWheels(wheels, axles, w / 2f - 0.15f, r, 0.26f, Palette.Aluminium, true);
+        AddWheels(wheels, axles, w / 2f - 0.15f, r, 0.26f, Palette.Aluminium, true, far);
     }
 
-    private static void Van(MeshBuilder b, List<(Mesh Near, Mesh Far, Matrix4x4 At)> wheels, Color paint)
+    private static void Van(MeshBuilder b, List<(Mesh, Matrix4x4)> wheels, Color paint, bool far)
     {
         const float w = 2.0f, r = 0.36f;
         float[] axles = [1.8f, -1.6f];
@@ -126,10 +123,10 @@ public static class TrafficMeshFactory
         b.AddBox(new Vector3(0f, 0.82f, 2.52f), new Vector3(1.2f, 0.22f, 0.03f), Palette.Chassis);
         Lights(b, 2.52f, -2.56f, 0.92f, w, 0.26f, 0.16f);
         Bumpers(b, 2.56f, -2.58f, 0.48f, w);
-        AddWheels(wheels, axles, w / 2f - 0.16f, r, 0.24f, Palette.Steel, false);
+        AddWheels(wheels, axles, w / 2f - 0.16f, r, 0.24f, Palette.Steel, false, far);
     }
 
-    private static void Bus(MeshBuilder b, List<(Mesh Near, Mesh Far, Matrix4x4 At)> wheels, Color paint)
+    private static void Bus(MeshBuilder b, List<(Mesh, Matrix4x4)> wheels, Color paint, bool far)
     {
         const float w = 2.5f, r = 0.5f;
         float[] axles = [3.7f, -2.6f];
@@ -158,10 +155,10 @@ public static class TrafficMeshFactory
             b.AddBox(new Vector3(s * (w / 2f + 0.32f), 2.35f, 5.62f), new Vector3(0.06f, 0.42f, 0.2f), Palette.Chassis, 0.02f);
         }
 
-        AddWheels(wheels, axles, w / 2f - 0.22f, r, 0.3f, Palette.Aluminium, true);
+        AddWheels(wheels, axles, w / 2f - 0.22f, r, 0.3f, Palette.Aluminium, true, far);
     }
 
-    private static void Tractor(MeshBuilder b, List<(Mesh Near, Mesh Far, Matrix4x4 At)> wheels, Color paint)
+    private static void Tractor(MeshBuilder b, List<(Mesh, Matrix4x4)> wheels, Color paint, bool far)
     {
         const float rearR = 0.78f, frontR = 0.45f;
         // Engine hood and frame, narrow between the front wheels.
@@ -196,12 +193,11 @@ public static class TrafficMeshFactory
         ModelParts.Beacon(b, new Vector3(0.45f, 2.75f, -1.2f), 0.07f);
         b.AddCylinder(new Vector3(0.32f, 1.5f, 1.55f), new Vector3(0.32f, 2.5f, 1.55f), 0.045f, 10, Palette.Chassis);
         b.AddBox(new Vector3(0f, 0.55f, -1.55f), new Vector3(0.9f, 0.2f, 0.3f), Palette.SteelDark);
-        Mesh rear = WheelMeshFactory.Build(rearR, 0.45f, Palette.Amber, tread: true), rearFar = WheelMeshFactory.BuildFar(rearR, 0.45f, Palette.Amber);
-        Mesh front = WheelMeshFactory.Build(frontR, 0.26f, Palette.Amber, tread: true), frontFar = WheelMeshFactory.BuildFar(frontR, 0.26f, Palette.Amber);
-        wheels.Add((rear, rearFar, Matrix4x4.CreateTranslation(-0.85f, rearR, -0.8f)));
-        wheels.Add((rear, rearFar, Matrix4x4.CreateTranslation(0.85f, rearR, -0.8f)));
-        wheels.Add((front, frontFar, Matrix4x4.CreateTranslation(-0.72f, frontR, 1.5f)));
-        wheels.Add((front, frontFar, Matrix4x4.CreateTranslation(0.72f, frontR, 1.5f)));
+        Mesh rear = Wheel(rearR, 0.45f, Palette.Amber, true, far), front = Wheel(frontR, 0.26f, Palette.Amber, true, far);
+        wheels.Add((rear, Matrix4x4.CreateTranslation(-0.85f, rearR, -0.8f)));
+        wheels.Add((rear, Matrix4x4.CreateTranslation(0.85f, rearR, -0.8f)));
+        wheels.Add((front, Matrix4x4.CreateTranslation(-0.72f, frontR, 1.5f)));
+        wheels.Add((front, Matrix4x4.CreateTranslation(0.72f, frontR, 1.5f)));
         foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             ModelParts.WheelGuard(b, s * 0.72f, 0.3f, 1.5f, frontR, frontR + 0.05f, 0.03f, 25f, 155f, paint, 10);
@@ -295,13 +291,17 @@ public static class TrafficMeshFactory
         b.AddBox(new Vector3(0f, y + 0.02f, rear - 0.075f), new Vector3(0.5f, 0.11f, 0.02f), Palette.White);
     }
 
-    private static void AddWheels(List<(Mesh Near, Mesh Far, Matrix4x4 At)> wheels, float[] axles, float x, float r, float width, Color rim, bool tread)
+    private static void AddWheels(List<(Mesh, Matrix4x4)> wheels, float[] axles, float x, float r, float width, Color rim, bool tread, bool far)
     {
-        Mesh wheel = WheelMeshFactory.Build(r, width, rim, tread), far = WheelMeshFactory.BuildFar(r, width, rim);
+        Mesh wheel = Wheel(r, width, rim, tread, far);
         foreach (float z in axles)
         {
-            wheels.Add((wheel, far, Matrix4x4.CreateTranslation(-x, r, z)));
-            wheels.Add((wheel, far, Matrix4x4.CreateTranslation(x, r, z)));
+            wheels.Add((wheel, Matrix4x4.CreateTranslation(-x, r, z)));
+            wheels.Add((wheel, Matrix4x4.CreateTranslation(x, r, z)));
         }
     }
+
+    // Only the wheel the vehicle is built with: the other version would be built for nothing.
+    private static Mesh Wheel(float r, float width, Color rim, bool tread, bool far) =>
+        far ? WheelMeshFactory.BuildFar(r, width, rim) : WheelMeshFactory.Build(r, width, rim, tread);
 }
