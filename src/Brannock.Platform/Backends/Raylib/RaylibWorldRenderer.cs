@@ -262,7 +262,7 @@ internal sealed unsafe partial class RaylibWorldRenderer
             _textureQueue.Add(t);
             if (!t.HoldsPixels)
             {
-                ThreadPool.QueueUserWorkItem(static texture => _ = texture.Pixels, t, preferLocal: false);
+                ThreadPool.QueueUserWorkItem(static texture => texture.DecodeAhead(), t, preferLocal: false);
             }
         }
     }
