@@ -27,6 +27,12 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public float DrawDistance { get; set; } = float.PositiveInfinity;
 
+    /// <summary>
+    /// Drawn before the other opaque objects, whatever their distance: a surface lying on another (a road on the
+    /// land) then hides what it covers from the depth test, instead of being shaded over it.
+    /// </summary>
+    public bool DrawEarly { get; set; }
+
     /// <summary>Drawn instead of <see cref="Mesh"/> beyond <see cref="FarDistance"/>: the same thing with less detail than a few pixels show.</summary>
     public Mesh? FarMesh { get; set; }
 

@@ -134,12 +134,13 @@ public static class WorldBuilder
         var roads = new GameObject("Roads", parent);
         foreach ((RoadData road, Mesh mesh) in world.Roads)
         {
-            // A road is one ribbon for kilometres: in pieces, the stretches out of view are not drawn.
+            // A road is one ribbon for kilometres: in pieces, the stretches out of view are not drawn. The pieces go
+            // before the land they lie on, as the whole ribbon (nearest point under the truck) always did.
             Mesh[] pieces = RoadPieces.GetValue(mesh, static m => MeshPieces.Split(m, RoadPieceTriangles));
             for (int i = 0; i < pieces.Length; i++)
             {
                 var o = new GameObject("road " + road.Id, roads.Transform) { Layer = LandLayer };
-                o.AddComponent(new MeshRenderer { Mesh = pieces[i], Material = road.Kind == "side" ? gravel : asphalt });
+                o.AddComponent(new MeshRenderer { Mesh = pieces[i], Material = road.Kind == "side" ? gravel : asphalt, DrawEarly = true });
             }
         }
     }

@@ -27,7 +27,7 @@ internal sealed unsafe partial class RaylibWorldRenderer
 
     private readonly List<Camera> _cameras = [];
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Model)> _transparent = [];
-    private readonly List<(MeshRenderer Renderer, Matrix4x4 Model, float Distance)> _opaque = [];
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 Model, float Distance, float Order)> _opaque = [];
     private readonly Plane[] _planes = new Plane[6];
     private readonly LitShaderProgram?[] _programs = new LitShaderProgram?[(int)LitShaderFeatures.All + 1];
     private LitShaderProgram? _lastProgram;
@@ -36,7 +36,7 @@ internal sealed unsafe partial class RaylibWorldRenderer
     private Raylib_cs.Material _material;
     private Raylib_cs.Texture2D _white;
     private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 Model)> _farToNear;
-    private static readonly Comparison<(MeshRenderer Renderer, Matrix4x4 Model, float Distance)> NearToFar = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<(MeshRenderer Renderer, Matrix4x4 Model, float Distance, float Order)> NearToFar = static (a, b) => a.Order.CompareTo(b.Order);
     private Vector3 _eye;
     private Rendering.Material? _lastMaterial;
     private int? _lastTextureVersion;
@@ -375,8 +375,8 @@ internal sealed unsafe partial class RaylibWorldRenderer
         int band = 0;
         for (int i = 0; i < _opaque.Count; i++)
         {
-            (MeshRenderer mr, Matrix4x4 model, float distance) = _opaque[i];
-            band = DrawBandsUpTo(band, distance);
+            (MeshRenderer mr, Matrix4x4 model, float distance, float order) = _opaque[i];
+            band = DrawBandsUpTo(band, order);
             DrawRenderer(mr, model, distance, transparentPass: false);
         }
 
@@ -529,7 +529,8 @@ internal sealed unsafe partial class RaylibWorldRenderer
 
             mr.WasVisible = true;
             DrawnObjects++;
-            _opaque.Add((mr, model, distance));
+            // Surfaces lying on others go first, so the depth test hides what they cover instead of shading it twice.
+            _opaque.Add((mr, model, distance, mr.DrawEarly ? -1f : distance));
             if (HasTransparentPart(mr))
             {
                 _transparent.Add((mr, model));
