@@ -195,20 +195,9 @@ internal static class DriveBench
     }
 
     /// <summary>"--warmup S": game seconds driven before the measured stretch (default 5), e.g. to let the runtime finish its recompiles.</summary>
-    private static double WarmupSecondsFrom(string[] args)
-    {
-        int i = Array.IndexOf(args, "--warmup");
-        return i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s >= 0
-            ? s
-            : WarmupSeconds;
-    }
+    private static double WarmupSecondsFrom(string[] args) => BenchOptions.Double(args, "--warmup") ?? WarmupSeconds;
 
     /// <summary>"--seconds N" measures a longer stretch, e.g. under a profiler.</summary>
-    private static double MeasuredSecondsFrom(string[] args)
-    {
-        int i = Array.IndexOf(args, "--seconds");
-        return i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0
-            ? s
-            : DefaultMeasuredSeconds;
-    }
+    private static double MeasuredSecondsFrom(string[] args) =>
+        BenchOptions.Double(args, "--seconds") is double s && s > 0 ? s : DefaultMeasuredSeconds;
 }

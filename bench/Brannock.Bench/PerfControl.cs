@@ -12,15 +12,14 @@ internal sealed class PerfControl : IDisposable
 
     public static PerfControl? From(string[] args)
     {
-        int i = Array.IndexOf(args, "--perf-control");
-        if (i < 0 || i + 1 >= args.Length)
+        if (BenchOptions.String(args, "--perf-control") is not string fifo)
         {
             return null;
         }
 
         try
         {
-            return new PerfControl(new StreamWriter(new FileStream(args[i + 1], FileMode.Open, FileAccess.Write)) { AutoFlush = true });
+            return new PerfControl(new StreamWriter(new FileStream(fifo, FileMode.Open, FileAccess.Write)) { AutoFlush = true });
         }
         catch (IOException ex)
         {

@@ -12,6 +12,7 @@ public sealed class Texture2D
     private byte[]? _pixels;
     private Func<byte[]?>? _decode;
     private Func<byte[]?>? _redecode;
+    private bool _released;
 
     public Texture2D(string name, int width, int height, byte[] rgba)
     {
@@ -93,7 +94,23 @@ public sealed class Texture2D
 
             _pixels = null;
             _decode = _redecode;
+            _released = true;
             return true;
+        }
+    }
+
+    /// <summary>
+    /// Decodes (or paints) the pixels now, on a worker ahead of their upload, unless they are in memory or were
+    /// already let go after an upload: a late worker then leaves them unmade instead of keeping a copy for good.
+    /// </summary>
+    internal void DecodeAhead()
+    {
+        lock (_decodeGate)
+        {
+            if (_pixels is null && !_released)
+            {
+                DecodeNow();
+            }
         }
     }
 

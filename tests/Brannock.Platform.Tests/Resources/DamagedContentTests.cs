@@ -80,7 +80,7 @@ public sealed class DamagedContentTests : IDisposable
     {
         string content = ContentLocator.Find()!;
         var eager = new ResourceStore(content);
-        var lazy = ahead ? new ResourceStore(content) { DecodesImagesAhead = true } : new ResourceStore(content) { DecodesImagesOnFirstUse = true };
+        ResourceStore lazy = DecodingLater(content, ahead);
         int compared = 0;
         foreach (string file in Directory.EnumerateFiles(content, "*.png", SearchOption.AllDirectories).Take(40))
         {
@@ -112,7 +112,7 @@ public sealed class DamagedContentTests : IDisposable
         }
 
         File.WriteAllBytes(Path.Combine(_root, "scrambled.png"), bytes);
-        var store = ahead ? new ResourceStore(_root) { DecodesImagesAhead = true } : new ResourceStore(_root) { DecodesImagesOnFirstUse = true };
+        ResourceStore store = DecodingLater(_root, ahead);
         Texture2D texture = store.Load<Texture2D>("scrambled")!;
 
         Assert.All(texture.Pixels, p => Assert.Equal(0, p));
@@ -135,4 +135,8 @@ public sealed class DamagedContentTests : IDisposable
             ["Texture2D 'gameplay/nowhere' is missing from the content folder.", "Font 'fonts/nowhere' is missing from the content folder.", "AudioClip 'sounds/nowhere' is missing from the content folder."],
             _log.Messages(LogLevel.Warning));
     }
+
+    /// <summary>A store that decodes whole images later: on a worker from the load on, or on the first read of the pixels.</summary>
+    private static ResourceStore DecodingLater(string root, bool ahead) =>
+        new(root) { DecodesImagesAhead = ahead, DecodesImagesOnFirstUse = !ahead };
 }

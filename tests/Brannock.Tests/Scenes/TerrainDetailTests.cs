@@ -19,32 +19,14 @@ public sealed class TerrainDetailTests
     public void AFineLevelAskedForArrivesOnceAsTheSameMeshADirectBuildGives()
     {
         var builder = new TerrainMeshBuilder(CommittedWorld.Data);
-        var chunks = new TerrainChunk[builder.ChunksX * builder.ChunksZ];
-        for (int i = 0; i < chunks.Length; i++)
-        {
-            chunks[i] = new TerrainChunk(default, new Mesh?[TerrainMeshBuilder.LodCount]);
-        }
+        TerrainChunk[] chunks = EmptyChunks(builder);
 
         var detail = new TerrainLodBuilder(builder, chunks);
         int item = (3 * builder.ChunksX) + 5;
         detail.Request(item, 0);
         detail.Request(item, 0);
         detail.Request(item, 1);
-        var ready = new List<int>();
-        DateTime until = DateTime.UtcNow.AddSeconds(20);
-        while (ready.Count < 2 && DateTime.UtcNow < until)
-        {
-            if (detail.TryTakeReady(out int got))
-            {
-                ready.Add(got);
-            }
-            else
-            {
-                Thread.Sleep(5);
-            }
-        }
-
-        Assert.Equal([item, item], ready);
+        Assert.Equal([item, item], TakeReady(detail, 2));
         Thread.Sleep(50);
         Assert.False(detail.TryTakeReady(out _), "a level asked for twice was built twice");
         for (int lod = 0; lod < 2; lod++)
@@ -64,17 +46,13 @@ public sealed class TerrainDetailTests
     public void AFineLevelLetGoOfIsBuiltAgainIntoTheSameMeshWhenAskedForAgain()
     {
         var builder = new TerrainMeshBuilder(CommittedWorld.Data);
-        var chunks = new TerrainChunk[builder.ChunksX * builder.ChunksZ];
-        for (int i = 0; i < chunks.Length; i++)
-        {
-            chunks[i] = new TerrainChunk(default, new Mesh?[TerrainMeshBuilder.LodCount]);
-        }
+        TerrainChunk[] chunks = EmptyChunks(builder);
 
         var detail = new TerrainLodBuilder(builder, chunks);
         int item = (7 * builder.ChunksX) + 9;
         IReadOnlyList<Mesh> standby = detail.MeshesOf(item);
         detail.Request(item, 0);
-        WaitReady(detail, item);
+        Assert.Equal([item], TakeReady(detail, 1));
         Mesh built = chunks[item].Lods[0]!;
         Assert.Contains(built, standby);
 
@@ -87,30 +65,13 @@ public sealed class TerrainDetailTests
 
         // Coming back: asked for again, built again into the same mesh, as a direct build gives it.
         detail.Request(item, 0);
-        WaitReady(detail, item);
+        Assert.Equal([item], TakeReady(detail, 1));
         Assert.Same(built, chunks[item].Lods[0]);
         Mesh direct = builder.BuildChunk(9, 7, 0);
         Assert.Equal(direct.Positions, built.Positions);
         Assert.Equal(direct.Indices, built.Indices);
         Assert.Equal(direct.Colors, built.Colors);
         Assert.Equal(direct.Bounds, built.Bounds);
-    }
-
-    private static void WaitReady(TerrainLodBuilder detail, int item)
-    {
-        DateTime until = DateTime.UtcNow.AddSeconds(20);
-        while (DateTime.UtcNow < until)
-        {
-            if (detail.TryTakeReady(out int got))
-            {
-                Assert.Equal(item, got);
-                return;
-            }
-
-            Thread.Sleep(5);
-        }
-
-        Assert.Fail("the level asked for never arrived");
     }
 
     [Theory]
@@ -137,5 +98,37 @@ public sealed class TerrainDetailTests
                 Assert.NotNull(chunk.Lods[1]);
             }
         }
+    }
+
+    /// <summary>A chunk for every cell of the builder's grid, none of its levels built yet.</summary>
+    private static TerrainChunk[] EmptyChunks(TerrainMeshBuilder builder)
+    {
+        var chunks = new TerrainChunk[builder.ChunksX * builder.ChunksZ];
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            chunks[i] = new TerrainChunk(default, new Mesh?[TerrainMeshBuilder.LodCount]);
+        }
+
+        return chunks;
+    }
+
+    /// <summary>The first <paramref name="count"/> items the worker reports ready, or fewer if 20 seconds pass first.</summary>
+    private static List<int> TakeReady(TerrainLodBuilder detail, int count)
+    {
+        var ready = new List<int>();
+        DateTime until = DateTime.UtcNow.AddSeconds(20);
+        while (ready.Count < count && DateTime.UtcNow < until)
+        {
+            if (detail.TryTakeReady(out int got))
+            {
+                ready.Add(got);
+            }
+            else
+            {
+                Thread.Sleep(5);
+            }
+        }
+
+        return ready;
     }
 }

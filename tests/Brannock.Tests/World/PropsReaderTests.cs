@@ -62,6 +62,23 @@ public sealed class PropsReaderTests : IDisposable
         { "bare word", """[{"kind":"a","yaw":NaN}]""" },
     };
 
+    [Theory]
+    [InlineData("0", "-0", "0.0", "-0.000", "1", "-1", "3.10", "0.1", "0.2", "0.3")]
+    [InlineData("16777215", "16777216", "16777217", "33554433", "-16777217", "1677721.7", "167772.17", "1.6777217")]
+    [InlineData("0.0000000001", "0.00000000001", "1.0000000001", "9999999.999", "0.3333333", "0.33333333", "123.456789")]
+    [InlineData("49.3", "76.41", "1254.65", "349.6867", "169.68585", "0.86", "1e3", "1E-2", "2.5e+1", "3e0")]
+    public void Numbers_read_as_the_serializer_reads_them(params string[] numbers)
+    {
+        string entries = string.Join(",", numbers.Select(n => $$"""{"kind":"a","position":[{{n}},{{n}},{{n}}],"yaw":{{n}},"scale":{{n}},"seed":0,"tilt":{{n}}}"""));
+        File.WriteAllText(Path.Combine(_directory, WorldLoader.PropsFile), $"[{entries}]");
+        PropPlacement[] generic = WorldLoader.Read<PropPlacement[]>(_directory, WorldLoader.PropsFile);
+
+        PropPlacement[]? quick = PropsReader.TryRead(File.ReadAllBytes(Path.Combine(_directory, WorldLoader.PropsFile)));
+
+        Assert.NotNull(quick);
+        Assert.Equal(Fields(generic), Fields(quick));
+    }
+
     public void Dispose() => Directory.Delete(_directory, recursive: true);
 
     [Fact]

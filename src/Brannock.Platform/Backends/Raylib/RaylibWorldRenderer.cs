@@ -26,7 +26,7 @@ internal sealed unsafe partial class RaylibWorldRenderer
     private const float FogCloseEnd = 0.97f;
 
     private readonly List<Camera> _cameras = [];
-    private readonly List<(MeshRenderer Renderer, Matrix4x4 Model)> _transparent = [];
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 Model, float Distance)> _transparent = [];
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Model, float Distance, float Order)> _opaque = [];
     private readonly Plane[] _planes = new Plane[6];
     private readonly LitShaderProgram?[] _programs = new LitShaderProgram?[(int)LitShaderFeatures.All + 1];
@@ -35,7 +35,7 @@ internal sealed unsafe partial class RaylibWorldRenderer
     private Matrix4x4 _viewProjection;
     private Raylib_cs.Material _material;
     private Raylib_cs.Texture2D _white;
-    private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 Model)> _farToNear;
+    private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 Model, float Distance)> _farToNear;
     private static readonly Comparison<(MeshRenderer Renderer, Matrix4x4 Model, float Distance, float Order)> NearToFar = static (a, b) => a.Order.CompareTo(b.Order);
     private Vector3 _eye;
     private Rendering.Material? _lastMaterial;
@@ -262,7 +262,7 @@ internal sealed unsafe partial class RaylibWorldRenderer
             _textureQueue.Add(t);
             if (!t.HoldsPixels)
             {
-                ThreadPool.QueueUserWorkItem(static texture => _ = texture.Pixels, t, preferLocal: false);
+                ThreadPool.QueueUserWorkItem(static texture => texture.DecodeAhead(), t, preferLocal: false);
             }
         }
     }
@@ -393,9 +393,9 @@ internal sealed unsafe partial class RaylibWorldRenderer
             // Blended surfaces go far to near so nearer ones cover farther ones.
             _transparent.Sort(_farToNear);
             Rlgl.DisableDepthMask();
-            foreach ((MeshRenderer mr, Matrix4x4 model) in _transparent)
+            foreach ((MeshRenderer mr, Matrix4x4 model, float distance) in _transparent)
             {
-                DrawRenderer(mr, model, NearestVisible(mr, model), transparentPass: true);
+                DrawRenderer(mr, model, distance, transparentPass: true);
             }
 
             EndMeshes();
@@ -533,7 +533,7 @@ internal sealed unsafe partial class RaylibWorldRenderer
             _opaque.Add((mr, model, distance, mr.DrawEarly ? -1f : distance));
             if (HasTransparentPart(mr))
             {
-                _transparent.Add((mr, model));
+                _transparent.Add((mr, model, distance));
             }
         }
     }

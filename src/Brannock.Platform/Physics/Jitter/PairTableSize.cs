@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Brannock.Platform.Logging;
 using Jitter2.Collision;
 
 namespace Brannock.Platform.Physics.Jitter;
@@ -9,6 +10,8 @@ namespace Brannock.Platform.Physics.Jitter;
 /// below 16,384 slots and walks every slot once a step, though a drive holds a few hundred pairs;
 /// the walk of the empty slots cost more than the pairs themselves. The pairs are the same in a
 /// smaller table, only walked in another order, which the deterministic solver does not depend on.
+/// This reaches into the library's internals: should they change, the table keeps its full size
+/// (slower, same results) and the pair-table tests fail, rather than a drive.
 /// </summary>
 internal static class PairTableSize
 {
@@ -21,14 +24,29 @@ internal static class PairTableSize
     /// <summary>Slots per pair the table keeps, so inserts find a free slot at once.</summary>
     public const int SlotsPerPair = 4;
 
-    /// <summary>The tree's table of candidate pairs (the same object for the tree's whole life).</summary>
-    public static object TableOf(DynamicTree tree) =>
-        typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(tree)
-        ?? throw new InvalidOperationException("The broad phase has no table of candidate pairs.");
-
-    /// <summary>Brings the table down to a power of two with room for its pairs, when it is larger. Returns whether it did.</summary>
-    public static bool Fit(DynamicTree tree, object table)
+    /// <summary>The tree's table of candidate pairs (the same object for the tree's whole life), or null when the library has none by that name any more.</summary>
+    public static object? TableOf(DynamicTree tree)
     {
+        object? table = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(tree);
+        if (table is null)
+        {
+            DebugLog.Warning("The physics library's table of candidate pairs is not where it was; it stays at its full size.");
+        }
+
+        return table;
+    }
+
+    /// <summary>
+    /// Brings the table down to a power of two with room for its pairs, when it is larger. Returns whether it did.
+    /// A table that cannot be resized is let go (<paramref name="table"/> becomes null) and left at its size.
+    /// </summary>
+    public static bool Fit(DynamicTree tree, ref object? table)
+    {
+        if (table is null)
+        {
+            return false;
+        }
+
         (int slots, int pairs) = tree.HashSetInfo;
         int wanted = Wanted(pairs);
         if (slots <= wanted * 2)
@@ -36,7 +54,17 @@ internal static class PairTableSize
             return false;
         }
 
-        Resize(table, wanted);
+        try
+        {
+            Resize(table, wanted);
+        }
+        catch (Exception ex) when (ex is MissingMemberException or TypeLoadException)
+        {
+            DebugLog.Warning("The physics library's table of candidate pairs can no longer be resized; it stays at its full size.");
+            table = null;
+            return false;
+        }
+
         return true;
     }
 

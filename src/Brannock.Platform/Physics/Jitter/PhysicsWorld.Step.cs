@@ -208,7 +208,7 @@ public sealed partial class PhysicsWorld
     private void OnPreStep(TimeStep ts)
     {
         // The walk of the candidate pairs follows: over a table fitted to them.
-        if (FitsPairTable && PairTableSize.Fit(_world.DynamicTree, _pairTable))
+        if (FitsPairTable && PairTableSize.Fit(_world.DynamicTree, ref _pairTable))
         {
             PairTableFits++;
         }

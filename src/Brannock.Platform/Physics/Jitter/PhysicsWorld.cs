@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly WorldFilters _filters;
     private readonly StaticRegions _regions;
-    private readonly object _pairTable;
+    private object? _pairTable;
     private int _nextColliderId = 1;
 
     // Room in the broad phase's tree made when the world is built: a few times what a drive's bodies

@@ -14,6 +14,12 @@ internal static class PropsReader
     // The properties every written entry has; tilt is left out when zero, which is also what the serializer gives for it.
     private const int Written = 1 | 2 | 4 | 8 | 16;
 
+    // Up to this every integer is an exact float.
+    private const long ExactLimit = 1 << 24;
+
+    // Each an exact float.
+    private static readonly float[] PowersOfTen = [1f, 1e1f, 1e2f, 1e3f, 1e4f, 1e5f, 1e6f, 1e7f, 1e8f, 1e9f, 1e10f];
+
     private static readonly JsonReaderOptions Options = new()
     {
         // As the world's serializer settings: comments skipped, no trailing commas, default depth.
@@ -115,10 +121,10 @@ internal static class PropsReader
             {
                 1 => reader.TokenType == JsonTokenType.String && kinds.TryGet(ref reader, out kind),
                 2 => Point(ref reader, out position),
-                4 => reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out yaw),
-                8 => reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out scale),
+                4 => reader.TokenType == JsonTokenType.Number && Single(ref reader, out yaw),
+                8 => reader.TokenType == JsonTokenType.Number && Single(ref reader, out scale),
                 16 => reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out seed),
-                _ => reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out tilt),
+                _ => reader.TokenType == JsonTokenType.Number && Single(ref reader, out tilt),
             };
             if (!ok)
             {
@@ -155,7 +161,46 @@ internal static class PropsReader
     private static bool Number(ref Utf8JsonReader reader, out float value)
     {
         value = 0f;
-        return reader.Read() && reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out value);
+        return reader.Read() && reader.TokenType == JsonTokenType.Number && Single(ref reader, out value);
+    }
+
+    /// <summary>
+    /// A number as the reader's own parse gives it. The written form (a few digits, a point, no exponent) is worked out
+    /// directly: an integer up to 2^24 and a power of ten up to 10^10 are both exact floats, so their quotient is the
+    /// correctly rounded value, which is what the parse gives too. Anything longer goes to the parse.
+    /// </summary>
+    private static bool Single(ref Utf8JsonReader reader, out float value)
+    {
+        ReadOnlySpan<byte> s = reader.ValueSpan;
+        int i = s.Length > 0 && s[0] == (byte)'-' ? 1 : 0;
+        int start = i, point = -1;
+        long digits = 0;
+        for (; i < s.Length; i++)
+        {
+            byte c = s[i];
+            if (c == (byte)'.' && point < 0)
+            {
+                point = i;
+            }
+            else if (c - (uint)'0' <= 9 && digits < ExactLimit)
+            {
+                digits = (digits * 10) + (c - '0');
+            }
+            else
+            {
+                return reader.TryGetSingle(out value);
+            }
+        }
+
+        int places = point < 0 ? 0 : s.Length - point - 1;
+        if (digits > ExactLimit || places >= PowersOfTen.Length || i == start)
+        {
+            return reader.TryGetSingle(out value);
+        }
+
+        value = digits / PowersOfTen[places];
+        value = start == 1 ? -value : value;
+        return true;
     }
 
     /// <summary>The kinds met so far, by their UTF-8 bytes; a file holds a score of kinds, so a short list is quickest.</summary>
