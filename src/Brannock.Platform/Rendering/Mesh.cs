@@ -17,6 +17,14 @@ public sealed class Mesh
     private int _version;
 
     private static readonly Lock EmptiedGate = new();
+
+    /// <summary>
+    /// Held while a mesh's arrays and version change together (<see cref="Assign"/>, <see cref="Empty"/>,
+    /// <see cref="ReleaseArrays"/>) and while a window uploads a changed mesh, so an upload never takes arrays
+    /// from one build under the version of another when a worker fills a mesh the window already knows.
+    /// Taken only on those rare paths, never to draw an unchanged mesh.
+    /// </summary>
+    internal static readonly Lock ArraysGate = new();
     private static readonly Queue<Mesh> EmptiedOnGpu = new();
 
     public string Name { get; set; } = "mesh";
@@ -74,6 +82,14 @@ public sealed class Mesh
     /// <summary>Drops the arrays of a draw-only mesh the backend has uploaded; its version stays, so nothing uploads again.</summary>
     public void ReleaseArrays()
     {
+        lock (ArraysGate)
+        {
+            ReleaseArraysHeld();
+        }
+    }
+
+    private void ReleaseArraysHeld()
+    {
         if (IsReleased)
         {
             return;
@@ -104,6 +120,14 @@ public sealed class Mesh
             throw new ArgumentException($"Mesh '{Name}' has {positions.Length} vertices; at most {MaxVertices} fit a 16-bit index buffer.");
         }
 
+        lock (ArraysGate)
+        {
+            AssignHeld(positions, normals, uvs, colors, indices);
+        }
+    }
+
+    private void AssignHeld(Vector3[] positions, Vector3[] normals, Vector2[] uvs, Color32[] colors, ushort[] indices)
+    {
         _positions = positions;
         Normals = normals;
         Uvs = uvs;
@@ -120,12 +144,16 @@ public sealed class Mesh
     /// </summary>
     public void Empty()
     {
-        if (!IsReleased && _positions.Length > 0)
+        lock (ArraysGate)
         {
-            Recycler?.TakeBack(_positions, Normals, Uvs, Colors, Indices);
+            if (!IsReleased && _positions.Length > 0)
+            {
+                Recycler?.TakeBack(_positions, Normals, Uvs, Colors, Indices);
+            }
+
+            AssignHeld([], [], [], [], []);
         }
 
-        Assign([], [], [], [], []);
         if (GpuHandle is not null)
         {
             lock (EmptiedGate)

@@ -10,6 +10,20 @@ internal static unsafe class RaylibMeshes
 {
     public static GpuMesh? Get(Mesh mesh)
     {
+        if (mesh.GpuHandle is GpuMesh current && current.Version == mesh.Version)
+        {
+            return current.Valid ? current : null;
+        }
+
+        // A worker may be filling this mesh right now (terrain detail): its arrays and version are read together.
+        lock (Mesh.ArraysGate)
+        {
+            return Upload(mesh);
+        }
+    }
+
+    private static GpuMesh? Upload(Mesh mesh)
+    {
         int version = mesh.Version;
         if (mesh.GpuHandle is GpuMesh gpu && gpu.Version == version)
         {
