@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brannock.Platform.Hosting;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Rendering;
@@ -36,26 +35,14 @@ internal static class DrawDistanceCheck
             Add("far, with a stand-in", box, new Vector3(-1.5f, -1.5f, 12f), float.PositiveInfinity).FarMesh = standIn;
         });
 
-        string data = Directory.CreateTempSubdirectory("brannock-window-").FullName;
-        try
+        return CheckWindow.Run(registry, host =>
         {
-            using DesktopHost? host = DesktopHost.TryStart(new DesktopHostOptions { Scenes = registry, DataFolder = data, LogToFile = false }, out string? problem);
-            if (host is null)
-            {
-                Console.Error.WriteLine(problem);
-                return DesktopHost.NoDisplayExitCode;
-            }
-
             host.Engine.LoadSceneNow("s");
             host.RunFrames(2);
             bool farSeen = host.Engine.ActiveScene.FindObject("far")!.GetComponent<MeshRenderer>()!.WasVisible;
             Console.WriteLine($"{host.Backend.LastDrawnObjects} {host.Backend.LastDrawnTriangles} {(farSeen ? "far drawn" : "far left out")}");
             return 0;
-        }
-        finally
-        {
-            Directory.Delete(data, true);
-        }
+        });
     }
 
     private static MeshRenderer Add(string name, Mesh mesh, Vector3 at, float drawDistance)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brannock.Platform.Hosting;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Rendering;
@@ -49,16 +48,8 @@ internal static class InstancesCheck
             });
         });
 
-        string data = Directory.CreateTempSubdirectory("brannock-window-").FullName;
-        try
+        return CheckWindow.Run(registry, host =>
         {
-            using DesktopHost? host = DesktopHost.TryStart(new DesktopHostOptions { Scenes = registry, DataFolder = data, LogToFile = false }, out string? problem);
-            if (host is null)
-            {
-                Console.Error.WriteLine(problem);
-                return DesktopHost.NoDisplayExitCode;
-            }
-
             host.Engine.LoadSceneNow("s");
             host.RunFrames(2);
             host.Backend.RequestScreenshot(Path.GetFullPath(shot));
@@ -66,10 +57,6 @@ internal static class InstancesCheck
             Mesh drawn = host.Engine.ActiveScene.FindObject("scenery")!.GetComponent<InstancedMeshRenderer>()!.Shapes[0];
             Console.WriteLine($"{host.Backend.LastDrawnObjects} {host.Backend.LastDrawnTriangles} {(drawn.IsReleased ? "released" : "kept")}");
             return 0;
-        }
-        finally
-        {
-            Directory.Delete(data, true);
-        }
+        });
     }
 }

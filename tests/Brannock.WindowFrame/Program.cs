@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brannock.Platform.Hosting;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Rendering;
@@ -62,16 +61,8 @@ registry.Add("s", _ =>
     new GameObject("gui").AddComponent(new GuiFill());
 });
 
-string data = Directory.CreateTempSubdirectory("brannock-window-").FullName;
-try
+return CheckWindow.Run(registry, host =>
 {
-    using DesktopHost? host = DesktopHost.TryStart(new DesktopHostOptions { Scenes = registry, DataFolder = data, LogToFile = false }, out string? problem);
-    if (host is null)
-    {
-        Console.Error.WriteLine(problem);
-        return DesktopHost.NoDisplayExitCode;
-    }
-
     host.Engine.LoadSceneNow("s");
     host.RunFrames(2);
     host.Backend.RequestScreenshot(Path.GetFullPath(args[0]));
@@ -79,8 +70,4 @@ try
     Mesh drawn = host.Engine.ActiveScene.FindObject("box")!.GetComponent<MeshRenderer>()!.Mesh!;
     Console.WriteLine($"{host.Backend.LastDrawnObjects} {(drawn.IsReleased && drawn.Positions.Length == 0 ? "released" : "kept")} {drawn.TriangleCount}");
     return 0;
-}
-finally
-{
-    Directory.Delete(data, true);
-}
+});

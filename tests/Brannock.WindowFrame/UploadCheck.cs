@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brannock.Platform.Hosting;
 using Brannock.Platform.Mathematics;
 using Brannock.Platform.Objects;
 using Brannock.Platform.Rendering;
@@ -49,16 +48,8 @@ internal static class UploadCheck
         // Work to prepare is what sends a window's load behind the loading screen (a light scene loads at once).
         registry.SetPreparation("s", () => _ => Thread.Sleep(50));
 
-        string data = Directory.CreateTempSubdirectory("brannock-window-").FullName;
-        try
+        return CheckWindow.Run(registry, host =>
         {
-            using DesktopHost? host = DesktopHost.TryStart(new DesktopHostOptions { Scenes = registry, DataFolder = data, LogToFile = false }, out string? problem);
-            if (host is null)
-            {
-                Console.Error.WriteLine(problem);
-                return DesktopHost.NoDisplayExitCode;
-            }
-
             host.Engine.LoadSceneNow("start");
             host.RunFrames(1);
             SceneLoadOperation load = SceneManager.LoadSceneAsync("s");
@@ -74,10 +65,6 @@ internal static class UploadCheck
             host.RunFrames(1);
             Console.WriteLine($"{state} {thread} {paints}");
             return 0;
-        }
-        finally
-        {
-            Directory.Delete(data, true);
-        }
+        });
     }
 }
