@@ -255,7 +255,7 @@ public sealed class WorldAssets
             return;
         }
 
-        // The land's surface, the scenery and the solids share nothing: built side by side, the bar follows the first two.
+        // The land's surface, the scenery, the solids and the scene's models share nothing: built side by side, the bar follows the first two.
         float terrainDone = 0f, propsDone = 0f;
         void Report() => progress?.Report(DataShare + (TerrainShare * Volatile.Read(ref terrainDone)) + ((1f - DataShare - TerrainShare) * Volatile.Read(ref propsDone)));
         Task props = Task.Run(() =>
@@ -271,6 +271,7 @@ public sealed class WorldAssets
             }
         });
         Task field = solids ? Task.Run(() => SceneSolids.FieldOf(Data, own)) : Task.CompletedTask;
+        Task models = Task.Run(() => DriveModels.Build(Data, own, farMeshes: true));
         TerrainOnce(f =>
         {
             Volatile.Write(ref terrainDone, f);
@@ -284,6 +285,7 @@ public sealed class WorldAssets
 
         props.GetAwaiter().GetResult();
         field.GetAwaiter().GetResult();
+        models.GetAwaiter().GetResult();
     }
 
     /// <summary>
