@@ -8,6 +8,7 @@ using Brannock.Platform.Overlays;
 using Brannock.Platform.Physics;
 using Brannock.Platform.Physics.Jitter;
 using Brannock.Platform.Resources;
+using Brannock.Scenes;
 
 namespace Brannock;
 
@@ -20,6 +21,8 @@ public static class GameStartup
     public const string AdsObjectName = "AdsManager";
 
     public const string LoadingPicture = "loading";
+
+    public const string WorldReaderName = "World read ahead";
 
     /// <summary>Safe to call again: each part is made only when it is missing.</summary>
     public static void Initialize(Engine engine, AdsSettings? adsSettings = null)
@@ -36,6 +39,12 @@ public static class GameStartup
         {
             // The picture the menus show while a level loads stays up, with a progress bar, until the drive is ready.
             LoadingScreenOverlay.For(engine).Background ??= engine.Resources.Load<Texture2D>(LoadingPicture);
+        }
+
+        if (engine.Backend.IsWindowed && engine.PersistentScene.FindObject(WorldReaderName) is null)
+        {
+            // A player picks a level seconds after the menus show: the world is read meanwhile.
+            new GameObject(WorldReaderName, engine.PersistentScene).AddComponent(new WorldReadAhead());
         }
 
         if (engine.Physics is not PhysicsWorld)
