@@ -10,7 +10,8 @@ namespace Brannock.Bench;
 /// <summary>
 /// How long a player waits for the driving scene: the first load in the process (the world files
 /// and meshes too) and the reloads a Restart does, each up to and through the first frame of the drive;
-/// with "--window", the first load in a real window from the launch of the process.
+/// with "--window", the first load in a real window from the launch of the process. The headless loads are cold: the world
+/// is read by the first load itself, nothing ahead of it.
 /// </summary>
 internal static class LoadBench
 {
@@ -34,7 +35,7 @@ internal static class LoadBench
 
         if (args.Contains("--window"))
         {
-            return WindowLoadBench.Run(level, truck);
+            return WindowLoadBench.Run(content, level, truck, readAhead: !args.Contains("--cold"));
         }
 
         using (var scene = new DrivingSceneHost(content, level, truck))

@@ -1,3 +1,4 @@
+using Brannock.Launch;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Resources;
 using Brannock.Scenes;
@@ -16,14 +17,20 @@ internal static class StartBench
 
     public static int Run(string[] args)
     {
+        // The game's own start, but for the data folder and the intro.
+        WindowLaunch.Begin();
         bool intro = args.Contains("--intro");
         string? content = ContentLocator.Find();
+        if (ContentCheck.FindProblem(content, AppContext.BaseDirectory) is string missing)
+        {
+            Console.Error.WriteLine($"start: {missing}.");
+            return ContentCheck.MissingContentExitCode;
+        }
+
         string data = Directory.CreateTempSubdirectory("brannock-bench-").FullName;
         try
         {
-            using DesktopHost? host = DesktopHost.TryStart(
-                new DesktopHostOptions { Scenes = GameScenes.CreateRegistry(), Title = "Brannock", DefaultFont = GameFonts.Default, ContentRoot = content, DataFolder = data, LogToFile = false },
-                out string? problem);
+            using DesktopHost? host = WindowLaunch.Open(SceneSet.Standard, content, data, logToFile: false, out string? problem);
             if (host is null)
             {
                 Console.Error.WriteLine($"start: {problem}.");

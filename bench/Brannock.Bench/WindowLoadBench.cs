@@ -15,13 +15,20 @@ namespace Brannock.Bench;
 /// The driving scene's first load in a real window, as a player meets it, counted from the launch of the
 /// process: when the window is open, when the first frame after the load's request is on screen, and when the
 /// first frame of the drive is; with the longest frame between, which shows whether the screen stayed alive.
+/// As "lab play --level N" does, the world is read from the launch on while the window opens, unless "--cold" asks for
+/// the load to read it itself.
 /// </summary>
 internal static class WindowLoadBench
 {
     private const int MaxFrames = 20000;
 
-    public static int Run(int level, string truck)
+    public static int Run(string content, int level, string truck, bool readAhead)
     {
+        if (readAhead)
+        {
+            GamePlayScene.ReadWorldAhead(content, drawOnlyMeshes: true, level);
+        }
+
         string data = Directory.CreateTempSubdirectory("brannock-bench-").FullName;
         try
         {
@@ -64,6 +71,7 @@ internal static class WindowLoadBench
             double drive = LaunchClock.SinceLaunch();
             compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling;
             host.Engine.Profiler.Enabled = false;
+            BenchLine.Print("load.window_world_read_ahead", readAhead ? 1 : 0, "F0");
             BenchLine.Print("load.window_open_s", opened, "F2");
             BenchLine.Print("load.window_first_frame_s", firstFrame, "F2");
             BenchLine.Print("load.window_first_drive_frame_s", drive, "F2");

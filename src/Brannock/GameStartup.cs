@@ -8,6 +8,7 @@ using Brannock.Platform.Overlays;
 using Brannock.Platform.Physics;
 using Brannock.Platform.Physics.Jitter;
 using Brannock.Platform.Resources;
+using Brannock.Scenes;
 
 namespace Brannock;
 
@@ -20,6 +21,34 @@ public static class GameStartup
     public const string AdsObjectName = "AdsManager";
 
     public const string LoadingPicture = "loading";
+
+    public const string WorldReaderName = "World read ahead";
+
+    private static readonly Lock AheadGate = new();
+    private static Task<PhysicsWorld>? _physicsAhead;
+
+    /// <summary>
+    /// Starts building the physics world on a worker, for a start that opens a window next: the world (its buffers,
+    /// tree and contact pool made ready) is then there when <see cref="Initialize"/> runs instead of being built on
+    /// the loop thread before the first screen shows. The next <see cref="Initialize"/> takes it.
+    /// </summary>
+    public static void BuildPhysicsAhead()
+    {
+        lock (AheadGate)
+        {
+            _physicsAhead ??= Task.Run(() => new PhysicsWorld());
+        }
+    }
+
+    private static Task<PhysicsWorld>? TakePhysicsAhead()
+    {
+        lock (AheadGate)
+        {
+            Task<PhysicsWorld>? ahead = _physicsAhead;
+            _physicsAhead = null;
+            return ahead;
+        }
+    }
 
     /// <summary>Safe to call again: each part is made only when it is missing.</summary>
     public static void Initialize(Engine engine, AdsSettings? adsSettings = null)
@@ -38,10 +67,24 @@ public static class GameStartup
             LoadingScreenOverlay.For(engine).Background ??= engine.Resources.Load<Texture2D>(LoadingPicture);
         }
 
+        if (engine.Backend.IsWindowed && engine.PersistentScene.FindObject(WorldReaderName) is null)
+        {
+            // A player picks a level seconds after the menus show: the world is read meanwhile.
+            new GameObject(WorldReaderName, engine.PersistentScene).AddComponent(new WorldReadAhead());
+        }
+
         if (engine.Physics is not PhysicsWorld)
         {
-            // The driving scene's trucks, logs and traffic are bodies of this world.
-            PhysicsWorld.Install(engine);
+            // The driving scene's trucks, logs and traffic are bodies of this world. One built ahead fails as it
+            // would have failed here (its exception is thrown again on this thread).
+            if (TakePhysicsAhead() is Task<PhysicsWorld> ahead)
+            {
+                engine.Physics = ahead.GetAwaiter().GetResult();
+            }
+            else
+            {
+                PhysicsWorld.Install(engine);
+            }
         }
 
         if (engine.PersistentScene.FindObject(AdsObjectName) is null)

@@ -19,6 +19,7 @@ public static class Program
             return StartupCheck.Run(set, Console.Out, Console.Error);
         }
 
+        WindowLaunch.Begin();
         string? content = ContentLocator.Find();
         if (ContentCheck.FindProblem(content, AppContext.BaseDirectory) is string missing)
         {
@@ -26,9 +27,7 @@ public static class Program
             return ContentCheck.MissingContentExitCode;
         }
 
-        using DesktopHost? host = DesktopHost.TryStart(
-            new DesktopHostOptions { Scenes = GameScenes.CreateRegistry(set), Title = "Brannock", DefaultFont = GameFonts.Default, Icon = "icon", ContentRoot = content },
-            out string? problem);
+        using DesktopHost? host = WindowLaunch.Open(set, content, dataFolder: null, logToFile: true, out string? problem);
         if (host is null)
         {
             StartupMessages.Fatal("Brannock", $"Brannock cannot start: {problem}.");

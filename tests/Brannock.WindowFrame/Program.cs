@@ -12,6 +12,7 @@ using Brannock.WindowFrame;
 // Brannock.WindowFrame sounds CONTENT: plays every clip under CONTENT/sounds looped and as a
 // one-shot for two seconds of frames, and prints whether a sound device was open.
 // Brannock.WindowFrame instances OUT.png: draws placements of a shared shape (see InstancesCheck).
+// Brannock.WindowFrame parts OUT.png: draws only the parts of a mesh in view (see PartsCheck).
 // Brannock.WindowFrame distance: draws boxes near and beyond their draw distance (see DrawDistanceCheck).
 // Brannock.WindowFrame upload OUT.png: loads a scene behind the loading screen (see UploadCheck).
 // Brannock.WindowFrame handoff OUT.png: draws that reach the rasterizer in parts (see HandOffCheck).
@@ -23,6 +24,11 @@ if (args.Length == 2 && args[0] == "sounds")
 if (args.Length == 2 && args[0] == "instances")
 {
     return InstancesCheck.Run(args[1]);
+}
+
+if (args.Length == 2 && args[0] == "parts")
+{
+    return PartsCheck.Run(args[1]);
 }
 
 if (args.Length == 1 && args[0] == "distance")
@@ -42,7 +48,7 @@ if (args.Length == 2 && args[0] == "handoff")
 
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: Brannock.WindowFrame OUT.png | sounds CONTENT | instances OUT.png | distance | upload OUT.png | handoff OUT.png");
+    Console.Error.WriteLine("usage: Brannock.WindowFrame OUT.png | sounds CONTENT | instances OUT.png | parts OUT.png | distance | upload OUT.png | handoff OUT.png");
     return 64;
 }
 

@@ -19,11 +19,11 @@ public sealed class FpsCommand : ILabCommand
 {
     public const int WarmupFrames = 90;
 
-    public string Usage => "--scene NAME [--set KEY=VALUE ...] [--frames N] [--size WxH] [--uncapped] [--handoff TRIANGLES] [--hold KEY[@F[-G]] ...] [--click FX,FY@F ...]";
+    public string Usage => "--scene NAME [--set KEY=VALUE ...] [--frames N] [--size WxH] [--uncapped] [--handoff TRIANGLES] [--hold KEY[@F[-G]] ...] [--click FX,FY@F ...] [--fixed-step]";
 
     public int Run(LabArguments args)
     {
-        args.RejectUnknown("scene", "set", "frames", "size", "uncapped", "handoff", "hold", "click");
+        args.RejectUnknown("scene", "set", "frames", "size", "uncapped", "handoff", "hold", "click", "fixed-step");
         var script = new LabInputScript(args);
         string scene = args.Require("scene");
         int frames = Math.Max(10, args.GetInt("frames", 600));
@@ -50,6 +50,13 @@ public sealed class FpsCommand : ILabCommand
                 RaylibBackend.HandOffTriangles = args.GetInt("handoff", RaylibBackend.HandOffTriangles);
             }
 
+            if (args.Get("fixed-step") is not null)
+            {
+                // The game's clock steps a sixtieth of a second a frame: every run drives the same path and draws the
+                // same triangles (frame times are still the wall clock's).
+                host.Backend.FixedFrameSeconds = 1.0 / 60.0;
+            }
+
             if (args.Get("uncapped") is not null)
             {
                 host.Backend.FrameCap = 0;
@@ -68,11 +75,13 @@ public sealed class FpsCommand : ILabCommand
             TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             double loopCpuBefore = LoopThreadCpuMilliseconds();
             long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+            long trianglesAll = 0;
             for (int i = 0; i < frames; i++)
             {
                 clock.Restart();
                 host.RunFrames(1);
                 times[i] = clock.Elapsed.TotalMilliseconds;
+                trianglesAll += host.Backend.LastDrawnTriangles;
             }
 
             long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
@@ -84,6 +93,7 @@ public sealed class FpsCommand : ILabCommand
             Console.WriteLine($"fps.median: {(1000.0 / median).ToString("0.0", CultureInfo.InvariantCulture)}");
             Console.WriteLine($"fps.p95_frame_ms: {p95.ToString("0.0", CultureInfo.InvariantCulture)}");
             Console.WriteLine($"fps.triangles: {host.Backend.LastDrawnTriangles}");
+            Console.WriteLine($"fps.triangles_mean: {trianglesAll / frames}");
             Console.WriteLine($"fps.raster_handoffs: {host.Backend.LastRasterHandOffs}");
             // Work done rather than time taken: steadier than the frame rate on a shared machine.
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps.cpu_ms_per_frame: all={cpu:0.0} loop={loopCpu:0.0}"));
@@ -164,11 +174,7 @@ public sealed class FpsCommand : ILabCommand
                 t = p;
             }
 
-            int triangles = 0;
-            for (int i = 0; i < mr.MeshCount; i++)
-            {
-                triangles += mr.GetMesh(i)?.TriangleCount ?? 0;
-            }
+            int triangles = mr.DrawnTriangles;
 
             string key = t.GameObject.Name;
             groups[key] = groups.TryGetValue(key, out var g) ? (g.Objects + 1, g.Triangles + triangles) : (1, triangles);

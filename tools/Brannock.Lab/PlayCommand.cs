@@ -1,5 +1,6 @@
 using Brannock.Harness;
 using Brannock.Platform.Hosting;
+using Brannock.Platform.Resources;
 using Brannock.Platform.Scenes;
 using Brannock.Scenes;
 using Brannock.State;
@@ -23,6 +24,12 @@ public sealed class PlayCommand : ILabCommand
         string truck = DriveChoices.Truck(args, fallback: "Truck1");
         string steering = DriveChoices.Steering(args);
         (int width, int height) = args.GetSize("size", 1280, 720);
+
+        if (args.Get("menu") is null)
+        {
+            // The drive is known from the launch: its world and its level's parts are read while the window opens.
+            GamePlayScene.ReadWorldAhead(ContentLocator.Find(), drawOnlyMeshes: true, level);
+        }
 
         string data = Directory.CreateTempSubdirectory("brannock-play-").FullName;
         try

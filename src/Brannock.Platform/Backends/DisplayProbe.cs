@@ -8,8 +8,35 @@ namespace Brannock.Platform.Backends;
 /// </summary>
 public static class DisplayProbe
 {
+    private static readonly Lock Gate = new();
+    private static Task<string?>? _started;
+
+    /// <summary>
+    /// Starts the check on a worker, so the caller's other start-up work runs beside it (the check speaks to the
+    /// display server and compiles its code); the next <see cref="FindProblem()"/> waits for and takes its answer.
+    /// </summary>
+    public static void Start()
+    {
+        lock (Gate)
+        {
+            _started ??= Task.Run(Check);
+        }
+    }
+
     /// <summary>Null when a display is reachable; otherwise a one-line reason.</summary>
     public static string? FindProblem()
+    {
+        Task<string?>? started;
+        lock (Gate)
+        {
+            started = _started;
+            _started = null;
+        }
+
+        return started is null ? Check() : started.GetAwaiter().GetResult();
+    }
+
+    private static string? Check()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {

@@ -34,7 +34,7 @@ public static partial class CodeWarmup
         }
 
         var assemblies = new Lazy<Assembly[]>(PlatformAssemblies, LazyThreadSafetyMode.ExecutionAndPublication);
-        var work = new WarmupWork(() => FirstCalls(assemblies.Value, firstCalls()), () => TypesOf(assemblies.Value));
+        var work = new WarmupWork(() => new CallList([.. firstCalls()], assemblies.Value), () => TypesOf(assemblies.Value));
         int threads = Math.Min(MaxThreads, Environment.ProcessorCount - 1);
         for (int i = 0; i < threads; i++)
         {
@@ -61,14 +61,14 @@ public static partial class CodeWarmup
     {
         ArgumentNullException.ThrowIfNull(types);
         Type[] all = [.. types];
-        return new WarmupWork(() => [], () => all).Run();
+        return new WarmupWork(() => new CallList([]), () => all).Run();
     }
 
     /// <summary>Compiles these methods on the calling thread; returns how many were compiled.</summary>
     internal static int Run(IReadOnlyList<MethodBase> methods)
     {
         MethodBase[] all = [.. methods];
-        return new WarmupWork(() => all, () => []).Run();
+        return new WarmupWork(() => new CallList(all), () => []).Run();
     }
 
     /// <summary>
@@ -83,37 +83,43 @@ public static partial class CodeWarmup
         var types = new CompiledTypeName(CompiledTypeName.FinderOver(assemblies));
         foreach (string line in lines)
         {
-            // "Type:Method", the type perhaps generic ("List`1[int]"); generic methods ("Method[int]") are left to their callers.
-            int colon = line.LastIndexOf(':');
-            if (colon <= 0 || colon == line.Length - 1 || line.IndexOf('[', colon) >= 0)
-            {
-                continue;
-            }
-
-            Type? type = types.Resolve(line[..colon]);
-            if (type is null || type.ContainsGenericParameters)
-            {
-                continue;
-            }
-
-            string name = line[(colon + 1)..];
-            try
-            {
-                foreach (MethodBase m in MethodsOf(type))
-                {
-                    if (string.Equals(m.Name, name, StringComparison.Ordinal))
-                    {
-                        methods.Add(m);
-                    }
-                }
-            }
-            catch (Exception ex) when (ex is TypeLoadException or FileNotFoundException or FileLoadException)
-            {
-                // A type that cannot be read now is skipped here as in the sweep.
-            }
+            AddMethodsOf(line, types, methods);
         }
 
         return [.. methods];
+    }
+
+    /// <summary>Adds the methods one "Type:Method" line names (none when it names nothing that exists now).</summary>
+    private static void AddMethodsOf(string line, CompiledTypeName types, List<MethodBase> methods)
+    {
+        // "Type:Method", the type perhaps generic ("List`1[int]"); generic methods ("Method[int]") are left to their callers.
+        int colon = line.LastIndexOf(':');
+        if (colon <= 0 || colon == line.Length - 1 || line.IndexOf('[', colon) >= 0)
+        {
+            return;
+        }
+
+        Type? type = types.Resolve(line[..colon]);
+        if (type is null || type.ContainsGenericParameters)
+        {
+            return;
+        }
+
+        string name = line[(colon + 1)..];
+        try
+        {
+            foreach (MethodBase m in MethodsOf(type))
+            {
+                if (string.Equals(m.Name, name, StringComparison.Ordinal))
+                {
+                    methods.Add(m);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is TypeLoadException or FileNotFoundException or FileLoadException)
+        {
+            // A type that cannot be read now is skipped here as in the sweep.
+        }
     }
 
     /// <summary>The non-empty lines of a list of first calls; none when there is no list.</summary>
@@ -216,13 +222,57 @@ public static partial class CodeWarmup
     }
 
     /// <summary>
+    /// The first calls, resolved line by line as the workers reach them, so compiling starts at once instead of
+    /// after the whole list is read (the loop thread is calling the first of them meanwhile).
+    /// </summary>
+    private sealed class CallList
+    {
+        private readonly string[] _lines;
+        private readonly MethodBase[] _methods;
+        private readonly CompiledTypeName? _types;
+        private readonly List<MethodBase> _scratch = [];
+        private readonly Lock _gate = new();
+
+        public CallList(string[] lines, IReadOnlyList<Assembly> assemblies)
+        {
+            _lines = lines;
+            _methods = [];
+            _types = new CompiledTypeName(CompiledTypeName.FinderOver(assemblies));
+        }
+
+        public CallList(MethodBase[] methods)
+        {
+            _lines = [];
+            _methods = methods;
+        }
+
+        public int Count => _types is null ? _methods.Length : _lines.Length;
+
+        public MethodBase[] At(int index)
+        {
+            if (_types is null)
+            {
+                return [_methods[index]];
+            }
+
+            // The resolver caches what it found and is not made for threads: one line at a time.
+            lock (_gate)
+            {
+                _scratch.Clear();
+                AddMethodsOf(_lines[index], _types, _scratch);
+                return [.. _scratch];
+            }
+        }
+    }
+
+    /// <summary>
     /// What the workers compile, shared between them: first the listed methods in their order, then every method
     /// of every type; each worker takes the next item nobody has taken. The lists are made by the first worker
     /// to need them, so starting costs the caller nothing.
     /// </summary>
-    private sealed class WarmupWork(Func<MethodBase[]> firstCalls, Func<Type[]> types)
+    private sealed class WarmupWork(Func<CallList> firstCalls, Func<Type[]> types)
     {
-        private readonly Lazy<MethodBase[]> _firstCalls = new(firstCalls, LazyThreadSafetyMode.ExecutionAndPublication);
+        private readonly Lazy<CallList> _firstCalls = new(firstCalls, LazyThreadSafetyMode.ExecutionAndPublication);
         private readonly Lazy<Type[]> _types = new(types, LazyThreadSafetyMode.ExecutionAndPublication);
         private int _nextCall = -1;
         private int _nextType = -1;
@@ -230,10 +280,13 @@ public static partial class CodeWarmup
         public int Run()
         {
             int compiled = 0;
-            MethodBase[] calls = _firstCalls.Value;
-            for (int i = Interlocked.Increment(ref _nextCall); i < calls.Length; i = Interlocked.Increment(ref _nextCall))
+            CallList calls = _firstCalls.Value;
+            for (int i = Interlocked.Increment(ref _nextCall); i < calls.Count; i = Interlocked.Increment(ref _nextCall))
             {
-                compiled += Compile(calls[i]) ? 1 : 0;
+                foreach (MethodBase m in calls.At(i))
+                {
+                    compiled += Compile(m) ? 1 : 0;
+                }
             }
 
             Type[] all = _types.Value;

@@ -13,6 +13,10 @@ public sealed class Mesh
     public const int MaxVertices = 65535;
 
     private Vector3[] _positions = [];
+    private ushort[] _indices = [];
+    // The parts are the first _partCount of _parts: a mesh built again with as many or fewer parts (terrain detail) reuses the room.
+    private MeshPart[] _parts = [];
+    private int _partCount;
     private int? _releasedTriangles;
     private int _version;
 
@@ -51,8 +55,22 @@ public sealed class Mesh
     /// <summary>Per-vertex colours; empty means white.</summary>
     public Color32[] Colors { get; set; } = [];
 
-    /// <summary>Triangle list, counter-clockwise seen from the front (outside).</summary>
-    public ushort[] Indices { get; set; } = [];
+    /// <summary>Triangle list, counter-clockwise seen from the front (outside). Setting it forgets the <see cref="Parts"/>.</summary>
+    public ushort[] Indices
+    {
+        get => _indices;
+        set
+        {
+            _indices = value;
+            _partCount = 0;
+        }
+    }
+
+    /// <summary>
+    /// Runs of the triangles with their own boxes, which a window culls one by one; empty means the mesh is
+    /// drawn whole. Kept when the arrays are let go after the upload.
+    /// </summary>
+    public ReadOnlySpan<MeshPart> Parts => _parts.AsSpan(0, _partCount);
 
     public Bounds Bounds { get; private set; }
 
@@ -106,33 +124,53 @@ public sealed class Mesh
         Normals = [];
         Uvs = [];
         Colors = [];
-        Indices = [];
+        _indices = [];
     }
 
     /// <summary>
     /// Gives the mesh new arrays, a released mesh too (its next draw uploads them), and its bounds from them;
     /// empty arrays leave a mesh that draws nothing.
     /// </summary>
-    public void Assign(Vector3[] positions, Vector3[] normals, Vector2[] uvs, Color32[] colors, ushort[] indices)
+    /// <remarks>
+    /// With <paramref name="parts"/> the triangles come in runs culled one by one (copied; a mesh given as many
+    /// parts or fewer again reuses its room).
+    /// </remarks>
+    public void Assign(Vector3[] positions, Vector3[] normals, Vector2[] uvs, Color32[] colors, ushort[] indices, ReadOnlySpan<MeshPart> parts = default)
     {
         if (positions.Length > MaxVertices)
         {
             throw new ArgumentException($"Mesh '{Name}' has {positions.Length} vertices; at most {MaxVertices} fit a 16-bit index buffer.");
         }
 
+        foreach (MeshPart part in parts)
+        {
+            if (part.FirstIndex < 0 || part.IndexCount < 0 || part.FirstIndex + part.IndexCount > indices.Length || part.FirstIndex % 3 != 0 || part.IndexCount % 3 != 0)
+            {
+                throw new ArgumentException($"Mesh '{Name}': part {part.FirstIndex}+{part.IndexCount} is not whole triangles of its {indices.Length} indices.");
+            }
+        }
+
         lock (ArraysGate)
         {
-            AssignHeld(positions, normals, uvs, colors, indices);
+            AssignHeld(positions, normals, uvs, colors, indices, parts);
         }
     }
 
-    private void AssignHeld(Vector3[] positions, Vector3[] normals, Vector2[] uvs, Color32[] colors, ushort[] indices)
+    private void AssignHeld(Vector3[] positions, Vector3[] normals, Vector2[] uvs, Color32[] colors, ushort[] indices, ReadOnlySpan<MeshPart> parts)
     {
         _positions = positions;
         Normals = normals;
         Uvs = uvs;
         Colors = colors;
         Indices = indices;
+        if (_parts.Length < parts.Length)
+        {
+            _parts = new MeshPart[parts.Length];
+        }
+
+        parts.CopyTo(_parts);
+        _partCount = parts.Length;
+
         _releasedTriangles = null;
         RecalculateBounds();
         Bump();
@@ -151,7 +189,7 @@ public sealed class Mesh
                 Recycler?.TakeBack(_positions, Normals, Uvs, Colors, Indices);
             }
 
-            AssignHeld([], [], [], [], []);
+            AssignHeld([], [], [], [], [], []);
         }
 
         if (GpuHandle is not null)

@@ -52,6 +52,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Set by the renderer each frame: whether the object passed the frustum test of the last camera.</summary>
     public bool WasVisible { get; internal set; }
 
+    /// <summary>Set by the renderer each frame: triangles handed to the GPU for this object by the last camera (only the parts in view).</summary>
+    public int DrawnTriangles { get; internal set; }
+
     public int MeshCount => Meshes?.Length ?? (Mesh is null ? 0 : 1);
 
     public Mesh? GetMesh(int index) => Meshes is { } list ? list[index] : index == 0 ? Mesh : null;

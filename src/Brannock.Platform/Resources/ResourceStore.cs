@@ -44,6 +44,29 @@ public sealed class ResourceStore
     /// <summary>Every path and kind that was asked for and gave nothing, in request order; each once.</summary>
     public IReadOnlyList<(string Path, Type Kind)> Misses => _misses;
 
+    /// <summary>
+    /// Starts reading and decoding these images (paths as for <see cref="Load"/>) on workers now, before an engine or
+    /// a window exists, so the first screen's pictures are ready when it is first drawn. The first load of each file
+    /// takes the result (a damaged file is reported then, as always); a path that is not there is skipped.
+    /// </summary>
+    public static void DecodeAhead(string? contentRoot, IEnumerable<string> paths)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        if (contentRoot is null)
+        {
+            return;
+        }
+
+        var store = new ResourceStore(contentRoot);
+        foreach (string path in paths)
+        {
+            if (store.Resolve(path, ImageExtensions) is string file)
+            {
+                EarlyImages.Start(file);
+            }
+        }
+    }
+
     /// <summary>Registers a loader for another kind of resource (fonts, audio, video).</summary>
     public void AddLoader(IResourceLoader loader) => _loaders.Add(loader);
 
@@ -176,7 +199,15 @@ public sealed class ResourceStore
 
         try
         {
-            byte[] bytes = File.ReadAllBytes(file);
+            Task<EarlyImages.Decoded>? early = EarlyImages.Take(file);
+            byte[] bytes = early?.Result.Bytes ?? File.ReadAllBytes(file);
+            if (early is not null && early.Result.Bytes is not null && PngLayout.IsWhole(bytes, out int earlyWidth, out int earlyHeight))
+            {
+                // Decoded from launch: the first read finds the pixels (checked as any decode's) or reports the decode's failure.
+                EarlyImages.Decoded done = early.Result;
+                return Texture2D.FromFile(path, earlyWidth, earlyHeight, null, () => done.Pixels ?? Failed(path, done.Failure), () => DecodeLater(path, bytes));
+            }
+
             if ((DecodesImagesOnFirstUse || DecodesImagesAhead || whenShown) && PngLayout.IsWhole(bytes, out int width, out int height))
             {
                 if (DecodesImagesOnFirstUse || whenShown)
@@ -197,6 +228,12 @@ public sealed class ResourceStore
             DebugLog.Error($"Texture '{path}' cannot be read ({ex.GetType().Name}: {ex.Message}); it is skipped.");
             return null;
         }
+    }
+
+    private static byte[]? Failed(string path, Exception? failure)
+    {
+        DebugLog.Error($"Texture '{path}' cannot be read ({failure?.GetType().Name}: {failure?.Message}); it shows as transparent.");
+        return null;
     }
 
     private static byte[]? DecodeLater(string path, byte[] bytes)

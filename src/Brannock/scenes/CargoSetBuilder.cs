@@ -15,6 +15,9 @@ public static class CargoSetBuilder
     public const float YardOffset = 16f;
     public const float GuardOffset = 11f;
 
+    /// <summary>Barriers across the road behind the start, seeded 1 to this.</summary>
+    public const int GuardBarriers = 3;
+
     public static GameObject Build(WorldData world, LevelData level)
     {
         var set = new GameObject($"cargo {level.Number}") { Layer = WorldBuilder.SceneryLayer };
@@ -31,10 +34,11 @@ public static class CargoSetBuilder
     {
         var guard = new GameObject("Gaurds") { Layer = WorldBuilder.SceneryLayer };
         (Vector3 heading, Vector3 side) = Axes(level);
-        for (int k = -1; k <= 1; k++)
+        for (int n = 1; n <= GuardBarriers; n++)
         {
+            int k = n - 2;
             Vector3 p = level.Start - heading * GuardOffset + side * (k * 4f);
-            AddProp(world, guard.Transform, PropKinds.Barrier, p, level.Turn + 90f, k + 2);
+            AddProp(world, guard.Transform, PropKinds.Barrier, p, level.Turn + 90f, n);
         }
 
         return guard;

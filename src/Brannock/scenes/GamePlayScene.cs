@@ -147,6 +147,13 @@ public static class GamePlayScene
         return progress => WorldAssets.Prepare(directory, level, drawn, progress);
     }
 
+    /// <summary>
+    /// Starts reading the world under <paramref name="contentRoot"/> in the background from the launch (see
+    /// <see cref="WorldAssets.ReadAhead"/>), so a drive's load waits only for what is not done by then; nothing without content.
+    /// </summary>
+    public static Task ReadWorldAhead(string? contentRoot, bool drawOnlyMeshes, int level = 0) =>
+        contentRoot is null ? Task.CompletedTask : WorldAssets.ReadAhead(Path.Combine(contentRoot, WorldFolder), drawOnlyMeshes, level);
+
     /// <summary>The truck the level setup will switch on: the one named in "PlayerCar", else the first.</summary>
     public static int ChosenIndex()
     {

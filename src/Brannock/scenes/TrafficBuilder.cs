@@ -51,6 +51,17 @@ public static class TrafficBuilder
         });
     }
 
+    /// <summary>Makes the meshes <see cref="Build"/> takes for <paramref name="placement"/> (the far one with <paramref name="farMesh"/>).</summary>
+    public static void Models(TrafficPlacement placement, bool farMesh)
+    {
+        TrafficVehicleKind kind = KindOf(placement.Vehicle);
+        MeshOf(kind, placement.Color);
+        if (farMesh)
+        {
+            MeshOf(kind, placement.Color, far: true);
+        }
+    }
+
     public static TrafficVehicleKind KindOf(string vehicle) => vehicle switch
     {
         "van" => TrafficVehicleKind.Van,

@@ -33,6 +33,9 @@ public sealed class WorldAssets
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, WorldAssets?> Cache = new(StringComparer.Ordinal);
 
+    /// <summary>Reads started ahead of the world's first use, until that use takes them over.</summary>
+    private static readonly Dictionary<string, Task<WorldAssets>> Reading = new(StringComparer.Ordinal);
+
     private readonly Dictionary<int, PropScenery> _levelProps = [];
     private readonly PropShapes _shapes = new();
 
@@ -86,10 +89,15 @@ public sealed class WorldAssets
 
     public Heightfield Heightfield { get; }
 
-    /// <summary>The world in <paramref name="directory"/>, loaded on first use; null (logged once) when it cannot be read.</summary>
+    /// <summary>
+    /// The world in <paramref name="directory"/>, loaded on first use (or taken over from <see cref="ReadAhead"/>,
+    /// waiting for it if it still runs); null (logged once, by the first use) when it cannot be read.
+    /// </summary>
     public static WorldAssets? Get(string directory)
     {
         string key = Path.GetFullPath(directory);
+        Task<WorldAssets>? read;
+        bool mine = false;
         lock (Gate)
         {
             if (Cache.TryGetValue(key, out WorldAssets? known))
@@ -97,19 +105,103 @@ public sealed class WorldAssets
                 return known;
             }
 
-            WorldAssets? loaded = null;
-            try
+            if (!Reading.TryGetValue(key, out read))
             {
-                loaded = new WorldAssets(WorldLoader.Load(key));
+                read = new Task<WorldAssets>(() => Read(key));
+                Reading[key] = read;
+                mine = true;
             }
-            catch (Exception ex) when (ex is WorldDataException or IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        }
+
+        // The read runs outside the gate: a read ahead asked for meanwhile finds this one and waits for it.
+        if (mine)
+        {
+            read.RunSynchronously();
+        }
+
+        WorldAssets? loaded = null;
+        Exception? fault = null;
+        try
+        {
+            loaded = read.GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ex is WorldDataException or IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            fault = ex;
+        }
+        catch
+        {
+            // Anything else is a fault of the code, not of the files: the next use tries again.
+            lock (Gate)
             {
-                DebugLog.Error($"The world in '{key}' cannot be loaded: {ex.Message}. The drive goes on over flat ground.");
+                if (Reading.TryGetValue(key, out Task<WorldAssets>? same) && same == read)
+                {
+                    Reading.Remove(key);
+                }
             }
 
+            throw;
+        }
+
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(key, out WorldAssets? known))
+            {
+                return known;
+            }
+
+            Reading.Remove(key);
             Cache[key] = loaded;
+            if (fault is not null)
+            {
+                DebugLog.Error($"The world in '{key}' cannot be loaded: {fault.Message}. The drive goes on over flat ground.");
+            }
+
             return loaded;
         }
+    }
+
+    /// <summary>
+    /// Starts reading the world in <paramref name="directory"/> on workers (once; nothing when it is loaded already), so
+    /// that its first <see cref="Get"/> only waits for what is not done yet. With <paramref name="drawOnlyMeshes"/> the
+    /// land's surface and the scenery are built next, and with a <paramref name="level"/> that level's own props and
+    /// solids. A fault is kept for that first use, which reports it as its own read would; what fails after the read is
+    /// left for the load to do again. The task ends when all is done and never fails.
+    /// </summary>
+    public static Task ReadAhead(string directory, bool drawOnlyMeshes = false, int level = 0)
+    {
+        string key = Path.GetFullPath(directory);
+        Task<WorldAssets> read;
+        lock (Gate)
+        {
+            if (Cache.ContainsKey(key))
+            {
+                return Task.CompletedTask;
+            }
+
+            if (!Reading.TryGetValue(key, out read!))
+            {
+                read = Task.Run(() => Read(key));
+                Reading[key] = read;
+            }
+        }
+
+        return read.ContinueWith(
+            r =>
+            {
+                if (r.IsCompletedSuccessfully)
+                {
+                    r.Result.BuildAhead(drawOnlyMeshes, level);
+                }
+                else
+                {
+                    // Seen here so that a process that never uses the world does not count it as lost; the first use still rethrows it.
+                    _ = r.Exception;
+                }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.DenyChildAttach,
+            TaskScheduler.Default);
     }
 
     /// <summary>
@@ -121,37 +213,79 @@ public sealed class WorldAssets
     {
         WorldAssets? world = Get(directory);
         progress.Report(DataShare);
-        if (world is not null && drawOnlyMeshes)
+        if (world is not null)
         {
-            // The land's surface and the scenery share nothing: built side by side, the bar follows their sum.
-            float terrainDone = 0f, propsDone = 0f;
-            void Report() => progress.Report(DataShare + (TerrainShare * Volatile.Read(ref terrainDone)) + ((1f - DataShare - TerrainShare) * Volatile.Read(ref propsDone)));
-            Task props = Task.Run(() =>
-            {
-                world.PropBlocksOnce(f =>
-                {
-                    Volatile.Write(ref propsDone, f);
-                    Report();
-                });
-                if (level is >= 1 and <= StoreKeys.LevelCount)
-                {
-                    world.LevelProps(world.Data.Level(level));
-                }
-            });
-            world.TerrainOnce(f =>
-            {
-                Volatile.Write(ref terrainDone, f);
-                Report();
-            });
-            if (level is >= 1 and <= StoreKeys.LevelCount)
-            {
-                world.BuildDetailAround(startlevel.StartPosition(level));
-            }
-
-            props.GetAwaiter().GetResult();
+            world.Build(drawOnlyMeshes, level, forLoad: true, progress);
         }
 
         progress.Report(1f);
+    }
+
+    private static WorldAssets Read(string key) => new(WorldLoader.Load(key));
+
+    /// <summary>What <see cref="ReadAhead"/> builds after the read; a failure here is met again, and reported, by the load.</summary>
+    private void BuildAhead(bool drawOnlyMeshes, int level)
+    {
+        try
+        {
+            Build(drawOnlyMeshes, level, forLoad: false, null);
+        }
+        catch (Exception ex)
+        {
+            DebugLog.Log($"Building the world ahead stopped ({ex.GetType().Name}); the load builds it.");
+        }
+    }
+
+    /// <summary>
+    /// The drawn meshes (side by side) and the level's own props and solids; each is built once, a later call waits
+    /// for it or finds it built. <paramref name="forLoad"/> is a load's call: it adds the fine land around the level's
+    /// start, and the solids with no level (a read ahead leaves those to a load that needs them).
+    /// </summary>
+    private void Build(bool drawOnlyMeshes, int level, bool forLoad, SceneLoadProgress? progress)
+    {
+        LevelData? own = level is >= 1 and <= StoreKeys.LevelCount ? Data.Level(level) : null;
+        bool solids = own is not null || forLoad;
+        if (!drawOnlyMeshes)
+        {
+            if (solids)
+            {
+                SceneSolids.FieldOf(Data, own);
+            }
+
+            return;
+        }
+
+        // The land's surface, the scenery, the solids and the scene's models share nothing: built side by side, the bar follows the first two.
+        float terrainDone = 0f, propsDone = 0f;
+        void Report() => progress?.Report(DataShare + (TerrainShare * Volatile.Read(ref terrainDone)) + ((1f - DataShare - TerrainShare) * Volatile.Read(ref propsDone)));
+        Task props = Task.Run(() =>
+        {
+            PropBlocksOnce(f =>
+            {
+                Volatile.Write(ref propsDone, f);
+                Report();
+            });
+            if (own is not null)
+            {
+                LevelProps(own);
+            }
+        });
+        Task field = solids ? Task.Run(() => SceneSolids.FieldOf(Data, own)) : Task.CompletedTask;
+        Task models = Task.Run(() => DriveModels.Build(Data, own, farMeshes: true));
+        TerrainOnce(f =>
+        {
+            Volatile.Write(ref terrainDone, f);
+            Report();
+        });
+        if (own is not null && forLoad)
+        {
+            // Only a load builds these: it must find them built, not being built by another thread.
+            BuildDetailAround(startlevel.StartPosition(level));
+        }
+
+        props.GetAwaiter().GetResult();
+        field.GetAwaiter().GetResult();
+        models.GetAwaiter().GetResult();
     }
 
     /// <summary>

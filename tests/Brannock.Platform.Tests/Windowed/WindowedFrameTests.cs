@@ -39,6 +39,34 @@ public class WindowedFrameTests
     }
 
     [WindowFact]
+    public void A_mesh_in_parts_draws_only_the_parts_in_view_from_their_own_place_in_its_buffer()
+    {
+        string data = Directory.CreateTempSubdirectory("brannock-window-").FullName;
+        string shot = Path.Combine(data, "parts.png");
+        try
+        {
+            // Two of the four squares are in view (two triangles each), in two runs after the first and third
+            // parts; drawn from the start of the buffer instead, the squares behind the camera would be drawn.
+            Assert.Equal("4 4 released", RunChild("parts", shot).Trim());
+
+            ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            bool Red(int x, int y)
+            {
+                int at = ((y * image.Width) + x) * 4;
+                return image.Data[at] > 100 && image.Data[at + 2] < 90;
+            }
+
+            Assert.True(Red(372, 360), "the second part, left of the centre, shows there");
+            Assert.True(Red(1280 - 372, 360), "the fourth part, right of the centre, shows there");
+            Assert.False(Red(640, 360), "nothing lies at the centre");
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [WindowFact]
     public void An_instanced_renderer_draws_each_placement_of_a_released_shape_in_the_cells_in_view_only()
     {
         string data = Directory.CreateTempSubdirectory("brannock-window-").FullName;

@@ -11,4 +11,10 @@ internal sealed class GpuMesh
 
     /// <summary>Whether light worked out at the corners shows no facets on this mesh (see MeshShading).</summary>
     public bool VertexLight;
+
+    /// <summary>The mesh's parts as uploaded (empty: drawn whole), copied so a worker building the mesh again never changes what is drawn.</summary>
+    public Rendering.MeshPart[] Parts = [];
+
+    /// <summary>How many of <see cref="Parts"/> hold the mesh's parts.</summary>
+    public int PartCount;
 }

@@ -24,13 +24,11 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
     private bool _disposed;
     private string? _screenshotPath;
 
-    private RaylibBackend(string? defaultFontPath)
+    private RaylibBackend(string? defaultFontPath, bool audioReady)
     {
         _fonts = new RaylibFonts(defaultFontPath);
         _gui = new RaylibGuiRenderer(_fonts);
-        AlsaQuiet.Apply();
-        Rl.InitAudioDevice();
-        AudioReady = Rl.IsAudioDeviceReady();
+        AudioReady = audioReady;
         AudioOutput = AudioReady ? new RaylibAudioOutput() : null;
     }
 
@@ -91,17 +89,36 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
         // The engine's log says what matters (no sound device, a bad file); raylib's own chatter is kept to errors.
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint);
-        Rl.InitWindow(width, height, title);
+
+        // The sound device opens on a worker while this thread opens the window and loads the graphics driver.
+        bool audioReady = ComposeTableSkip.Around(() =>
+        {
+            Task<bool> audio = Task.Run(OpenAudioDevice);
+            Rl.InitWindow(width, height, title);
+            return audio.GetAwaiter().GetResult();
+        });
         if (!Rl.IsWindowReady())
         {
             problem = "the window could not be opened (no usable OpenGL 3.3 driver?)";
+            if (audioReady)
+            {
+                Rl.CloseAudioDevice();
+            }
+
             return null;
         }
 
         Rl.SetWindowMinSize(320, 180);
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null);
         Rl.SetTargetFPS(60);
-        return new RaylibBackend(defaultFontPath);
+        return new RaylibBackend(defaultFontPath, audioReady);
+    }
+
+    private static bool OpenAudioDevice()
+    {
+        AlsaQuiet.Apply();
+        Rl.InitAudioDevice();
+        return Rl.IsAudioDeviceReady();
     }
 
     /// <summary>Shows a PNG as the window's icon in the taskbar and the window switcher; a file that cannot be read is logged and skipped.</summary>

@@ -43,6 +43,7 @@ internal static unsafe class RaylibMeshes
             gpu.Mesh = default;
             gpu.Valid = false;
             gpu.VertexLight = false;
+            gpu.PartCount = 0;
         }
         else
         {
@@ -104,6 +105,14 @@ internal static unsafe class RaylibMeshes
         gpu.Mesh = m;
         gpu.Valid = true;
         gpu.VertexLight = MeshShading.VertexLightSuffices(mesh);
+        ReadOnlySpan<MeshPart> parts = mesh.Parts;
+        if (gpu.Parts.Length < parts.Length)
+        {
+            gpu.Parts = new MeshPart[parts.Length];
+        }
+
+        parts.CopyTo(gpu.Parts);
+        gpu.PartCount = parts.Length;
         if (mesh.Bounds.Extents == Vector3.Zero)
         {
             mesh.RecalculateBounds();

@@ -96,9 +96,13 @@ internal sealed unsafe partial class RaylibWorldRenderer
         HandOffs = 0;
         _handedOffAt = 0;
         Light? sun = FindSun(active.Objects) ?? FindSun(persistent.Objects);
-        foreach (Camera cam in _cameras)
+        for (int i = 0; i < _cameras.Count; i++)
         {
-            RenderCamera(cam, active, persistent, sun, screenWidth, screenHeight);
+            // A camera whose picture a later one clears away whole is not drawn: the sweep's camera covers the chase camera.
+            if (!CameraCover.IsCovered(_cameras, i))
+            {
+                RenderCamera(_cameras[i], active, persistent, sun, screenWidth, screenHeight);
+            }
         }
     }
 
@@ -551,6 +555,7 @@ internal sealed unsafe partial class RaylibWorldRenderer
 
             Matrix4x4 model = RenderPose.ModelMatrix(o, Engine.Current.Clock.FixedStepFraction);
             float distance = NearestVisible(mr, model);
+            mr.DrawnTriangles = 0;
             if (distance < 0f || distance > mr.DrawDistance * mr.DrawDistance)
             {
                 mr.WasVisible = false;
@@ -615,6 +620,7 @@ internal sealed unsafe partial class RaylibWorldRenderer
     private void DrawRenderer(MeshRenderer mr, in Matrix4x4 model, float distanceSquared, bool transparentPass)
     {
         bool matricesSet = false;
+        int drawn = 0;
         for (int i = 0; i < mr.MeshCount; i++)
         {
             if (mr.MeshAt(i, distanceSquared) is not { } mesh || RaylibMeshes.Get(mesh) is not { } gpu)
@@ -648,17 +654,30 @@ internal sealed unsafe partial class RaylibWorldRenderer
             {
                 // Without vertex arrays the drawing layer binds each buffer itself, and leaves nothing bound.
                 Rl.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(model));
+                drawn += mesh.TriangleCount;
                 _lastMaterial = null;
                 _lastProgram = null;
                 matricesSet = false;
             }
-            else
+            else if (gpu.PartCount == 0)
             {
                 Rlgl.DrawVertexArrayElements(0, gpu.Mesh.TriangleCount * 3, null);
+                drawn += mesh.TriangleCount;
             }
-
-            DrawnTriangles += mesh.TriangleCount;
+            else
+            {
+                // Only the parts in view (a near terrain chunk half behind the camera), neighbours in one draw.
+                int at = 0;
+                while (MeshPartCulling.NextVisibleRun(gpu.Parts.AsSpan(0, gpu.PartCount), _planes, model, ref at, out int first, out int count))
+                {
+                    Rlgl.DrawVertexArrayElements(first, count, null);
+                    drawn += count / 3;
+                }
+            }
         }
+
+        DrawnTriangles += drawn;
+        mr.DrawnTriangles += drawn;
     }
 
     /// <summary>Lets go of what the mesh passes bound, so the drawing layer's own batches (sky, GUI) start clean.</summary>

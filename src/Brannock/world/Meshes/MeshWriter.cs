@@ -20,6 +20,27 @@ internal sealed class MeshWriter
 
     public int VertexCount => _positions.Count;
 
+    public int IndexCount => _indices.Count;
+
+    /// <summary>The box of the vertices the indices from <paramref name="firstIndex"/> on use.</summary>
+    public Bounds BoundsOf(int firstIndex, int indexCount)
+    {
+        if (indexCount <= 0)
+        {
+            return default;
+        }
+
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = firstIndex; i < firstIndex + indexCount; i++)
+        {
+            Vector3 p = _positions[_indices[i]];
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        return Bounds.FromMinMax(min, max);
+    }
+
     public int Add(Vector3 position, Vector3 normal, Vector2 uv, Color32 color)
     {
         if (_positions.Count >= Mesh.MaxVertices)
@@ -89,7 +110,8 @@ internal sealed class MeshWriter
     }
 
     /// <summary>Copies what was collected into <paramref name="mesh"/>, in arrays from <paramref name="arrays"/> where it has them.</summary>
-    public void WriteTo(Mesh mesh, MeshArrayPool? arrays)
+    /// <remarks>With <paramref name="parts"/>, the triangles in those runs.</remarks>
+    public void WriteTo(Mesh mesh, MeshArrayPool? arrays, ReadOnlySpan<MeshPart> parts = default)
     {
         int vertices = _positions.Count, indices = _indices.Count;
         MeshArrays a = arrays?.Rent(vertices, indices) ?? MeshArrays.Allocate(vertices, indices);
@@ -98,7 +120,7 @@ internal sealed class MeshWriter
         CollectionsMarshal.AsSpan(_uvs).CopyTo(a.Uvs);
         CollectionsMarshal.AsSpan(_colors).CopyTo(a.Colors);
         CollectionsMarshal.AsSpan(_indices).CopyTo(a.Indices);
-        mesh.Assign(a.Positions, a.Normals, a.Uvs, a.Colors, a.Indices);
+        mesh.Assign(a.Positions, a.Normals, a.Uvs, a.Colors, a.Indices, parts);
     }
 
     /// <summary>Makes room for this many vertices and indices up front, so collecting up to them allocates nothing.</summary>

@@ -1,3 +1,5 @@
+using Brannock.Platform.Rendering;
+
 namespace Brannock.World.Meshes;
 
 /// <summary>
@@ -14,6 +16,9 @@ public sealed class TerrainChunkScratch
     internal (int Index, int Ix, int Iz)[] Rim { get; private set; } = [];
 
     internal int[] Low { get; private set; } = [];
+
+    /// <summary>Room for the parts of the finest level, the most a chunk has.</summary>
+    internal MeshPart[] Parts { get; } = new MeshPart[TerrainMeshBuilder.PartsPerSide(0) * TerrainMeshBuilder.PartsPerSide(0)];
 
     /// <summary>Room for a whole chunk at full detail, the largest there is: building any chunk then allocates nothing.</summary>
     public static TerrainChunkScratch ForFullChunks()

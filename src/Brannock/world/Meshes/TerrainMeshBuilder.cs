@@ -133,29 +133,37 @@ public sealed class TerrainMeshBuilder
             }
         }
 
-        for (int j = 0; j + 1 < nz; j++)
+        // The rim's hanging vertices follow the grid's, then the triangles go part by part (a part's cells, then the
+        // walls along its stretch of the rim), each part with the box of what it uses, so a window culls them one by one.
+        int rimCount = SkirtVertices(scratch, nx, nz, SkirtDepth(lod), x0, z0, x1, z1, step);
+        int sides = PartsPerSide(lod);
+        int cellsX = nx - 1, cellsZ = nz - 1;
+        int partX = (cellsX + sides - 1) / sides, partZ = (cellsZ + sides - 1) / sides;
+        MeshPart[] parts = scratch.Parts;
+        int partCount = 0;
+        for (int pz = 0; pz < sides; pz++)
         {
-            for (int i = 0; i + 1 < nx; i++)
+            for (int px = 0; px < sides; px++)
             {
-                int a = grid[j * nx + i], b = grid[(j + 1) * nx + i], c = grid[j * nx + i + 1], d = grid[(j + 1) * nx + i + 1];
-                // (a, b, c) with b one row further in z and c one column further in x faces up. The diagonal
-                // alternates from cell to cell, so colour edges across the grid do not all lean one way (saw-tooth).
-                if (((i + j) & 1) == 0)
+                int first = w.IndexCount;
+                int i0 = px * partX, i1 = Math.Min(cellsX, i0 + partX), j0 = pz * partZ, j1 = Math.Min(cellsZ, j0 + partZ);
+                for (int j = j0; j < j1; j++)
                 {
-                    w.Triangle(a, b, c);
-                    w.Triangle(c, b, d);
+                    for (int i = i0; i < i1; i++)
+                    {
+                        Cell(w, grid, nx, i, j);
+                    }
                 }
-                else
+
+                SkirtWalls(scratch, rimCount, x0, z0, step, cellsX, cellsZ, partX, partZ, px, pz);
+                if (w.IndexCount > first)
                 {
-                    w.Triangle(a, b, d);
-                    w.Triangle(a, d, c);
+                    parts[partCount++] = new MeshPart(first, w.IndexCount - first, w.BoundsOf(first, w.IndexCount - first));
                 }
             }
         }
 
-        float depth = SkirtDepth(lod);
-        Skirt(scratch, nx, nz, depth, x0, z0, x1, z1, step);
-        w.WriteTo(into, arrays);
+        w.WriteTo(into, arrays, partCount > 1 ? parts.AsSpan(0, partCount) : []);
     }
 
     /// <summary>World bounds of a chunk's surface (without the skirt).</summary>
@@ -272,9 +280,32 @@ public sealed class TerrainMeshBuilder
         return (h & 0xffffu) / 65535f;
     }
 
-    private void Skirt(TerrainChunkScratch scratch, int nx, int nz, float depth, int x0, int z0, int x1, int z1, int step)
+    /// <summary>
+    /// Parts a chunk's triangles come in at a detail level, per side: the fine levels near the camera in pieces the
+    /// frustum test can leave out; far levels are small on screen and whole in view or not at all.
+    /// </summary>
+    public static int PartsPerSide(int lod) => lod switch { 0 => 4, 1 => 2, _ => 1 };
+
+    private static void Cell(MeshWriter w, int[] grid, int nx, int i, int j)
     {
-        // Walk the rim once round; each rim edge gets a wall hanging down, facing out of the chunk.
+        int a = grid[j * nx + i], b = grid[(j + 1) * nx + i], c = grid[j * nx + i + 1], d = grid[(j + 1) * nx + i + 1];
+        // (a, b, c) with b one row further in z and c one column further in x faces up. The diagonal
+        // alternates from cell to cell, so colour edges across the grid do not all lean one way (saw-tooth).
+        if (((i + j) & 1) == 0)
+        {
+            w.Triangle(a, b, c);
+            w.Triangle(c, b, d);
+        }
+        else
+        {
+            w.Triangle(a, b, d);
+            w.Triangle(a, d, c);
+        }
+    }
+
+    /// <summary>Walks the rim once round and adds the vertex under each rim vertex; returns the rim's length.</summary>
+    private int SkirtVertices(TerrainChunkScratch scratch, int nx, int nz, float depth, int x0, int z0, int x1, int z1, int step)
+    {
         MeshWriter w = scratch.Writer;
         int[] grid = scratch.Grid;
         (int Index, int Ix, int Iz)[] rim = scratch.Rim;
@@ -305,8 +336,25 @@ public sealed class TerrainMeshBuilder
             low[k] = Vertex(w, rim[k].Ix, rim[k].Iz, depth, step);
         }
 
+        return count;
+    }
+
+    /// <summary>The walls hanging from the rim edges that border part (px, pz): each rim edge belongs to the part of the cell it bounds.</summary>
+    private static void SkirtWalls(TerrainChunkScratch scratch, int count, int x0, int z0, int step, int cellsX, int cellsZ, int partX, int partZ, int px, int pz)
+    {
+        MeshWriter w = scratch.Writer;
+        (int Index, int Ix, int Iz)[] rim = scratch.Rim;
+        int[] low = scratch.Low;
         for (int k = 0; k + 1 < count; k++)
         {
+            // The cell beside the edge: its lower corner's column and row (the last sample of a short chunk is clamped to the map's edge).
+            int ci = Math.Min(cellsX - 1, (Math.Min(rim[k].Ix, rim[k + 1].Ix) - x0) / step);
+            int cj = Math.Min(cellsZ - 1, (Math.Min(rim[k].Iz, rim[k + 1].Iz) - z0) / step);
+            if (ci / partX != px || cj / partZ != pz)
+            {
+                continue;
+            }
+
             // The rim runs +x, +z, -x, -z; this order makes each wall's normal point out of the chunk.
             w.Quad(rim[k].Index, rim[k + 1].Index, low[k + 1], low[k]);
         }
