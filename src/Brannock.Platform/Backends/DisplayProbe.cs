@@ -77,9 +77,19 @@ public static class DisplayProbe
             return unreachable;
         }
 
+        bool local = host.Length == 0 || host == "unix";
+        bool loopback = local || host is "localhost" or "127.0.0.1" or "::1";
         try
         {
-            bool local = host.Length == 0 || host == "unix";
+            if (local && UnixSocketStream.Connect($"/tmp/.X11-unix/X{number}") is UnixSocketStream direct)
+            {
+                using (direct)
+                {
+                    return X11Handshake.FindProblem(direct, display, XAuthority.Find(number, loopback));
+                }
+            }
+
+            // Through the runtime's sockets: a display over the network, or a local one the direct way could not reach.
             Socket socket;
             if (local)
             {
@@ -97,7 +107,6 @@ public static class DisplayProbe
             }
 
             using var stream = new NetworkStream(socket, ownsSocket: true);
-            bool loopback = local || host is "localhost" or "127.0.0.1" or "::1";
             return X11Handshake.FindProblem(stream, display, XAuthority.Find(number, loopback));
         }
         catch (Exception ex) when (ex is SocketException or IOException or AggregateException or ArgumentException)

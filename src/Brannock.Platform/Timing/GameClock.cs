@@ -84,7 +84,15 @@ public sealed class GameClock
 
     internal void EndFixedStep() => InFixedStep = false;
 
-    internal void MarkSceneLoaded() => SceneLoadTime = FrameTime;
+    /// <summary>
+    /// A new scene starts its fixed steps afresh: time left over from the last scene's frames is dropped, so a
+    /// scene's steps fall on the same frames whether it is the first one loaded or a reload.
+    /// </summary>
+    internal void MarkSceneLoaded()
+    {
+        SceneLoadTime = FrameTime;
+        _accumulator = 0;
+    }
 
     /// <summary>How far game time has run past the last fixed step, 0…1; used to interpolate drawn poses.</summary>
     public float FixedStepFraction => FixedDeltaTime <= 0f ? 0f : (float)Math.Clamp(_accumulator / FixedDeltaTime, 0.0, 1.0);

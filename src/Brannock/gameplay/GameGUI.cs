@@ -199,6 +199,9 @@ public sealed class GameGUI : Behaviour
         isCrashed = false;
         endReason = DriveEnd.Unknown;
         AudioListener.Pause = false;
+
+        // A retry from a lost or won drive's dialog comes with the game frozen: the new drive runs from its first frame.
+        Time.TimeScale = 1f;
     }
 
     protected override void Start()

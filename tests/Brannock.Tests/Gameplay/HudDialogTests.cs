@@ -202,10 +202,10 @@ public class HudDialogTests
         Assert.False(GameGUI.levelCompleted);
         Assert.False(AudioListener.Pause);
 
-        // The reload came from a frozen game, so its first frame had no game time yet.
+        // The reload came from a frozen game, yet runs from its first frame as a first load does.
         drive.Host.RunFrames(1);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal("02:39", drive.TimerText);
+        Assert.Equal("02:38", drive.TimerText);
         Assert.Equal(5, drive.Host.Store.GetInt(StoreKeys.Level));
         Assert.Equal("Truck1", drive.Host.Store.GetString(StoreKeys.PlayerCar));
         Assert.Null(drive.Dialog);

@@ -80,9 +80,13 @@ internal sealed unsafe partial class RaylibWorldRenderer
         DrawnObjects = 0;
         DrawnTriangles = 0;
         Light? sun = FindSun(active.Objects) ?? FindSun(persistent.Objects);
-        foreach (Camera cam in _cameras)
+        for (int i = 0; i < _cameras.Count; i++)
         {
-            RenderCamera(cam, active, persistent, sun, screenWidth, screenHeight);
+            // A camera whose picture a later one clears away whole is not drawn: the sweep's camera covers the chase camera.
+            if (!CameraCover.IsCovered(_cameras, i))
+            {
+                RenderCamera(_cameras[i], active, persistent, sun, screenWidth, screenHeight);
+            }
         }
     }
 

@@ -22,7 +22,7 @@ internal sealed class HeightfieldTile : IDynamicTreeProxy, IRayCastable
     private readonly int _cz0;
     private readonly int _cx1;
     private readonly int _cz1;
-    private readonly ulong _baseId;
+    private ulong _baseId;
 
     public HeightfieldTile(TerrainCollider collider, PhysicsBody terrainBody, Heightfield field, Vector3 origin, int cx0, int cz0, int cx1, int cz1, ulong baseId)
     {
@@ -52,9 +52,19 @@ internal sealed class HeightfieldTile : IDynamicTreeProxy, IRayCastable
             new JVector(origin.X + cx1 * cs, origin.Y + maxY + 0.05f, origin.Z + cz1 * cs));
     }
 
-    public TerrainCollider Collider { get; }
+    /// <summary>The collider and body of the terrain this tile belongs to now (a kept tile joins the next scene's terrain).</summary>
+    public TerrainCollider Collider { get; private set; }
 
-    public PhysicsBody TerrainBody { get; }
+    public PhysicsBody TerrainBody { get; private set; }
+
+    /// <summary>Joins the terrain of another scene built from the same field at the same place, with that terrain's contact ids.</summary>
+    public void Rebind(TerrainCollider collider, PhysicsBody terrainBody, ulong baseId)
+    {
+        Collider = collider;
+        TerrainBody = terrainBody;
+        _baseId = baseId;
+        RegionHandle = -1;
+    }
 
     /// <summary>Triangle ids this tile uses for its contact pairs: base + 2 × cell + triangle.</summary>
     public static int IdsNeeded(int cellsX, int cellsZ) => cellsX * cellsZ * 2;

@@ -59,6 +59,9 @@ internal sealed class PhysicsBody
 
     public bool Removed { get; set; }
 
+    /// <summary>A static mesh body's triangles and what they were built from, kept for the next scene when this one goes.</summary>
+    public KeptStatics.MeshShapes? MeshShapes { get; set; }
+
     public void AddShape(RigidBodyShape shape) => _shapes.Add(shape);
 
     public void ApplyMass()

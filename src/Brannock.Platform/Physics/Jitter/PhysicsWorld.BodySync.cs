@@ -69,6 +69,8 @@ public sealed partial class PhysicsWorld
     {
         if (_dirtyColliders.Count == 0 && _dirtyBodies.Count == 0)
         {
+            // A scene without statics of its own lets the last one's go.
+            _kept.Clear();
             return;
         }
 
@@ -122,6 +124,9 @@ public sealed partial class PhysicsWorld
         }
 
         _dirtyBodies.Clear();
+
+        // Kept statics the new scene did not take are of no more use.
+        _kept.Clear();
     }
 
     private void Rebuild(Rigidbody rb)

@@ -54,21 +54,25 @@ public sealed partial class PhysicsWorld
         }
 
         Vector3 scale = m.Transform.LossyScale;
-        var vertices = new Vector3[mesh.Positions.Length];
-        for (int i = 0; i < vertices.Length; i++)
+        KeptStatics.MeshShapes? kept = _kept.TakeMesh(mesh, scale);
+        TriangleMesh? tm = null;
+        if (kept is null)
         {
-            vertices[i] = mesh.Positions[i] * scale;
-        }
+            var vertices = new Vector3[mesh.Positions.Length];
+            for (int i = 0; i < vertices.Length; i++)
+            {
+                vertices[i] = mesh.Positions[i] * scale;
+            }
 
-        TriangleMesh tm;
-        try
-        {
-            tm = TriangleMesh.Create<Vector3>(vertices, mesh.Indices, true);
-        }
-        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
-        {
-            DebugLog.Warning($"The mesh collider of '{m.Name}' has no usable triangles: {ex.Message}");
-            return;
+            try
+            {
+                tm = TriangleMesh.Create<Vector3>(vertices, mesh.Indices, true);
+            }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+            {
+                DebugLog.Warning($"The mesh collider of '{m.Name}' has no usable triangles: {ex.Message}");
+                return;
+            }
         }
 
         // Placed before the triangles go in: their boxes are taken from the body's pose.
@@ -76,9 +80,31 @@ public sealed partial class PhysicsWorld
         ContactCapacity.ReserveStatic(pb.JBody, ContactCapacity.Static);
         pb.ReadTransform();
         pb.ShapesInRegions = true;
-        for (int i = 0; i < tm.Indices.Length; i++)
+        MeshTriangleShape[] shapes;
+        if (kept is not null)
         {
-            var shape = new MeshTriangleShape(m, tm, i);
+            // Kept triangles take new ids in their order, as new ones would: the solver orders contacts by them.
+            shapes = kept.Shapes;
+            (ulong firstId, _) = World.RequestId(shapes.Length);
+            for (int i = 0; i < shapes.Length; i++)
+            {
+                shapes[i].Rebind(m, firstId + (ulong)i);
+            }
+        }
+        else
+        {
+            shapes = new MeshTriangleShape[tm!.Indices.Length];
+            for (int i = 0; i < shapes.Length; i++)
+            {
+                shapes[i] = new MeshTriangleShape(m, tm, i);
+            }
+
+            kept = new KeptStatics.MeshShapes(mesh, mesh.Version, mesh.Positions, mesh.Indices, scale, shapes);
+        }
+
+        pb.MeshShapes = kept;
+        foreach (MeshTriangleShape shape in shapes)
+        {
             pb.AddShape(shape);
             ShapeAttachment.AttachOutsideTree(shape, pb.JBody);
             shape.RegionHandle = _regions.Add(shape);
@@ -100,27 +126,41 @@ public sealed partial class PhysicsWorld
         pb.ReadTransform();
         _staticBodies.Add(pb);
         Vector3 origin = t.Transform.Position;
-        int cellsX = field.SamplesX - 1, cellsZ = field.SamplesZ - 1;
-        (ulong baseId, _) = World.RequestId(HeightfieldTile.IdsNeeded(field.SamplesX, field.SamplesZ));
-        var tiles = new List<HeightfieldTile>();
         int step = t.TileCells;
-        for (int z = 0; z < cellsZ; z += step)
+        (ulong baseId, _) = World.RequestId(HeightfieldTile.IdsNeeded(field.SamplesX, field.SamplesZ));
+        KeptStatics.TerrainTiles? kept = _kept.TakeTerrain(field, origin, step);
+        if (kept is not null)
         {
-            for (int x = 0; x < cellsX; x += step)
+            foreach (HeightfieldTile tile in kept.Tiles)
             {
-                var tile = new HeightfieldTile(t, pb, field, origin, x, z, Math.Min(x + step, cellsX), Math.Min(z + step, cellsZ), baseId);
+                tile.Rebind(t, pb, baseId);
                 tile.RegionHandle = _regions.Add(tile);
-                tiles.Add(tile);
             }
         }
+        else
+        {
+            int cellsX = field.SamplesX - 1, cellsZ = field.SamplesZ - 1;
+            var tiles = new List<HeightfieldTile>();
+            for (int z = 0; z < cellsZ; z += step)
+            {
+                for (int x = 0; x < cellsX; x += step)
+                {
+                    var tile = new HeightfieldTile(t, pb, field, origin, x, z, Math.Min(x + step, cellsX), Math.Min(z + step, cellsZ), baseId);
+                    tile.RegionHandle = _regions.Add(tile);
+                    tiles.Add(tile);
+                }
+            }
 
-        _terrainTiles[t] = tiles;
+            kept = new KeptStatics.TerrainTiles(field, origin, step, tiles);
+        }
+
+        _terrainTiles[t] = kept;
         _terrainOrder.Add(t);
     }
 
     private void RemoveTiles(TerrainCollider t)
     {
-        if (!_terrainTiles.Remove(t, out List<HeightfieldTile>? tiles))
+        if (!_terrainTiles.Remove(t, out KeptStatics.TerrainTiles? tiles))
         {
             return;
         }
@@ -131,9 +171,10 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        foreach (HeightfieldTile tile in tiles)
+        foreach (HeightfieldTile tile in tiles.Tiles)
         {
             _regions.Remove(tile.RegionHandle);
+            tile.RegionHandle = -1;
         }
     }
 

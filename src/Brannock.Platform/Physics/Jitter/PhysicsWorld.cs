@@ -20,7 +20,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     private readonly List<Rigidbody> _dirtyBodies = [];
     private readonly List<Rigidbody> _forceBodies = [];
     private readonly List<Collider> _scratchColliders = [];
-    private readonly Dictionary<TerrainCollider, List<HeightfieldTile>> _terrainTiles = [];
+    private readonly Dictionary<TerrainCollider, KeptStatics.TerrainTiles> _terrainTiles = [];
+    private readonly KeptStatics _kept = new();
     private readonly List<TerrainCollider> _terrainOrder = [];
     private readonly uint[] _layerMasks = new uint[Layers.Count];
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -169,9 +170,20 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             Detach(b);
         }
 
+        // The land's tiles and the static meshes' triangles wait for the next scene, out of the broad phase.
+        _kept.Clear();
         foreach (PhysicsBody b in _staticBodies)
         {
             Detach(b);
+            if (b.MeshShapes is { } shapes)
+            {
+                _kept.Keep(shapes);
+            }
+        }
+
+        foreach (TerrainCollider t in _terrainOrder)
+        {
+            _kept.Keep(_terrainTiles[t]);
         }
 
         for (int i = _terrainOrder.Count - 1; i >= 0; i--)
