@@ -15,6 +15,7 @@ using Brannock.WindowFrame;
 // Brannock.WindowFrame parts OUT.png: draws only the parts of a mesh in view (see PartsCheck).
 // Brannock.WindowFrame distance: draws boxes near and beyond their draw distance (see DrawDistanceCheck).
 // Brannock.WindowFrame upload OUT.png: loads a scene behind the loading screen (see UploadCheck).
+// Brannock.WindowFrame handoff OUT.png: draws that reach the rasterizer in parts (see HandOffCheck).
 if (args.Length == 2 && args[0] == "sounds")
 {
     return SoundCheck.Run(args[1]);
@@ -40,9 +41,14 @@ if (args.Length == 2 && args[0] == "upload")
     return UploadCheck.Run(args[1]);
 }
 
+if (args.Length == 2 && args[0] == "handoff")
+{
+    return HandOffCheck.Run(args[1]);
+}
+
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: Brannock.WindowFrame OUT.png | sounds CONTENT | instances OUT.png | parts OUT.png | distance | upload OUT.png");
+    Console.Error.WriteLine("usage: Brannock.WindowFrame OUT.png | sounds CONTENT | instances OUT.png | parts OUT.png | distance | upload OUT.png | handoff OUT.png");
     return 64;
 }
 

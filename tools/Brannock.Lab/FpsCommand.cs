@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Brannock.Harness;
+using Brannock.Platform.Backends.Raylib;
 using Brannock.Platform.Hosting;
 using Brannock.Platform.Loop;
 using Brannock.Platform.Objects;
@@ -18,11 +19,11 @@ public sealed class FpsCommand : ILabCommand
 {
     public const int WarmupFrames = 90;
 
-    public string Usage => "--scene NAME [--set KEY=VALUE ...] [--frames N] [--size WxH] [--uncapped] [--hold KEY[@F[-G]] ...] [--click FX,FY@F ...] [--fixed-step]";
+    public string Usage => "--scene NAME [--set KEY=VALUE ...] [--frames N] [--size WxH] [--uncapped] [--handoff TRIANGLES] [--hold KEY[@F[-G]] ...] [--click FX,FY@F ...] [--fixed-step]";
 
     public int Run(LabArguments args)
     {
-        args.RejectUnknown("scene", "set", "frames", "size", "uncapped", "hold", "click", "fixed-step");
+        args.RejectUnknown("scene", "set", "frames", "size", "uncapped", "handoff", "hold", "click", "fixed-step");
         var script = new LabInputScript(args);
         string scene = args.Require("scene");
         int frames = Math.Max(10, args.GetInt("frames", 600));
@@ -41,6 +42,12 @@ public sealed class FpsCommand : ILabCommand
             foreach (string pair in args.All("set"))
             {
                 ShotCommand.SetKey(host, pair);
+            }
+
+            if (args.Get("handoff") is not null)
+            {
+                // How many triangles of a camera's opaque pass go to the rasterizer at once: to measure where a hand-off pays.
+                RaylibBackend.HandOffTriangles = args.GetInt("handoff", RaylibBackend.HandOffTriangles);
             }
 
             if (args.Get("fixed-step") is not null)
@@ -87,6 +94,7 @@ public sealed class FpsCommand : ILabCommand
             Console.WriteLine($"fps.p95_frame_ms: {p95.ToString("0.0", CultureInfo.InvariantCulture)}");
             Console.WriteLine($"fps.triangles: {host.Backend.LastDrawnTriangles}");
             Console.WriteLine($"fps.triangles_mean: {trianglesAll / frames}");
+            Console.WriteLine($"fps.raster_handoffs: {host.Backend.LastRasterHandOffs}");
             // Work done rather than time taken: steadier than the frame rate on a shared machine.
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps.cpu_ms_per_frame: all={cpu:0.0} loop={loopCpu:0.0}"));
             var stages = new System.Text.StringBuilder("fps.stage_ms:");

@@ -25,6 +25,7 @@ public static class SceneSolids
 
     private static readonly Dictionary<(WorldData, int), SolidField> Fields = [];
     private static readonly Lock Gate = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<WorldData, Lazy<Dictionary<(string, int), Bounds>>> WorldBounds = [];
 
     public static GameObject Build(WorldData world, LevelData? level, Transform truck)
     {
@@ -59,6 +60,45 @@ public static class SceneSolids
         return root;
     }
 
+    /// <summary>
+    /// Finds, once per world and off the caller's way, the bounds of every prop mesh that shapes the solids of the
+    /// shared scenery: the world's read starts it beside the land, so a load's field of solids does not build those
+    /// meshes one after another (most of its wait); a level's own props add the few more they need.
+    /// </summary>
+    public static void PrepareBounds(WorldData world) => _ = PreparedBounds(world);
+
+    private static Dictionary<(string, int), Bounds> PreparedBounds(WorldData world) =>
+        WorldBounds.GetValue(world, w => new Lazy<Dictionary<(string, int), Bounds>>(() => MeshBounds(w))).Value;
+
+    private static Dictionary<(string, int), Bounds> MeshBounds(WorldData world)
+    {
+        var needed = new List<(string, int)>();
+        var seen = new HashSet<(string, int)>();
+        Bounds Note(string kind, int variant)
+        {
+            if (seen.Add((kind, variant)))
+            {
+                needed.Add((kind, variant));
+            }
+
+            return default;
+        }
+
+        foreach (PropPlacement p in world.Props)
+        {
+            PropSolids.ShapeOf(p, Note);
+            PropSolids.CrownOf(p, Note);
+        }
+
+        var bounds = new Dictionary<(string, int), Bounds>(needed.Count);
+        foreach ((string kind, int variant) in needed)
+        {
+            bounds[(kind, variant)] = PropMeshFactory.Build(kind, variant).Mesh.Bounds;
+        }
+
+        return bounds;
+    }
+
     /// <summary>The solids of the shared scenery and of <paramref name="level"/>'s own props, found once per level.</summary>
     public static SolidField FieldOf(WorldData world, LevelData? level)
     {
@@ -70,10 +110,12 @@ public static class SceneSolids
                 return known;
             }
 
+            IEnumerable<PropPlacement> props = level is null ? world.Props : world.Props.Concat(level.Props);
+            Dictionary<(string, int), Bounds> prepared = PreparedBounds(world);
             var bounds = new Dictionary<(string, int), Bounds>();
             Bounds BoundsOf(string kind, int variant)
             {
-                if (!bounds.TryGetValue((kind, variant), out Bounds b))
+                if (!prepared.TryGetValue((kind, variant), out Bounds b) && !bounds.TryGetValue((kind, variant), out b))
                 {
                     b = PropMeshFactory.Build(kind, variant).Mesh.Bounds;
                     bounds[(kind, variant)] = b;
@@ -82,7 +124,6 @@ public static class SceneSolids
                 return b;
             }
 
-            IEnumerable<PropPlacement> props = level is null ? world.Props : world.Props.Concat(level.Props);
             known = new SolidField(props, Reach, BoundsOf);
             Fields[(world, key)] = known;
             return known;

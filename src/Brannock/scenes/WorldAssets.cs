@@ -52,6 +52,20 @@ public sealed class WorldAssets
         // The collision field and the drawn meshes only read the world files: built side by side, each road and
         // water body on its own (in their files' order).
         Task<Heightfield> field = Task.Run(() => LandSurfaceBuilder.Build(data));
+
+        // Beside them, the prop meshes that shape the scenery's solids, for a load's field of solids (which meets
+        // and reports a fault of theirs itself).
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                SceneSolids.PrepareBounds(data);
+            }
+            catch (Exception ex)
+            {
+                DebugLog.Log($"Finding the solids' shapes ahead stopped ({ex.GetType().Name}); the load meets it again.");
+            }
+        });
         Roads = [.. data.Roads.AsParallel().AsOrdered().Select(r => (r, RoadMeshBuilder.Build(data, r)))];
         Water = [.. data.Water.AsParallel().AsOrdered().Select(WaterMeshBuilder.Build)];
         Decks = [.. data.Decks.Select(DeckMeshBuilder.Build)];

@@ -124,6 +124,45 @@ public class WindowedFrameTests
         }
     }
 
+    [WindowFact]
+    public void Draws_handed_to_the_rasterizer_in_parts_keep_every_draw_and_the_depth_a_render_target_shows_the_same_frame_and_a_depth_only_camera_draws_on_top()
+    {
+        string data = Directory.CreateTempSubdirectory("brannock-window-").FullName;
+        string shot = Path.Combine(data, "handoff.png");
+        try
+        {
+            // Eight 512-triangle plates on the screen and one in the render target, a hand-off after each, and one
+            // at the end of each of the three cameras.
+            Assert.Equal("12 4608", RunChild("handoff", shot).Trim());
+
+            ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            (byte R, byte G, byte B) At(int x, int y)
+            {
+                int at = ((y * image.Width) + x) * 4;
+                return (image.Data[at], image.Data[at + 1], image.Data[at + 2]);
+            }
+
+            // The tiles' centres: 1.5 m apart 6 m from a 60° camera, 6.158 m from the centre to the edge of the view.
+            for (int i = 0; i < 6; i++)
+            {
+                int x = 640 + (int)MathF.Round((i - 2.5f) * 1.5f / 6.158f * 640f);
+                (byte r, byte g, byte b) = At(x, 360);
+                Assert.True(r > 120 && b < 90, $"tile {i} at x {x} is red, not ({r}, {g}, {b}): a draw was lost or the wall drawn after it covered it");
+            }
+
+            (byte R, byte G, byte B) gap = At(640, 360);
+            Assert.True(gap.B > 120 && gap.R < 90, $"the wall shows between the middle tiles, not {gap}");
+            (byte R, byte G, byte B) over = At(640, 282);
+            Assert.True(over.R > 120 && over.G > 120 && over.B < 90, $"the depth-only camera's plate behind the wall shows over it, not {over}");
+            (byte R, byte G, byte B) corner = At(50, 50);
+            Assert.True(corner.G > 120 && corner.R < 90 && corner.B < 90, $"the render target's green plate shows in the corner, not {corner}");
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
     /// <summary>Runs the window helper with <paramref name="args"/>; its output.</summary>
     private static string RunChild(params string[] args)
     {

@@ -77,4 +77,39 @@ public sealed class SolidFieldTests
         int expected = CommittedWorld.Data.Props.Concat(level.Props).Count(p => p.Tilt == 0f && p.Kind != PropKinds.HeliPad);
         Assert.Equal(expected, field.Count);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void AScenesFieldIsTheFieldOfItsPropsShapedByTheirOwnMeshes(int levelNumber)
+    {
+        // The scene's field takes mesh bounds found ahead for the whole world and counts the shapes side by side;
+        // a field built plainly here, each mesh built when first asked for, must be the same solid for solid.
+        LevelData? level = levelNumber == 0 ? null : CommittedWorld.Data.Level(levelNumber);
+        SolidField field = SceneSolids.FieldOf(CommittedWorld.Data, level);
+        var bounds = new Dictionary<(string, int), Bounds>();
+        IEnumerable<PropPlacement> props = level is null ? CommittedWorld.Data.Props : CommittedWorld.Data.Props.Concat(level.Props);
+        var plain = new SolidField(props, field.Reach, (kind, variant) =>
+        {
+            if (!bounds.TryGetValue((kind, variant), out Bounds b))
+            {
+                b = Brannock.World.Meshes.PropMeshFactory.Build(kind, variant).Mesh.Bounds;
+                bounds[(kind, variant)] = b;
+            }
+
+            return b;
+        });
+
+        Assert.Equal(plain.Shapes, field.Shapes);
+        Assert.Equal(plain.SlotsNeeded, field.SlotsNeeded);
+        Assert.Equal(plain.Count, field.Count);
+        for (int i = 0; i < plain.Count; i++)
+        {
+            Assert.Equal(plain.Position(i), field.Position(i));
+            Assert.Equal(plain.Yaw(i), field.Yaw(i));
+            Assert.Equal(plain.ShapeOf(i), field.ShapeOf(i));
+            Assert.Equal(plain.Crown(i), field.Crown(i));
+        }
+    }
 }

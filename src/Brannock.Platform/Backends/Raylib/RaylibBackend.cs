@@ -67,6 +67,16 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
 
     public int LastDrawnTriangles => _world.DrawnTriangles;
 
+    /// <summary>Times the last frame's 3D draws went to the rasterizer before the frame's end.</summary>
+    public int LastRasterHandOffs => _world.HandOffs;
+
+    /// <summary>Triangles of a camera's opaque pass after which its draws so far go to the rasterizer.</summary>
+    public static int HandOffTriangles
+    {
+        get => RaylibWorldRenderer.HandOffTriangles;
+        set => RaylibWorldRenderer.HandOffTriangles = Math.Max(1, value);
+    }
+
     /// <summary>Opens the window, or explains in one line why there is none.</summary>
     public static RaylibBackend? TryCreate(int width, int height, string title, string? defaultFontPath, out string? problem)
     {

@@ -13,7 +13,9 @@ namespace Brannock.Platform.Backends.Raylib;
 /// Draws every enabled camera in depth order: clear (sky gradient, colour or depth), then each
 /// mesh renderer that survives the frustum test, opaque first (near to far, so software GL's depth
 /// test throws away hidden pixels before shading them) and transparent after (far to near), with the
-/// lit shader. Objects with an interpolated body are drawn at the body's in-between pose.
+/// lit shader. Objects with an interpolated body are drawn at the body's in-between pose. Every
+/// <see cref="HandOffTriangles"/> triangles of the opaque pass, and at the end of each camera, the draws so far
+/// go to the driver (<see cref="GlNative.Flush"/>), so software GL rasterizes them while the rest are prepared.
 /// </summary>
 internal sealed unsafe partial class RaylibWorldRenderer
 {
@@ -24,6 +26,13 @@ internal sealed unsafe partial class RaylibWorldRenderer
     // Where, as fractions of the far plane distance, the fog starts closing and is complete.
     private const float FogCloseStart = 0.6f;
     private const float FogCloseEnd = 0.97f;
+
+    /// <summary>
+    /// Triangles of the opaque pass after which the draws so far go to the rasterizer. Each hand-off costs the
+    /// rasterizer threads work of their own (level 7 at 720p: every 5,000 triangles about 10 ms more CPU a frame
+    /// than every 20,000), and fewer hand-offs leave them idle longer.
+    /// </summary>
+    public static int HandOffTriangles { get; set; } = 20_000;
 
     private readonly List<Camera> _cameras = [];
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Model, float Distance)> _transparent = [];
@@ -57,6 +66,11 @@ internal sealed unsafe partial class RaylibWorldRenderer
 
     public int DrawnTriangles { get; private set; }
 
+    /// <summary>Times the draws went to the rasterizer in the last frame before its end (mid-pass and at each camera's end).</summary>
+    public int HandOffs { get; private set; }
+
+    private int _handedOffAt;
+
     public void Render(Scene active, Scene persistent, int screenWidth, int screenHeight)
     {
         EnsureReady();
@@ -79,6 +93,8 @@ internal sealed unsafe partial class RaylibWorldRenderer
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         DrawnObjects = 0;
         DrawnTriangles = 0;
+        HandOffs = 0;
+        _handedOffAt = 0;
         Light? sun = FindSun(active.Objects) ?? FindSun(persistent.Objects);
         for (int i = 0; i < _cameras.Count; i++)
         {
@@ -382,6 +398,10 @@ internal sealed unsafe partial class RaylibWorldRenderer
             (MeshRenderer mr, Matrix4x4 model, float distance, float order) = _opaque[i];
             band = DrawBandsUpTo(band, order);
             DrawRenderer(mr, model, distance, transparentPass: false);
+            if (DrawnTriangles - _handedOffAt >= HandOffTriangles)
+            {
+                HandOff();
+            }
         }
 
         DrawBandsUpTo(band, float.MaxValue);
@@ -407,6 +427,9 @@ internal sealed unsafe partial class RaylibWorldRenderer
         }
 
         Rlgl.DrawRenderBatchActive();
+
+        // The GUI's first texture from a render target would otherwise make the driver rasterize all of this at once and wait for it.
+        HandOff();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, tw, th);
@@ -416,6 +439,13 @@ internal sealed unsafe partial class RaylibWorldRenderer
         {
             Rl.EndTextureMode();
         }
+    }
+
+    private void HandOff()
+    {
+        GlNative.Flush();
+        HandOffs++;
+        _handedOffAt = DrawnTriangles;
     }
 
     /// <summary>

@@ -103,11 +103,15 @@ public sealed class SolidField
             totals[s]++;
         }
 
-        SlotsNeeded = new int[Shapes.Length];
-        for (int s = 0; s < Shapes.Length; s++)
+        // Each shape's bound is its own: worked out side by side, each thread summing in its own grid.
+        int[] slots = new int[Shapes.Length];
+        int gridSize = (_cellsX + 1) * (_cellsZ + 1);
+        Parallel.For(0, Shapes.Length, () => new int[gridSize], (s, _, sum) =>
         {
-            SlotsNeeded[s] = totals[s] <= SmallShape ? totals[s] : MostWithinReach(s, totals[s]);
-        }
+            slots[s] = totals[s] <= SmallShape ? totals[s] : MostWithinReach(s, totals[s], cellOf, sum);
+            return sum;
+        }, _ => { });
+        SlotsNeeded = slots;
     }
 
     /// <summary>The distance in plan within which <see cref="Gather"/> finds solids.</summary>
@@ -175,16 +179,16 @@ public sealed class SolidField
     /// An upper bound of the solids of one shape within the reach of any point: a point in a cell has
     /// all of them in the square of cells around it that the reach spans.
     /// </summary>
-    private int MostWithinReach(int shape, int total)
+    private int MostWithinReach(int shape, int total, int[] cellOf, int[] sum)
     {
         // Summed counts over the grid, then every cell's square of cells.
         int w = _cellsX + 1, h = _cellsZ + 1;
-        var sum = new int[w * h];
+        Array.Clear(sum);
         for (int i = 0; i < _positions.Length; i++)
         {
             if (_shapeOf[i] == shape)
             {
-                int c = CellIndex(_positions[i]);
+                int c = cellOf[i];
                 sum[(((c / _cellsX) + 1) * w) + (c % _cellsX) + 1]++;
             }
         }
