@@ -10,6 +10,9 @@ namespace Brannock.Platform.Resources;
 internal static class EarlyImages
 {
     private static readonly Dictionary<string, Task<Decoded>> Pending = new(StringComparer.Ordinal);
+
+    // Files a load has asked for: decoding one of them early now would make pixels nobody takes.
+    private static readonly HashSet<string> Loaded = new(StringComparer.Ordinal);
     private static readonly Lock Gate = new();
 
     /// <summary>The file's bytes and its decoded pixels, or the exception its read or decode threw.</summary>
@@ -19,18 +22,22 @@ internal static class EarlyImages
     {
         lock (Gate)
         {
-            if (!Pending.ContainsKey(file))
+            if (!Pending.ContainsKey(file) && !Loaded.Contains(file))
             {
                 Pending[file] = Task.Run(() => Decode(file));
             }
         }
     }
 
-    /// <summary>The early work on this file, once; null when none was started (or it was taken already).</summary>
+    /// <summary>
+    /// The early work on this file, once; null when none was started (or it was taken already). From now on the file
+    /// is not decoded early any more: its load has passed.
+    /// </summary>
     public static Task<Decoded>? Take(string file)
     {
         lock (Gate)
         {
+            _ = Loaded.Add(file);
             return Pending.Remove(file, out Task<Decoded>? task) ? task : null;
         }
     }

@@ -80,6 +80,19 @@ public sealed class EarlyImageTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_asked_for_after_its_load_is_not_decoded_for_nobody()
+    {
+        File.Copy(Path.Combine(ContentLocator.Find()!, "gameplay/star.png"), Path.Combine(_root, "star.png"));
+        Texture2D loaded = new ResourceStore(_root).Load<Texture2D>("star")!;
+
+        // Asked for after its load: nothing starts, so no decoded copy waits for a load that has passed.
+        ResourceStore.DecodeAhead(_root, ["star"]);
+
+        Assert.Null(EarlyImages.Take(Path.Combine(_root, "star.png")));
+        Assert.Equal(loaded.Pixels, new ResourceStore(_root).Load<Texture2D>("star")!.Pixels);
+    }
+
+    [Fact]
     public void A_picture_decoded_from_launch_goes_to_the_first_load_only()
     {
         File.Copy(Path.Combine(ContentLocator.Find()!, "gameplay/star.png"), Path.Combine(_root, "star.png"));
