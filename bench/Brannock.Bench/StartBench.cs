@@ -70,8 +70,11 @@ internal static class StartBench
             BenchLine.Print("start.first_frame_s", first, "F2");
             BenchLine.Print(intro ? "start.menu_after_intro_s" : "start.menu_interactive_s", menu, "F2");
 
-            // The loop thread's time compiling methods on their first call, up to the interactive menu.
+            // The loop thread's time compiling methods on their first call, up to the interactive menu; its CPU time
+            // in all (what a busy machine does not stretch) and that of the whole process (the work the workers took).
             BenchLine.Print("start.loop_compile_ms", System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds, "F0");
+            BenchLine.Print("start.loop_cpu_ms", ThreadCpuClock.Milliseconds(), "F0");
+            BenchLine.Print("start.process_cpu_ms", System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds, "F0");
             return 0;
         }
         finally

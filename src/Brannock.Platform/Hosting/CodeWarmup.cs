@@ -92,9 +92,9 @@ public static partial class CodeWarmup
     /// <summary>Adds the methods one "Type:Method" line names (none when it names nothing that exists now).</summary>
     private static void AddMethodsOf(string line, CompiledTypeName types, List<MethodBase> methods)
     {
-        // "Type:Method", the type perhaps generic ("List`1[int]"); generic methods ("Method[int]") are left to their callers.
+        // "Type:Method", the type perhaps generic ("List`1[int]"), the method perhaps too ("Load[System.__Canon]").
         int colon = line.LastIndexOf(':');
-        if (colon <= 0 || colon == line.Length - 1 || line.IndexOf('[', colon) >= 0)
+        if (colon <= 0 || colon == line.Length - 1)
         {
             return;
         }
@@ -106,19 +106,83 @@ public static partial class CodeWarmup
         }
 
         string name = line[(colon + 1)..];
+        Type[]? arguments = null;
+        int bracket = name.IndexOf('[');
+        if (bracket >= 0)
+        {
+            arguments = bracket > 0 && name[^1] == ']' ? ArgumentsOf(name[(bracket + 1)..^1], types) : null;
+            if (arguments is null)
+            {
+                return;
+            }
+
+            name = name[..bracket];
+        }
+
         try
         {
             foreach (MethodBase m in MethodsOf(type))
             {
-                if (string.Equals(m.Name, name, StringComparison.Ordinal))
+                if (!string.Equals(m.Name, name, StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
+                if (arguments is null)
                 {
                     methods.Add(m);
+                }
+                else if (m is MethodInfo { IsGenericMethodDefinition: true } generic && generic.GetGenericArguments().Length == arguments.Length
+                    && MakeGeneric(generic, arguments) is MethodInfo made)
+                {
+                    methods.Add(made);
                 }
             }
         }
         catch (Exception ex) when (ex is TypeLoadException or FileNotFoundException or FileLoadException)
         {
             // A type that cannot be read now is skipped here as in the sweep.
+        }
+    }
+
+    /// <summary>The types of a generic argument list ("System.__Canon,List`1[int]"); null when one is unknown here.</summary>
+    private static Type[]? ArgumentsOf(string list, CompiledTypeName types)
+    {
+        var found = new List<Type>();
+        int depth = 0, start = 0;
+        for (int i = 0; i <= list.Length; i++)
+        {
+            if (i < list.Length && list[i] != ',')
+            {
+                depth += list[i] == '[' ? 1 : list[i] == ']' ? -1 : 0;
+                continue;
+            }
+
+            if (depth == 0)
+            {
+                if (types.Resolve(list[start..i].Trim()) is not Type t)
+                {
+                    return null;
+                }
+
+                found.Add(t);
+                start = i + 1;
+            }
+        }
+
+        return [.. found];
+    }
+
+    private static MethodInfo? MakeGeneric(MethodInfo generic, Type[] arguments)
+    {
+        try
+        {
+            return generic.MakeGenericMethod(arguments);
+        }
+        catch (ArgumentException)
+        {
+            // Arguments that break a constraint (the list names the shared code of reference types by object).
+            return null;
         }
     }
 
@@ -334,8 +398,13 @@ public static partial class CodeWarmup
 
             try
             {
-                // A method of a constructed generic type is compiled for that type's arguments.
-                if (m.DeclaringType is { IsConstructedGenericType: true } generic)
+                // A method of a constructed generic type is compiled for that type's arguments; a generic method
+                // made for its arguments carries them all.
+                if (m.IsGenericMethod)
+                {
+                    RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                }
+                else if (m.DeclaringType is { IsConstructedGenericType: true } generic)
                 {
                     RuntimeHelpers.PrepareMethod(m.MethodHandle, [.. generic.GetGenericArguments().Select(a => a.TypeHandle)]);
                 }

@@ -11,14 +11,16 @@ public static class MeshPartCulling
 {
     /// <summary>
     /// The next run of visible parts from part <paramref name="at"/> on (moved past it); false when none is left.
+    /// Parts among the first 32 whose bit is set in <paramref name="hidden"/> are left out as if out of view.
     /// </summary>
-    public static bool NextVisibleRun(ReadOnlySpan<MeshPart> parts, ReadOnlySpan<Plane> planes, in Matrix4x4 model, ref int at, out int firstIndex, out int indexCount)
+    public static bool NextVisibleRun(ReadOnlySpan<MeshPart> parts, ReadOnlySpan<Plane> planes, in Matrix4x4 model, int hidden, ref int at, out int firstIndex, out int indexCount)
     {
         firstIndex = 0;
         indexCount = 0;
         bool identity = model.IsIdentity;
         while (at < parts.Length)
         {
+            bool masked = at < 32 && (hidden & (1 << at)) != 0;
             MeshPart part = parts[at++];
             if (part.IndexCount <= 0)
             {
@@ -27,7 +29,7 @@ public static class MeshPartCulling
             }
 
             Bounds box = identity ? part.Bounds : part.Bounds.Transform(model);
-            if (!CameraMath.Intersects(planes, box))
+            if (masked || !CameraMath.Intersects(planes, box))
             {
                 if (indexCount > 0)
                 {

@@ -49,6 +49,12 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public IReadOnlyList<Mesh>? StandbyMeshes { get; set; }
 
+    /// <summary>
+    /// Parts of the mesh (see <see cref="Rendering.Mesh.Parts"/>) not to draw, one bit each for the first 32: a
+    /// terrain chunk's skirt along a side whose neighbour shows the same level, where nothing can show through.
+    /// </summary>
+    public int HiddenParts { get; set; }
+
     /// <summary>Set by the renderer each frame: whether the object passed the frustum test of the last camera.</summary>
     public bool WasVisible { get; internal set; }
 

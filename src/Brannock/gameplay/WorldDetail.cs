@@ -44,6 +44,10 @@ public sealed class WorldDetail : Behaviour
     private Mesh?[][] _lods = [];
     private ILodSource? _lodSource;
     private Vector2[] _chunkCentres = [];
+    private int _columns;
+
+    // The level each chunk shows (-1 switched off, -2 not looked at yet), for the skirts between chunks.
+    private int[] _shown = [];
     private InstanceCell[] _scenery = [];
     private InstanceRun[][] _near = [];
     private InstanceRun[][] _far = [];
@@ -66,9 +70,11 @@ public sealed class WorldDetail : Behaviour
 
     /// <summary>
     /// Terrain chunks with their levels, finest first; a null level is built by <paramref name="source"/> when first
-    /// wanted, and until then the chunk shows its finest level built.
+    /// wanted, and until then the chunk shows its finest level built. With the grid's <paramref name="columns"/>
+    /// (chunks row by row), a chunk leaves out the skirt along each side where its neighbour shows the same level
+    /// (its first four mesh parts: towards −z, +x, +z, −x): the edges meet exactly and no crack needs hiding.
     /// </summary>
-    public void SetTerrain(MeshRenderer[] chunks, Mesh?[][] lods, Vector2[] centres, ILodSource? source = null)
+    public void SetTerrain(MeshRenderer[] chunks, Mesh?[][] lods, Vector2[] centres, ILodSource? source = null, int columns = 0)
     {
         for (int i = 0; i < chunks.Length; i++)
         {
@@ -79,6 +85,9 @@ public sealed class WorldDetail : Behaviour
         _lods = lods;
         _lodSource = source;
         _chunkCentres = centres;
+        _columns = Math.Max(0, columns);
+        _shown = new int[chunks.Length];
+        Array.Fill(_shown, -2);
         _settingsKnown = false;
     }
 
@@ -171,6 +180,20 @@ public sealed class WorldDetail : Behaviour
         MeshRenderer chunk = _chunks[i];
         chunk.Mesh = lods[shown];
         chunk.Enabled = d <= terrainDistance && chunk.Mesh is not null;
+        int level = chunk.Enabled ? shown : -1;
+        if (_shown[i] != level)
+        {
+            _shown[i] = level;
+            UpdateSkirts(i);
+            for (int side = 0; side < TerrainSides; side++)
+            {
+                if (Neighbour(i, side) is int n and >= 0)
+                {
+                    UpdateSkirts(n);
+                }
+            }
+        }
+
         float slack = MathF.Abs(d - terrainDistance);
         for (int k = 0; k < lodDistances.Length; k++)
         {
@@ -183,6 +206,42 @@ public sealed class WorldDetail : Behaviour
         }
 
         return slack;
+    }
+
+    private const int TerrainSides = 4;
+
+    /// <summary>Leaves out the skirt along each side of chunk <paramref name="i"/> whose neighbour shows the same level.</summary>
+    private void UpdateSkirts(int i)
+    {
+        int hidden = 0;
+        for (int side = 0; side < TerrainSides && _shown[i] >= 0; side++)
+        {
+            if (Neighbour(i, side) is int n and >= 0 && _shown[n] == _shown[i])
+            {
+                hidden |= 1 << side;
+            }
+        }
+
+        _chunks[i].HiddenParts = hidden;
+    }
+
+    /// <summary>The chunk beside <paramref name="i"/> towards −z, +x, +z or −x (side 0 to 3); −1 at the map's edge or without the grid's width.</summary>
+    private int Neighbour(int i, int side)
+    {
+        if (_columns <= 0)
+        {
+            return -1;
+        }
+
+        int x = i % _columns;
+        int n = side switch
+        {
+            0 => i - _columns,
+            1 => x + 1 < _columns ? i + 1 : -1,
+            2 => i + _columns,
+            _ => x > 0 ? i - 1 : -1,
+        };
+        return n >= 0 && n < _chunks.Length ? n : -1;
     }
 
     private float DropDistance(int lod) => lodDistances[lod] + lodPrefetch + MathF.Max(0f, lodDropMargin);

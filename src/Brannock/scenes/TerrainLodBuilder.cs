@@ -53,6 +53,9 @@ public sealed class TerrainLodBuilder : ILodSource
     /// <summary>Array sets kept for the next fine levels: a few dozen chunks' worth, well under a megabyte or three.</summary>
     private const int ArraySetsKept = 48;
 
+    /// <summary>Chunks per row of the grid (chunk i is column i % Columns of row i / Columns).</summary>
+    public int Columns => _chunksX;
+
     /// <summary>Sets of arrays waiting for the next fine level.</summary>
     public int SpareArraySets => _arrays.Count;
 

@@ -45,9 +45,16 @@ public sealed class WorldAssets
     private TerrainLodBuilder? _terrainDetail;
     private PropScenery? _propBlocks;
 
-    private WorldAssets(WorldData data)
+    private WorldAssets(WorldData data, bool drawOnlyMeshes)
     {
         Data = data;
+        if (drawOnlyMeshes)
+        {
+            // Read ahead for a window: the land's surface and the scenery start now, beside what follows (a later
+            // call waits for them or finds them built; a fault here is met again, and reported, by the load).
+            _ = Task.Run(() => Parallel.Invoke(() => TerrainOnce(null), () => PropBlocksOnce(null)))
+                .ContinueWith(t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        }
 
         // The collision field and the drawn meshes only read the world files: built side by side, each road and
         // water body on its own (in their files' order).
@@ -121,7 +128,7 @@ public sealed class WorldAssets
 
             if (!Reading.TryGetValue(key, out read))
             {
-                read = new Task<WorldAssets>(() => Read(key));
+                read = new Task<WorldAssets>(() => Read(key, drawOnlyMeshes: false));
                 Reading[key] = read;
                 mine = true;
             }
@@ -195,7 +202,7 @@ public sealed class WorldAssets
 
             if (!Reading.TryGetValue(key, out read!))
             {
-                read = Task.Run(() => Read(key));
+                read = Task.Run(() => Read(key, drawOnlyMeshes));
                 Reading[key] = read;
             }
         }
@@ -235,7 +242,7 @@ public sealed class WorldAssets
         progress.Report(1f);
     }
 
-    private static WorldAssets Read(string key) => new(WorldLoader.Load(key));
+    private static WorldAssets Read(string key, bool drawOnlyMeshes) => new(WorldLoader.Load(key), drawOnlyMeshes);
 
     /// <summary>What <see cref="ReadAhead"/> builds after the read; a failure here is met again, and reported, by the load.</summary>
     private void BuildAhead(bool drawOnlyMeshes, int level)

@@ -118,7 +118,7 @@ public static class WorldBuilder
             centres[i] = new Vector2(c.Bounds.Center.X, c.Bounds.Center.Z);
         }
 
-        chunks.AddComponent(new WorldDetail()).SetTerrain(renderers, lods, centres, world.TerrainDetail);
+        chunks.AddComponent(new WorldDetail()).SetTerrain(renderers, lods, centres, world.TerrainDetail, world.TerrainDetail.Columns);
     }
 
     /// <summary>Triangles of a road piece: 32 stretches of the ribbon, about a hundred metres, a few draws in view.</summary>

@@ -81,12 +81,20 @@ public class MeshPartsTests
         Assert.Empty(mesh.Indices);
     }
 
-    private static string Runs(MeshPart[] parts, Matrix4x4 model)
+    [Fact]
+    public void HiddenPartsAreLeftOutAsIfOutOfView()
+    {
+        MeshPart[] parts = [Part(0, 6, 10f), Part(6, 6, 10f), Part(12, 6, 10f), Part(18, 6, -10f), Part(24, 6, 10f)];
+        Assert.Equal("0+6 12+6 24+6", Runs(parts, Matrix4x4.Identity, hidden: 0b10));
+        Assert.Equal("6+6", Runs(parts, Matrix4x4.Identity, hidden: 0b10101));
+    }
+
+    private static string Runs(MeshPart[] parts, Matrix4x4 model, int hidden = 0)
     {
         Plane[] planes = Frustum();
         var runs = new List<string>();
         int at = 0;
-        while (MeshPartCulling.NextVisibleRun(parts, planes, model, ref at, out int first, out int count))
+        while (MeshPartCulling.NextVisibleRun(parts, planes, model, hidden, ref at, out int first, out int count))
         {
             runs.Add($"{first}+{count}");
         }

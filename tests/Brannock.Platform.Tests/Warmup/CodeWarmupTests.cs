@@ -81,13 +81,23 @@ public class CodeWarmupTests
             $"{typeof(Box<>).FullName}[System.__Canon]:set_Value",
             $"{typeof(Box<>).FullName}[Nowhere.Gone]:Set",
             $"{typeof(Overloads).FullName}:Pick[int]",
+            $"{typeof(Generics).FullName}:Echo[int]",
+            $"{typeof(Generics).FullName}:Echo[System.__Canon]",
+            $"{typeof(Generics).FullName}:Echo[Nowhere.Gone]",
+            $"{typeof(Generics).FullName}:Echo[int,int]",
+            $"{typeof(Generics).FullName}:ValueOnly[System.__Canon]",
+            $"{typeof(Generics).FullName}:Pair[{typeof(Box<>).FullName}[int],System.__Canon]",
         ];
 
         string[] found = [.. CodeWarmup.FirstCalls([typeof(CodeWarmupTests).Assembly], lines).Select(Describe)];
 
         // Every overload of a name; nothing of an open generic type, which has no one body, but a constructed one's
-        // (reference types by object, whose code they share); no generic method, whose instantiations its callers make.
-        Assert.Equal(["WithEffects.Act(0)", "Shape.Half(0)", "WithEffects..ctor(0)", "Overloads.Pick(1)", "Overloads.Pick(2)", "Box`1[Int32].Set(1)", "Box`1[Object].set_Value(1)"], found);
+        // (reference types by object, whose code they share); generic methods made for the arguments named, when
+        // those exist, are as many as the method takes and keep its constraints.
+        Assert.Equal(
+            ["WithEffects.Act(0)", "Shape.Half(0)", "WithEffects..ctor(0)", "Overloads.Pick(1)", "Overloads.Pick(2)", "Box`1[Int32].Set(1)", "Box`1[Object].set_Value(1)",
+                "Generics.Echo[Int32](1)", "Generics.Echo[Object](1)", "Generics.Pair[Box`1,Object](2)"],
+            found);
     }
 
     [Fact]
@@ -109,7 +119,8 @@ public class CodeWarmupTests
     {
         Type t = m.DeclaringType!;
         string type = t.IsConstructedGenericType ? $"{t.Name}[{string.Join(",", t.GetGenericArguments().Select(a => a.Name))}]" : t.Name;
-        return $"{type}.{m.Name}({m.GetParameters().Length})";
+        string method = m.IsGenericMethod ? $"{m.Name}[{string.Join(",", m.GetGenericArguments().Select(a => a.Name))}]" : m.Name;
+        return $"{type}.{method}({m.GetParameters().Length})";
     }
 
     private static class Effects
@@ -163,6 +174,16 @@ public class CodeWarmupTests
             Effects.Count++;
             Value = value;
         }
+    }
+
+    private static class Generics
+    {
+        public static T Echo<T>(T value) => value;
+
+        public static T ValueOnly<T>(T value)
+            where T : struct => value;
+
+        public static (TA, TB) Pair<TA, TB>(TA a, TB b) => (a, b);
     }
 
     private static class Overloads

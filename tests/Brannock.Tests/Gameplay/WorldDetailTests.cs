@@ -14,6 +14,54 @@ namespace Brannock.Tests.Gameplay;
 public sealed class WorldDetailTests
 {
     [Theory]
+    [InlineData(4, 3f)]
+    [InlineData(5, 40f)]
+    public void AChunkLeavesOutTheSkirtOnlyTowardsNeighboursShowingItsLevelWhereverTheCameraGoes(int seed, float stepSize)
+    {
+        using HeadlessHost host = GameTestHost.Start(_ => { });
+        var rng = new Random(seed);
+        const int Columns = 14, Rows = 11, Count = Columns * Rows;
+        var chunks = new MeshRenderer[Count];
+        var lods = new Mesh[Count][];
+        var centres = new Vector2[Count];
+        var owner = new GameObject("detail");
+        for (int i = 0; i < Count; i++)
+        {
+            chunks[i] = new GameObject("chunk", owner.Transform).AddComponent(new MeshRenderer());
+            lods[i] = [new Mesh(), new Mesh(), new Mesh(), new Mesh()];
+            centres[i] = new Vector2((i % Columns) * 64f, (i / Columns) * 64f);
+        }
+
+        WorldDetail terrain = owner.AddComponent(new WorldDetail { terrainDistance = 400f });
+        terrain.SetTerrain(chunks, lods, centres, columns: Columns);
+        int Level(int i) => chunks[i].Enabled ? Array.IndexOf(lods[i], chunks[i].Mesh) : -1;
+        var eye = new Vector3(400f, 0f, 300f);
+        int hiddenSeen = 0;
+        for (int step = 0; step < 800; step++)
+        {
+            eye += new Vector3(rng.NextSingle() * 2f - 1f, 0f, rng.NextSingle() * 2f - 1f) * stepSize;
+            terrain.Refresh(eye);
+            for (int i = 0; i < Count; i++)
+            {
+                int x = i % Columns, z = i / Columns, expected = 0;
+                int[] neighbours = [z > 0 ? i - Columns : -1, x + 1 < Columns ? i + 1 : -1, z + 1 < Rows ? i + Columns : -1, x > 0 ? i - 1 : -1];
+                for (int side = 0; side < 4; side++)
+                {
+                    if (Level(i) >= 0 && neighbours[side] >= 0 && Level(neighbours[side]) == Level(i))
+                    {
+                        expected |= 1 << side;
+                    }
+                }
+
+                Assert.True(expected == chunks[i].HiddenParts, $"step {step}: chunk ({x}, {z}) at level {Level(i)} hides skirts {chunks[i].HiddenParts:b4}, expected {expected:b4}");
+                hiddenSeen += expected == 0 ? 0 : 1;
+            }
+        }
+
+        Assert.True(hiddenSeen > 0);
+    }
+
+    [Theory]
     [InlineData(1, 0.3f)]
     [InlineData(2, 4f)]
     [InlineData(3, 60f)]

@@ -33,10 +33,18 @@ public sealed class TerrainChunkPartsTests
         Mesh mesh = Terrain.Value.BuildChunk(cx, cz, lod);
         ReadOnlySpan<MeshPart> parts = mesh.Parts;
         int sides = TerrainMeshBuilder.PartsPerSide(lod);
-        if (sides == 1)
+        Assert.Equal(TerrainMeshBuilder.SkirtSides + (sides * sides), parts.Length);
+
+        // The first parts are the skirt's sides, each a wall hanging straight down along one edge of the chunk.
+        Bounds surface = Terrain.Value.ChunkBounds(cx, cz);
+        for (int side = 0; side < TerrainMeshBuilder.SkirtSides; side++)
         {
-            Assert.True(parts.IsEmpty);
-            return;
+            Bounds box = parts[side].Bounds;
+            float edge = side switch { 0 => surface.Min.Z, 1 => surface.Max.X, 2 => surface.Max.Z, _ => surface.Min.X };
+            float lo = side % 2 == 0 ? box.Min.Z : box.Min.X, hi = side % 2 == 0 ? box.Max.Z : box.Max.X;
+            Assert.Equal(edge, lo, 3);
+            Assert.Equal(edge, hi, 3);
+            Assert.True(box.Size.Y >= TerrainMeshBuilder.SkirtDepth(lod) - 0.001f, "a skirt hangs its depth below the rim");
         }
 
         // In order, back to back, from the first index to the last.
@@ -76,11 +84,11 @@ public sealed class TerrainChunkPartsTests
     public void ANearChunkIsInAsManyPartsAsAskedAndEachPartIsItsOwnPieceOfTheGround()
     {
         Mesh mesh = Terrain.Value.BuildChunk(10, 11, 0);
-        Assert.Equal(16, mesh.Parts.Length);
+        Assert.Equal(TerrainMeshBuilder.SkirtSides + 16, mesh.Parts.Length);
         float cell = CommittedWorld.Data.Heightmap.Spacing * TerrainMeshBuilder.ChunkCells / 4f;
-        foreach (MeshPart part in mesh.Parts)
+        foreach (MeshPart part in mesh.Parts[TerrainMeshBuilder.SkirtSides..])
         {
-            // A quarter of the chunk each way (the skirt hangs straight down, so it adds no width).
+            // A quarter of the chunk each way.
             Assert.Equal(cell, part.Bounds.Size.X, 3);
             Assert.Equal(cell, part.Bounds.Size.Z, 3);
         }

@@ -668,7 +668,7 @@ internal sealed unsafe partial class RaylibWorldRenderer
             {
                 // Only the parts in view (a near terrain chunk half behind the camera), neighbours in one draw.
                 int at = 0;
-                while (MeshPartCulling.NextVisibleRun(gpu.Parts.AsSpan(0, gpu.PartCount), _planes, model, ref at, out int first, out int count))
+                while (MeshPartCulling.NextVisibleRun(gpu.Parts.AsSpan(0, gpu.PartCount), _planes, model, mr.HiddenParts, ref at, out int first, out int count))
                 {
                     Rlgl.DrawVertexArrayElements(first, count, null);
                     drawn += count / 3;

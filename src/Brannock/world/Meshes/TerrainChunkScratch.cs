@@ -17,8 +17,8 @@ public sealed class TerrainChunkScratch
 
     internal int[] Low { get; private set; } = [];
 
-    /// <summary>Room for the parts of the finest level, the most a chunk has.</summary>
-    internal MeshPart[] Parts { get; } = new MeshPart[TerrainMeshBuilder.PartsPerSide(0) * TerrainMeshBuilder.PartsPerSide(0)];
+    /// <summary>Room for the parts of the finest level, the most a chunk has: its skirt's sides and its surface's parts.</summary>
+    internal MeshPart[] Parts { get; } = new MeshPart[TerrainMeshBuilder.SkirtSides + (TerrainMeshBuilder.PartsPerSide(0) * TerrainMeshBuilder.PartsPerSide(0))];
 
     /// <summary>Room for a whole chunk at full detail, the largest there is: building any chunk then allocates nothing.</summary>
     public static TerrainChunkScratch ForFullChunks()

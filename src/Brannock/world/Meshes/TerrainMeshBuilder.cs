@@ -133,14 +133,22 @@ public sealed class TerrainMeshBuilder
             }
         }
 
-        // The rim's hanging vertices follow the grid's, then the triangles go part by part (a part's cells, then the
-        // walls along its stretch of the rim), each part with the box of what it uses, so a window culls them one by one.
+        // The rim's hanging vertices follow the grid's. The triangles go in parts, each with the box of what it uses:
+        // first the skirt along each side (a window leaves out a side whose neighbour shows the same level, where
+        // the edges meet exactly), then the surface part by part, so a window culls them one by one.
         int rimCount = SkirtVertices(scratch, nx, nz, SkirtDepth(lod), x0, z0, x1, z1, step);
+        MeshPart[] parts = scratch.Parts;
+        int partCount = 0;
+        for (int side = 0; side < SkirtSides; side++)
+        {
+            int first = w.IndexCount;
+            SkirtWalls(scratch, rimCount, side, x0, z0, x1, z1);
+            parts[partCount++] = new MeshPart(first, w.IndexCount - first, w.BoundsOf(first, w.IndexCount - first));
+        }
+
         int sides = PartsPerSide(lod);
         int cellsX = nx - 1, cellsZ = nz - 1;
         int partX = (cellsX + sides - 1) / sides, partZ = (cellsZ + sides - 1) / sides;
-        MeshPart[] parts = scratch.Parts;
-        int partCount = 0;
         for (int pz = 0; pz < sides; pz++)
         {
             for (int px = 0; px < sides; px++)
@@ -155,7 +163,6 @@ public sealed class TerrainMeshBuilder
                     }
                 }
 
-                SkirtWalls(scratch, rimCount, x0, z0, step, cellsX, cellsZ, partX, partZ, px, pz);
                 if (w.IndexCount > first)
                 {
                     parts[partCount++] = new MeshPart(first, w.IndexCount - first, w.BoundsOf(first, w.IndexCount - first));
@@ -163,7 +170,7 @@ public sealed class TerrainMeshBuilder
             }
         }
 
-        w.WriteTo(into, arrays, partCount > 1 ? parts.AsSpan(0, partCount) : []);
+        w.WriteTo(into, arrays, parts.AsSpan(0, partCount));
     }
 
     /// <summary>World bounds of a chunk's surface (without the skirt).</summary>
@@ -281,7 +288,7 @@ public sealed class TerrainMeshBuilder
     }
 
     /// <summary>
-    /// Parts a chunk's triangles come in at a detail level, per side: the fine levels near the camera in pieces the
+    /// Parts a chunk's surface comes in at a detail level, per side: the fine levels near the camera in pieces the
     /// frustum test can leave out; far levels are small on screen and whole in view or not at all.
     /// </summary>
     public static int PartsPerSide(int lod) => lod switch { 0 => 4, 1 => 2, _ => 1 };
@@ -339,18 +346,21 @@ public sealed class TerrainMeshBuilder
         return count;
     }
 
-    /// <summary>The walls hanging from the rim edges that border part (px, pz): each rim edge belongs to the part of the cell it bounds.</summary>
-    private static void SkirtWalls(TerrainChunkScratch scratch, int count, int x0, int z0, int step, int cellsX, int cellsZ, int partX, int partZ, int px, int pz)
+    /// <summary>Sides of a chunk, in the order of its first parts: towards −z, +x, +z and −x.</summary>
+    public const int SkirtSides = 4;
+
+    /// <summary>The walls hanging from the rim edges along one side (see <see cref="SkirtSides"/>).</summary>
+    private static void SkirtWalls(TerrainChunkScratch scratch, int count, int side, int x0, int z0, int x1, int z1)
     {
         MeshWriter w = scratch.Writer;
         (int Index, int Ix, int Iz)[] rim = scratch.Rim;
         int[] low = scratch.Low;
         for (int k = 0; k + 1 < count; k++)
         {
-            // The cell beside the edge: its lower corner's column and row (the last sample of a short chunk is clamped to the map's edge).
-            int ci = Math.Min(cellsX - 1, (Math.Min(rim[k].Ix, rim[k + 1].Ix) - x0) / step);
-            int cj = Math.Min(cellsZ - 1, (Math.Min(rim[k].Iz, rim[k + 1].Iz) - z0) / step);
-            if (ci / partX != px || cj / partZ != pz)
+            (int _, int ax, int az) = rim[k];
+            (int _, int bx, int bz) = rim[k + 1];
+            int along = az == z0 && bz == z0 ? 0 : ax == x1 && bx == x1 ? 1 : az == z1 && bz == z1 ? 2 : 3;
+            if (along != side)
             {
                 continue;
             }
