@@ -27,7 +27,8 @@ internal static class StartBench
             return ContentCheck.MissingContentExitCode;
         }
 
-        string data = Directory.CreateTempSubdirectory("brannock-bench-").FullName;
+        // A first launch's data folder: the store makes it at its first save, as for a new player.
+        string data = Path.Combine(Path.GetTempPath(), $"brannock-bench-{Guid.NewGuid():N}");
         try
         {
             using DesktopHost? host = WindowLaunch.Open(SceneSet.Standard, content, data, logToFile: false, out string? problem);
@@ -79,7 +80,10 @@ internal static class StartBench
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
         }
     }
 }
