@@ -82,6 +82,9 @@ public abstract class Collider : Component
     /// <summary>The body this collider is built into, static or not.</summary>
     internal PhysicsBody? Body { get; set; }
 
+    /// <summary>The physics world in whose list of colliders to build before its next step this one waits, if any.</summary>
+    internal Jitter.PhysicsWorld? QueuedIn { get; set; }
+
     internal bool IsLive => !IsDestroyed && _enabled && GameObject.ActiveInHierarchy;
 
     /// <summary>Whether this collider becomes a shape of its body (the wheel collider is a ray probe instead).</summary>

@@ -121,6 +121,9 @@ public sealed class Rigidbody : Component, IInterpolatedBody
 
     internal PhysicsBody? Body { get; set; }
 
+    /// <summary>The physics world in whose list of bodies to build before its next step this one waits, if any.</summary>
+    internal Jitter.PhysicsWorld? QueuedIn { get; set; }
+
     internal bool IsLive => !IsDestroyed && GameObject.ActiveInHierarchy;
 
     internal bool HasCustomCenterOfMass => _centerOfMass.HasValue;

@@ -46,20 +46,51 @@ public sealed partial class PhysicsWorld
         MarkDirty(rb);
     }
 
+    // A flag, not a search of the list: a scene's load and unload mark a thousand colliders one by one.
     internal void MarkDirty(Collider c)
     {
-        if (!_dirtyColliders.Contains(c))
+        if (!ReferenceEquals(c.QueuedIn, this))
         {
+            c.QueuedIn = this;
             _dirtyColliders.Add(c);
         }
     }
 
     internal void MarkDirty(Rigidbody rb)
     {
-        if (!_dirtyBodies.Contains(rb))
+        if (!ReferenceEquals(rb.QueuedIn, this))
         {
+            rb.QueuedIn = this;
             _dirtyBodies.Add(rb);
         }
+    }
+
+    /// <summary>Empties the list of colliders waiting to be built.</summary>
+    private void ClearQueuedColliders()
+    {
+        foreach (Collider c in _dirtyColliders)
+        {
+            if (ReferenceEquals(c.QueuedIn, this))
+            {
+                c.QueuedIn = null;
+            }
+        }
+
+        _dirtyColliders.Clear();
+    }
+
+    /// <summary>Empties the list of bodies waiting to be built.</summary>
+    private void ClearQueuedBodies()
+    {
+        foreach (Rigidbody rb in _dirtyBodies)
+        {
+            if (ReferenceEquals(rb.QueuedIn, this))
+            {
+                rb.QueuedIn = null;
+            }
+        }
+
+        _dirtyBodies.Clear();
     }
 
     internal void NoteForces(Rigidbody rb) => _forceBodies.Add(rb);
@@ -117,13 +148,13 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        _dirtyColliders.Clear();
+        ClearQueuedColliders();
         for (int i = 0; i < _dirtyBodies.Count; i++)
         {
             Rebuild(_dirtyBodies[i]);
         }
 
-        _dirtyBodies.Clear();
+        ClearQueuedBodies();
 
         // Kept statics the new scene did not take are of no more use.
         _kept.Clear();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brannock.Platform.Loop;
+using Brannock.Platform.Objects;
 using Brannock.Platform.Scenes;
 using Jitter2;
 using Jitter2.Collision;
@@ -164,6 +165,27 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             }
         }
 
+        // And those of its colliders and bodies that still wait for their first build.
+        var keepQueued = new List<Component>();
+        if (persistent is not null)
+        {
+            foreach (Collider c in _dirtyColliders)
+            {
+                if (ReferenceEquals(c.GameObject.Scene, persistent) && !c.GameObject.IsDestroyed)
+                {
+                    keepQueued.Add(c);
+                }
+            }
+
+            foreach (Rigidbody rb in _dirtyBodies)
+            {
+                if (ReferenceEquals(rb.GameObject.Scene, persistent) && !rb.GameObject.IsDestroyed)
+                {
+                    keepQueued.Add(rb);
+                }
+            }
+        }
+
         Contacts.Clear();
         foreach (PhysicsBody b in _dynamicBodies)
         {
@@ -195,8 +217,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         _staticBodies.Clear();
         _terrainOrder.Clear();
         _terrainTiles.Clear();
-        _dirtyBodies.Clear();
-        _dirtyColliders.Clear();
+        ClearQueuedBodies();
+        ClearQueuedColliders();
         _forceBodies.Clear();
         _world.Clear();
         _regions.Clear();
@@ -212,6 +234,18 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
                 {
                     MarkDirty(c);
                 }
+            }
+        }
+
+        foreach (Component c in keepQueued)
+        {
+            if (c is Collider collider)
+            {
+                MarkDirty(collider);
+            }
+            else if (c is Rigidbody rb)
+            {
+                MarkDirty(rb);
             }
         }
     }

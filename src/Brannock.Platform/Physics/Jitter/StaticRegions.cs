@@ -30,6 +30,9 @@ internal sealed class StaticRegions
     private readonly DynamicTree _tree;
     private readonly Dictionary<long, Cell> _cells = [];
 
+    // Cells of the last scene, emptied: the next one (a restart builds the same cells) fills them again.
+    private readonly Stack<Cell> _spareCells = new();
+
     // The cells again, as a dense grid over their bounds (row by row in z): the per-step needs of
     // every body and ray look cells up here; it is laid anew when a new cell falls outside it.
     private Cell?[] _grid = [];
@@ -102,7 +105,7 @@ internal sealed class StaticRegions
                 long key = Key(x, z);
                 if (!_cells.TryGetValue(key, out Cell? cell))
                 {
-                    cell = new Cell();
+                    cell = _spareCells.TryPop(out Cell? spare) ? spare : new Cell();
                     _cells.Add(key, cell);
                     if (!_gridStale && InGrid(x, z))
                     {
@@ -154,6 +157,14 @@ internal sealed class StaticRegions
     /// <summary>Forgets every proxy without touching the tree (the world clears its tree itself).</summary>
     public void Clear()
     {
+        foreach (Cell cell in _cells.Values)
+        {
+            cell.Entries.Clear();
+            cell.Live = false;
+            cell.LastNeeded = 0;
+            _spareCells.Push(cell);
+        }
+
         _cells.Clear();
         Array.Clear(_grid);
         _gridStale = true;
