@@ -56,6 +56,8 @@ internal static class LoadBench
             Print("load.first_physics_ms", first.PhysicsMs);
             Print("load.first_alloc_mb", first.AllocBytes / 1048576.0);
             Print("load.first_compile_ms", first.CompileMs);
+            Print("load.first_frame_compile_ms", first.FrameCompileMs);
+            Print("load.first_frame_gcs", first.FrameCollections);
             if (loads.Count > 0)
             {
                 Print("load.restart_ms", Median(loads, s => s.TotalMs));
@@ -78,6 +80,8 @@ internal static class LoadBench
         var clock = Stopwatch.StartNew();
         host.LoadScene(SceneNames.GamePlay);
         double scene = clock.Elapsed.TotalMilliseconds;
+        TimeSpan frameCompiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        int frameCollections = GC.CollectionCount(0);
         host.Engine.Profiler.Reset();
         host.Engine.Profiler.Enabled = true;
 
@@ -90,8 +94,11 @@ internal static class LoadBench
         host.Engine.Profiler.Enabled = false;
         double total = clock.Elapsed.TotalMilliseconds;
         long alloc = GC.GetTotalAllocatedBytes(precise: true) - before;
-        compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling;
-        return new Sample(total, scene, total - scene, host.Engine.Profiler.MillisecondsIn(FrameStage.Physics), alloc, compiling.TotalMilliseconds);
+        TimeSpan compiled = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        frameCompiling = compiled - frameCompiling;
+        compiling = compiled - compiling;
+        return new Sample(total, scene, total - scene, host.Engine.Profiler.MillisecondsIn(FrameStage.Physics), alloc, compiling.TotalMilliseconds,
+            frameCompiling.TotalMilliseconds, GC.CollectionCount(0) - frameCollections);
     }
 
     private static double Median(List<Sample> samples, Func<Sample, double> value)
@@ -105,5 +112,7 @@ internal static class LoadBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:F1}"));
 
     /// <summary>One load's times; CompileMs is the loop thread's time compiling methods on their first call within it.</summary>
-    private readonly record struct Sample(double TotalMs, double SceneMs, double FrameMs, double PhysicsMs, long AllocBytes, double CompileMs);
+    /// FrameCompileMs and FrameCollections are the first frame's share: compiles and garbage collections inside it.
+    private readonly record struct Sample(double TotalMs, double SceneMs, double FrameMs, double PhysicsMs, long AllocBytes, double CompileMs,
+        double FrameCompileMs, int FrameCollections);
 }

@@ -66,10 +66,12 @@ internal static class WindowLoadBench
             host.Engine.Profiler.Enabled = true;
             host.Engine.Profiler.Reset();
             TimeSpan compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            int collections = GC.CollectionCount(0);
             clock.Restart();
             host.RunFrames(1);
             double drive = LaunchClock.SinceLaunch();
             compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling;
+            collections = GC.CollectionCount(0) - collections;
             host.Engine.Profiler.Enabled = false;
             BenchLine.Print("load.window_world_read_ahead", readAhead ? 1 : 0, "F0");
             BenchLine.Print("load.window_open_s", opened, "F2");
@@ -81,6 +83,8 @@ internal static class WindowLoadBench
                 .Select(st => string.Create(CultureInfo.InvariantCulture, $"{st}={host.Engine.Profiler.MillisecondsIn(st):F0}"))));
             // How much of that frame the loop thread spent compiling methods on their first call.
             BenchLine.Print("load.window_first_drive_frame_compile_ms", compiling.TotalMilliseconds, "F0");
+            // Garbage collections (of any generation) inside that frame.
+            BenchLine.Print("load.window_first_drive_frame_gcs", collections, "F0");
             BenchLine.Print("load.window_loop_compile_ms", System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds, "F0");
             BenchLine.Print("load.window_frames_while_loading", frames, "F0");
             BenchLine.Print("load.window_longest_loading_frame_ms", longest, "F0");
