@@ -205,7 +205,7 @@ public sealed class ResourceStore
             {
                 // Decoded from launch: the first read finds the pixels (checked as any decode's) or reports the decode's failure.
                 EarlyImages.Decoded done = early.Result;
-                return Texture2D.FromFile(path, earlyWidth, earlyHeight, null, () => done.Pixels ?? Failed(path, done.Failure), () => DecodeLater(path, bytes));
+                return Texture2D.FromFile(path, earlyWidth, earlyHeight, null, () => done.Pixels ?? Unreadable(path, done.Failure), () => DecodeLater(path, bytes));
             }
 
             if ((DecodesImagesOnFirstUse || DecodesImagesAhead || whenShown) && PngLayout.IsWhole(bytes, out int width, out int height))
@@ -230,12 +230,6 @@ public sealed class ResourceStore
         }
     }
 
-    private static byte[]? Failed(string path, Exception? failure)
-    {
-        DebugLog.Error($"Texture '{path}' cannot be read ({failure?.GetType().Name}: {failure?.Message}); it shows as transparent.");
-        return null;
-    }
-
     private static byte[]? DecodeLater(string path, byte[] bytes)
     {
         try
@@ -244,8 +238,14 @@ public sealed class ResourceStore
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            DebugLog.Error($"Texture '{path}' cannot be read ({ex.GetType().Name}: {ex.Message}); it shows as transparent.");
-            return null;
+            return Unreadable(path, ex);
         }
+    }
+
+    /// <summary>Logs a decode's failure, whether it happened now or from launch; the texture then has no pixels.</summary>
+    private static byte[]? Unreadable(string path, Exception? failure)
+    {
+        DebugLog.Error($"Texture '{path}' cannot be read ({failure?.GetType().Name}: {failure?.Message}); it shows as transparent.");
+        return null;
     }
 }

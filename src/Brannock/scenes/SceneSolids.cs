@@ -72,32 +72,28 @@ public static class SceneSolids
 
     private static Dictionary<(string, int), Bounds> MeshBounds(WorldData world)
     {
-        var needed = new List<(string, int)>();
-        var seen = new HashSet<(string, int)>();
-        Bounds Note(string kind, int variant)
-        {
-            if (seen.Add((kind, variant)))
-            {
-                needed.Add((kind, variant));
-            }
-
-            return default;
-        }
-
+        var bounds = new Dictionary<(string, int), Bounds>();
+        Func<string, int, Bounds> boundsOf = BoundsIn(bounds);
         foreach (PropPlacement p in world.Props)
         {
-            PropSolids.ShapeOf(p, Note);
-            PropSolids.CrownOf(p, Note);
-        }
-
-        var bounds = new Dictionary<(string, int), Bounds>(needed.Count);
-        foreach ((string kind, int variant) in needed)
-        {
-            bounds[(kind, variant)] = PropMeshFactory.Build(kind, variant).Mesh.Bounds;
+            PropSolids.ShapeOf(p, boundsOf);
+            PropSolids.CrownOf(p, boundsOf);
         }
 
         return bounds;
     }
+
+    /// <summary>A prop mesh's bounds by kind and variant: found in <paramref name="known"/>, or built once and kept there.</summary>
+    private static Func<string, int, Bounds> BoundsIn(Dictionary<(string, int), Bounds> known) => (kind, variant) =>
+    {
+        if (!known.TryGetValue((kind, variant), out Bounds b))
+        {
+            b = PropMeshFactory.Build(kind, variant).Mesh.Bounds;
+            known[(kind, variant)] = b;
+        }
+
+        return b;
+    };
 
     /// <summary>The solids of the shared scenery and of <paramref name="level"/>'s own props, found once per level.</summary>
     public static SolidField FieldOf(WorldData world, LevelData? level)
@@ -111,20 +107,8 @@ public static class SceneSolids
             }
 
             IEnumerable<PropPlacement> props = level is null ? world.Props : world.Props.Concat(level.Props);
-            Dictionary<(string, int), Bounds> prepared = PreparedBounds(world);
-            var bounds = new Dictionary<(string, int), Bounds>();
-            Bounds BoundsOf(string kind, int variant)
-            {
-                if (!prepared.TryGetValue((kind, variant), out Bounds b) && !bounds.TryGetValue((kind, variant), out b))
-                {
-                    b = PropMeshFactory.Build(kind, variant).Mesh.Bounds;
-                    bounds[(kind, variant)] = b;
-                }
-
-                return b;
-            }
-
-            known = new SolidField(props, Reach, BoundsOf);
+            // The world's bounds found ahead, and the few more the level's own props need.
+            known = new SolidField(props, Reach, BoundsIn(new Dictionary<(string, int), Bounds>(PreparedBounds(world))));
             Fields[(world, key)] = known;
             return known;
         }

@@ -14,9 +14,6 @@ public sealed class WorldReadAhead : Behaviour
 
     private int _frames;
 
-    /// <summary>The read; done at once until it starts.</summary>
-    public Task Reading { get; private set; } = Task.CompletedTask;
-
     protected override void Update()
     {
         if (++_frames < FramesFirst)
@@ -25,7 +22,7 @@ public sealed class WorldReadAhead : Behaviour
         }
 
         Engine engine = Engine.Current;
-        Reading = GamePlayScene.ReadWorldAhead(engine.Resources.ContentRoot, engine.Backend.BuildsDrawOnlyMeshes);
+        _ = GamePlayScene.ReadWorldAhead(engine.Resources.ContentRoot, engine.Backend.BuildsDrawOnlyMeshes);
         Enabled = false;
     }
 }
