@@ -398,6 +398,13 @@ public static partial class CodeWarmup
 
             try
             {
+                // A virtual method (an override, an interface's implementation) has no entry point until something
+                // asks for one, and until then preparing it compiles nothing; asking first makes it compile.
+                if (m.IsVirtual)
+                {
+                    _ = m.MethodHandle.GetFunctionPointer();
+                }
+
                 // A method of a constructed generic type is compiled for that type's arguments; a generic method
                 // made for its arguments carries them all.
                 if (m.IsGenericMethod)

@@ -115,6 +115,27 @@ public class CodeWarmupTests
         Assert.Equal(0, Effects.Count);
     }
 
+    [Fact]
+    public void Overrides_and_interface_implementations_are_compiled_too()
+    {
+        Effects.Count = 0;
+
+        // The constructor, the override and the interface's implementation.
+        Assert.Equal(3, CodeWarmup.Run([typeof(Square)]));
+
+        // Asked for again (an entry point first, then prepared), they are found compiled already.
+        foreach (string name in new[] { nameof(Square.Area), nameof(Square.Do) })
+        {
+            MethodInfo m = typeof(Square).GetMethod(name)!;
+            long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            _ = m.MethodHandle.GetFunctionPointer();
+            System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle);
+            Assert.True(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) == before, $"{name} was left to its first call");
+        }
+
+        Assert.Equal(0, Effects.Count);
+    }
+
     private static string Describe(System.Reflection.MethodBase m)
     {
         Type t = m.DeclaringType!;
@@ -163,6 +184,17 @@ public class CodeWarmupTests
             Effects.Count++;
             return Area() / 2;
         }
+    }
+
+    private sealed class Square : Shape, IThing
+    {
+        public override float Area()
+        {
+            Effects.Count++;
+            return 4f;
+        }
+
+        public void Do() => Effects.Count++;
     }
 
     private sealed class Box<T>
