@@ -1,4 +1,7 @@
+using System.Numerics;
 using Brannock.Platform.Hosting;
+using Brannock.Platform.Objects;
+using Brannock.Platform.Rendering;
 using Brannock.Platform.Scenes;
 
 namespace Brannock.WindowFrame;
@@ -25,5 +28,14 @@ internal static class CheckWindow
         {
             Directory.Delete(data, true);
         }
+    }
+
+    /// <summary>The main camera every check draws through: 4 m in front of the origin, looking down +z.</summary>
+    public static GameObject MainCamera(Camera? camera = null)
+    {
+        var cam = new GameObject("cam") { Tag = Camera.MainCameraTag };
+        cam.AddComponent(camera ?? new Camera());
+        cam.Transform.Position = new Vector3(0, 0, -4);
+        return cam;
     }
 }

@@ -25,9 +25,7 @@ internal static class HandOffCheck
         var registry = new SceneRegistry();
         registry.Add("s", _ =>
         {
-            var cam = new GameObject("cam") { Tag = Camera.MainCameraTag };
-            cam.AddComponent(new Camera { CullingMask = 1 });
-            cam.Transform.Position = new Vector3(0, 0, -4);
+            var cam = CheckWindow.MainCamera(new Camera { CullingMask = 1 });
             Mesh tile = Plate(new Color(0.9f, 0.1f, 0.1f));
             for (int i = 0; i < Tiles; i++)
             {

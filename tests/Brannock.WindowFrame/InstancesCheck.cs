@@ -19,9 +19,7 @@ internal static class InstancesCheck
         var registry = new SceneRegistry();
         registry.Add("s", _ =>
         {
-            var cam = new GameObject("cam") { Tag = Camera.MainCameraTag };
-            cam.AddComponent(new Camera());
-            cam.Transform.Position = new Vector3(0, 0, -4);
+            CheckWindow.MainCamera();
             var b = new MeshBuilder();
             b.AddBox(Vector3.Zero, new Vector3(1f), new Color(0.9f, 0.2f, 0.1f));
             Mesh shape = b.ToMesh("box");

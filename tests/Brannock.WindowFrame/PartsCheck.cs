@@ -18,9 +18,7 @@ internal static class PartsCheck
         var registry = new SceneRegistry();
         registry.Add("s", _ =>
         {
-            var cam = new GameObject("cam") { Tag = Camera.MainCameraTag };
-            cam.AddComponent(new Camera());
-            cam.Transform.Position = new Vector3(0, 0, -4);
+            CheckWindow.MainCamera();
             var b = new MeshBuilder();
             Vector3[] centres = [new(0f, 0f, -10f), new(-1.5f, 0f, 0f), new(1.5f, 0f, -10f), new(1.5f, 0f, 0f)];
             foreach (Vector3 c in centres)

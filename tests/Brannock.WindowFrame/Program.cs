@@ -55,9 +55,7 @@ if (args.Length != 1)
 var registry = new SceneRegistry();
 registry.Add("s", _ =>
 {
-    var cam = new GameObject("cam") { Tag = Camera.MainCameraTag };
-    cam.AddComponent(new Camera());
-    cam.Transform.Position = new Vector3(0, 0, -4);
+    CheckWindow.MainCamera();
     var box = new GameObject("box");
     var b = new MeshBuilder();
     b.AddBox(Vector3.Zero, new Vector3(1.5f), new Color(0.9f, 0.2f, 0.1f));

@@ -25,9 +25,7 @@ internal static class UploadCheck
         registry.Add("start", _ => { });
         registry.Add("s", _ =>
         {
-            var cam = new GameObject("cam") { Tag = Camera.MainCameraTag };
-            cam.AddComponent(new Camera());
-            cam.Transform.Position = new Vector3(0, 0, -4);
+            CheckWindow.MainCamera();
             var b = new MeshBuilder();
             b.AddBox(Vector3.Zero, new Vector3(1.5f), new Color(1f, 1f, 1f));
             texture = Texture2D.Generated("painted", 4, 4, () =>
