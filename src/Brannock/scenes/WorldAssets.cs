@@ -298,6 +298,9 @@ public sealed class WorldAssets
             Volatile.Write(ref terrainDone, f);
             Report();
         });
+        // The logs' sawn ends sample a painted picture: painted while the scenery is still grouped, the window's upload
+        // of it finds it ready instead of waiting for it.
+        EndGrainTexture.PaintAhead();
         if (own is not null && forLoad)
         {
             // Only a load builds these: it must find them built, not being built by another thread.

@@ -33,7 +33,7 @@ public static class EndGrainTexture
     // Sampled from the full-size image only, as the geometry's bands were drawn: mip levels would blur the thin rings away.
     private static readonly Lazy<Texture2D> Shared = new(() => Texture2D.Generated("end grain", Size, Size, Paint));
 
-    /// <summary>The image every textured log end samples; its pixels are painted when a window first draws it.</summary>
+    /// <summary>The image every textured log end samples; its pixels are painted when a window first draws it (or <see cref="PaintAhead"/>).</summary>
     public static Texture2D Texture => Shared.Value;
 
     /// <summary>The disc for an outer ring widened by <paramref name="wobble"/> (0 to <see cref="MaxWobble"/>).</summary>
@@ -78,42 +78,51 @@ public static class EndGrainTexture
         return Band(Bands - 1, wobble).Color;
     }
 
+    /// <summary>
+    /// Paints the image's pixels now (on the calling thread and the pool's), unless they are painted already, so a
+    /// window's first upload of it does not wait for them.
+    /// </summary>
+    public static void PaintAhead() => _ = Texture.Pixels;
+
     private static byte[] Paint()
     {
         var px = new byte[Size * Size * 4];
+
+        // Rows are independent: side by side, the picture is ready in a fraction of the time and the same to the bit.
+        Parallel.For(0, Size, y => PaintRow(px, y));
+        return px;
+    }
+
+    private static void PaintRow(byte[] px, int y)
+    {
         float apothem = MathF.Cos(MathF.PI / Corners);
         float sector = MathF.Tau / Corners;
-        for (int y = 0; y < Size; y++)
+        for (int x = 0; x < Size; x++)
         {
-            for (int x = 0; x < Size; x++)
+            int variant = x / Quarter + y / Quarter * 2;
+            float wobble = WobbleOf(variant);
+            float r = 0f, g = 0f, b = 0f;
+            // Four samples a pixel soften the band edges as the geometry's edges were drawn.
+            for (int s = 0; s < 4; s++)
             {
-                int variant = x / Quarter + y / Quarter * 2;
-                float wobble = WobbleOf(variant);
-                float r = 0f, g = 0f, b = 0f;
-                // Four samples a pixel soften the band edges as the geometry's edges were drawn.
-                for (int s = 0; s < 4; s++)
-                {
-                    float dx = x % Quarter + 0.25f + 0.5f * (s % 2) - Quarter / 2f;
-                    float dy = y % Quarter + 0.25f + 0.5f * (s / 2) - Quarter / 2f;
-                    float angle = MathF.Atan2(dy, dx);
-                    float offCentre = angle - (MathF.Floor(angle / sector) + 0.5f) * sector;
-                    // Which polygon (as a share of the rim) the sample lies on.
-                    float share = MathF.Sqrt(dx * dx + dy * dy) * MathF.Cos(offCentre) / (RimPixels * apothem);
-                    Color c = share > Margin ? Color.White : BandAt(share, wobble);
-                    r += c.R;
-                    g += c.G;
-                    b += c.B;
-                }
-
-                int i = (y * Size + x) * 4;
-                px[i] = ToByte(r / 4f);
-                px[i + 1] = ToByte(g / 4f);
-                px[i + 2] = ToByte(b / 4f);
-                px[i + 3] = 255;
+                float dx = x % Quarter + 0.25f + 0.5f * (s % 2) - Quarter / 2f;
+                float dy = y % Quarter + 0.25f + 0.5f * (s / 2) - Quarter / 2f;
+                float angle = MathF.Atan2(dy, dx);
+                float offCentre = angle - (MathF.Floor(angle / sector) + 0.5f) * sector;
+                // Which polygon (as a share of the rim) the sample lies on.
+                float share = MathF.Sqrt(dx * dx + dy * dy) * MathF.Cos(offCentre) / (RimPixels * apothem);
+                Color c = share > Margin ? Color.White : BandAt(share, wobble);
+                r += c.R;
+                g += c.G;
+                b += c.B;
             }
-        }
 
-        return px;
+            int i = (y * Size + x) * 4;
+            px[i] = ToByte(r / 4f);
+            px[i + 1] = ToByte(g / 4f);
+            px[i + 2] = ToByte(b / 4f);
+            px[i + 3] = 255;
+        }
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
