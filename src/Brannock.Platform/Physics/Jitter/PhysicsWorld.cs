@@ -63,6 +63,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         _world.PreSubStep += OnPreSubStep;
         Array.Fill(_layerMasks, uint.MaxValue);
         WarmContactPool(ContactPoolSize);
+        WorldStores.Reserve(_world);
     }
 
     /// <summary>The physics world of the running engine, if one is installed.</summary>
