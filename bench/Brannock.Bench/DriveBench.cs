@@ -83,13 +83,20 @@ internal static class DriveBench
             perf?.Enable();
             long before = GC.GetAllocatedBytesForCurrentThread();
             TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+            TimeSpan compileBefore = System.Runtime.JitInfo.GetCompilationTime();
+            long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
             var clock = Stopwatch.StartNew();
+            double slowest = 0;
             for (; run < frames && !GameGUI.isCrashed && !GameGUI.levelCompleted; run++)
             {
+                double frameStart = clock.Elapsed.TotalMilliseconds;
                 Frame();
+                slowest = Math.Max(slowest, clock.Elapsed.TotalMilliseconds - frameStart);
             }
 
             double wall = clock.Elapsed.TotalSeconds;
+            double compileMs = (System.Runtime.JitInfo.GetCompilationTime() - compileBefore).TotalMilliseconds;
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore;
             double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
             long alloc = GC.GetAllocatedBytesForCurrentThread() - before;
             perf?.Disable();
@@ -105,6 +112,9 @@ internal static class DriveBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.state_hash: {StateHash(host.Scene):x16}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.scene_load_ms: {loadMs:F0}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.heap_after_load_mb: {loadedHeap / (1024.0 * 1024.0):F0}"));
+            // Code first used in the measured stretch (compiled there), and its slowest frame: one-time work in the figure.
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.stretch_compile_ms: {compileMs:F1} ({compiled} methods)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.slowest_frame_ms: {slowest:F1}"));
             if (run < frames)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.ended_early_s: {gameSeconds:F1}"));

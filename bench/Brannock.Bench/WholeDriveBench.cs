@@ -32,9 +32,11 @@ internal static class WholeDriveBench
         using var scene = new DrivingSceneHost(content!, level, truck);
         scene.Host.LoadScene(SceneNames.GamePlay);
         double sceneLoaded = LaunchClock.SinceLaunch();
+        TimeSpan compileBeforeDrive = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         var drive = new AutopilotDrive(level, truck, world);
         string outcome = drive.Go(scene.Host.Engine, () => scene.Host.RunFrames(1), scene.Host.Backend.SetKey, out _);
         double wall = LaunchClock.SinceLaunch();
+        double drivingCompile = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compileBeforeDrive).TotalSeconds;
         double game = scene.Host.Engine.Clock.TimeSinceSceneLoad;
         BenchLine.Print("whole.realtime_ratio", wall > 0 ? game / wall : 0, "F1");
         BenchLine.Print("whole.wall_s", wall, "F2");
@@ -43,6 +45,8 @@ internal static class WholeDriveBench
         BenchLine.Print("whole.world_files_s", worldLoaded - started, "F2");
         BenchLine.Print("whole.scene_load_s", sceneLoaded - worldLoaded, "F2");
         BenchLine.Print("whole.driving_s", wall - sceneLoaded, "F2");
+        // What the loop thread spent compiling code it first used in the drive.
+        BenchLine.Print("whole.driving_compile_s", drivingCompile, "F2");
         BenchLine.Print("whole.peak_rss_mb", ProcessMemory.ResidentBytes("VmHWM") / 1048576.0, "F0");
         Console.WriteLine($"whole.outcome: {outcome}");
         return 0;

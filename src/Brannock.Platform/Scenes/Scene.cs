@@ -94,8 +94,11 @@ public sealed class Scene
         results.AddRange(_tagged);
     }
 
-    /// <summary>Something that decides which objects a tag finds has changed: an object came or went, or its tag, activity or end.</summary>
+    /// <summary>Something that decides which objects a tag finds, or what they hold, has changed: an object or component came or went, or an object's tag, activity or end.</summary>
     internal void OnObjectsChanged() => _objectsEpoch++;
+
+    /// <summary>Moves on whenever an object or component comes or goes, or an object's tag or activity changes.</summary>
+    internal int ObjectsEpoch => _objectsEpoch;
 
     /// <summary>Every object, active or not, with the name; for builders and tests.</summary>
     public GameObject? FindObjectIncludingInactive(string name)
@@ -183,6 +186,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component component)
     {
+        OnObjectsChanged();
         if (component is not Behaviour b)
         {
             return;
@@ -491,6 +495,7 @@ public sealed class Scene
         EndComponent(c, c.GameObject.ActiveInHierarchy);
         c.GameObject.RemoveComponent(c);
         _listsHaveGaps = true;
+        OnObjectsChanged();
     }
 
     private static void EndComponent(Component c, bool active)

@@ -35,6 +35,8 @@ internal sealed unsafe partial class RaylibWorldRenderer
     public static int HandOffTriangles { get; set; } = 20_000;
 
     private readonly List<Camera> _cameras = [];
+    private readonly SceneRenderables _activeRenderables = new();
+    private readonly SceneRenderables _persistentRenderables = new();
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Model, float Distance)> _transparent = [];
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Model, float Distance, float Order)> _opaque = [];
     private readonly Plane[] _planes = new Plane[6];
@@ -87,33 +89,35 @@ internal sealed unsafe partial class RaylibWorldRenderer
             Prepare(persistent.Objects);
         }
 
+        _activeRenderables.Refresh(active);
+        _persistentRenderables.Refresh(persistent);
         _cameras.Clear();
-        CollectCameras(active.Objects);
-        CollectCameras(persistent.Objects);
+        CollectCameras(_activeRenderables.Cameras);
+        CollectCameras(_persistentRenderables.Cameras);
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         DrawnObjects = 0;
         DrawnTriangles = 0;
         HandOffs = 0;
         _handedOffAt = 0;
-        Light? sun = FindSun(active.Objects) ?? FindSun(persistent.Objects);
+        Light? sun = FindSun(_activeRenderables.Lights) ?? FindSun(_persistentRenderables.Lights);
         for (int i = 0; i < _cameras.Count; i++)
         {
             // A camera whose picture a later one clears away whole is not drawn: the sweep's camera covers the chase camera.
             if (!CameraCover.IsCovered(_cameras, i))
             {
-                RenderCamera(_cameras[i], active, persistent, sun, screenWidth, screenHeight);
+                RenderCamera(_cameras[i], sun, screenWidth, screenHeight);
             }
         }
     }
 
-    private static void CollectCamerasInto(List<Camera> list, IReadOnlyList<GameObject> objects)
+    private void CollectCameras(List<Camera> cameras)
     {
-        for (int i = 0; i < objects.Count; i++)
+        for (int i = 0; i < cameras.Count; i++)
         {
-            GameObject o = objects[i];
-            if (o.ActiveInHierarchy && !o.IsDestroyed && o.GetComponent<Camera>() is { Enabled: true } cam)
+            Camera cam = cameras[i];
+            if (cam.GameObject.ActiveInHierarchy && !cam.GameObject.IsDestroyed && !cam.IsDestroyed && cam.Enabled)
             {
-                list.Add(cam);
+                _cameras.Add(cam);
             }
         }
     }
@@ -287,12 +291,12 @@ internal sealed unsafe partial class RaylibWorldRenderer
         }
     }
 
-    private static Light? FindSun(IReadOnlyList<GameObject> objects)
+    private static Light? FindSun(List<Light> lights)
     {
-        for (int i = 0; i < objects.Count; i++)
+        for (int i = 0; i < lights.Count; i++)
         {
-            GameObject o = objects[i];
-            if (o.ActiveInHierarchy && !o.IsDestroyed && o.GetComponent<Light>() is { Enabled: true } light)
+            Light light = lights[i];
+            if (light.GameObject.ActiveInHierarchy && !light.GameObject.IsDestroyed && !light.IsDestroyed && light.Enabled)
             {
                 return light;
             }
@@ -302,8 +306,6 @@ internal sealed unsafe partial class RaylibWorldRenderer
     }
 
     private static Vector3 ToV3(Color c) => new(c.R, c.G, c.B);
-
-    private void CollectCameras(IReadOnlyList<GameObject> objects) => CollectCamerasInto(_cameras, objects);
 
     private void EnsureReady()
     {
@@ -331,7 +333,7 @@ internal sealed unsafe partial class RaylibWorldRenderer
         return program;
     }
 
-    private void RenderCamera(Camera cam, Scene active, Scene persistent, Light? sun, int screenWidth, int screenHeight)
+    private void RenderCamera(Camera cam, Light? sun, int screenWidth, int screenHeight)
     {
         RenderTexture? target = cam.TargetTexture;
         if (target is not null && !target.ConsumeUpdate())
@@ -388,8 +390,8 @@ internal sealed unsafe partial class RaylibWorldRenderer
         _opaque.Clear();
         _instanced.Clear();
         _eye = cam.Transform.Position;
-        CollectVisible(active.Objects, cam.CullingMask);
-        CollectVisible(persistent.Objects, cam.CullingMask);
+        CollectVisible(_activeRenderables.Renderers, cam.CullingMask);
+        CollectVisible(_persistentRenderables.Renderers, cam.CullingMask);
         GatherInstances();
         _opaque.Sort(NearToFar);
         int band = 0;
@@ -533,19 +535,19 @@ internal sealed unsafe partial class RaylibWorldRenderer
         }
     }
 
-    private void CollectVisible(IReadOnlyList<GameObject> objects, int mask)
+    private void CollectVisible(List<(GameObject Object, MeshRenderer? Mesh, InstancedMeshRenderer? Instanced)> renderers, int mask)
     {
-        for (int i = 0; i < objects.Count; i++)
+        for (int i = 0; i < renderers.Count; i++)
         {
-            GameObject o = objects[i];
+            (GameObject o, MeshRenderer? mr, InstancedMeshRenderer? ir) = renderers[i];
             if (!o.ActiveInHierarchy || o.IsDestroyed || (mask & (1 << o.Layer)) == 0)
             {
                 continue;
             }
 
-            if (o.GetComponent<MeshRenderer>() is not { Enabled: true } mr || mr.MeshCount == 0)
+            if (mr is not { Enabled: true } || mr.MeshCount == 0)
             {
-                if (o.GetComponent<InstancedMeshRenderer>() is { Enabled: true } ir && !(ir.Material ?? DefaultMaterial).IsTransparent)
+                if (ir is { Enabled: true } && !(ir.Material ?? DefaultMaterial).IsTransparent)
                 {
                     _instanced.Add((ir, RenderPose.ModelMatrix(o, Engine.Current.Clock.FixedStepFraction)));
                 }

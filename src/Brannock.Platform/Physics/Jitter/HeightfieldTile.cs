@@ -16,6 +16,9 @@ internal sealed class HeightfieldTile : IDynamicTreeProxy, IRayCastable
     // Contacts are made this far before touching, so a resting body keeps its contacts every step.
     private const float Margin = 0.02f;
 
+    // Far above the rounding of a support point and a plane distance at world coordinates of a few kilometres.
+    private const float ClearOfPlane = 0.01f;
+
     private readonly Heightfield _field;
     private readonly Vector3 _origin;
     private readonly int _cx0;
@@ -135,6 +138,16 @@ internal sealed class HeightfieldTile : IDynamicTreeProxy, IRayCastable
 
                     // The overlap test runs against the triangle lifted by the margin, so contacts
                     // exist a little before touching and a resting body does not flicker in and out.
+                    // The shape's lowest point along the triangle's normal first: when even it stays above the
+                    // lifted triangle by more than rounding, none of the contact points below could be made, so
+                    // the overlap test is skipped (a chassis box over the road asks this every step).
+                    JVector down = -n;
+                    if (physics.SkipsClearTriangles && Depth(a, n, shape, down, qc, q, p) < -Margin - ClearOfPlane)
+                    {
+                        physics.ClearTrianglesSkipped++;
+                        continue;
+                    }
+
                     JVector lift = n * Margin;
                     var tri = new TriangleSupport(a + lift, b + lift, c + lift);
                     if (!NarrowPhase.MprEpa(tri, shape, identity, q, zero, p, out _, out _, out _, out _, 1e6f))
@@ -143,7 +156,6 @@ internal sealed class HeightfieldTile : IDynamicTreeProxy, IRayCastable
                     }
 
                     ulong id = _baseId + (ulong)(((cz * _field.SamplesX) + cx) * 2 + which);
-                    JVector down = -n;
                     bool any = false;
                     for (int k = 0; k < 5; k++)
                     {
@@ -156,9 +168,7 @@ internal sealed class HeightfieldTile : IDynamicTreeProxy, IRayCastable
                             3 => down + new JVector(0.3f, 0f, -0.3f),
                             _ => down + new JVector(-0.3f, 0f, -0.3f),
                         };
-                        JVector localDir = JVector.Transform(dir, qc);
-                        shape.SupportMap(localDir, out JVector sl);
-                        JVector s = p + JVector.Transform(sl, q);
+                        JVector s = SupportPoint(shape, dir, qc, q, p);
                         float depth = JVector.Dot(a - s, n);
                         if (depth < -Margin || (k > 0 && !InsideXz(a, b, c, s)))
                         {
@@ -181,6 +191,18 @@ internal sealed class HeightfieldTile : IDynamicTreeProxy, IRayCastable
             }
         }
     }
+
+    /// <summary>The shape's farthest point in a world direction, in world space.</summary>
+    private static JVector SupportPoint(ColliderShape shape, in JVector direction, in JQuaternion inverse, in JQuaternion orientation, in JVector position)
+    {
+        JVector local = JVector.Transform(direction, inverse);
+        shape.SupportMap(local, out JVector sl);
+        return position + JVector.Transform(sl, orientation);
+    }
+
+    /// <summary>How far the shape's farthest point along <paramref name="down"/> lies below the plane through a with normal n.</summary>
+    private static float Depth(in JVector a, in JVector n, ColliderShape shape, in JVector down, in JQuaternion inverse, in JQuaternion orientation, in JVector position) =>
+        JVector.Dot(a - SupportPoint(shape, down, inverse, orientation, position), n);
 
     /// <summary>The surface material under a world point on this tile (a ray hit found on it).</summary>
     public PhysicsMaterial? MaterialAt(Vector3 point) =>
@@ -280,13 +302,8 @@ internal sealed class HeightfieldTile : IDynamicTreeProxy, IRayCastable
     private static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t, out Vector3 normal)
     {
         t = 0f;
+        normal = default;
         Vector3 e1 = b - a, e2 = c - a;
-        normal = Vector3.Normalize(Vector3.Cross(e1, e2));
-        if (normal.Y < 0f)
-        {
-            normal = -normal;
-        }
-
         Vector3 pv = Vector3.Cross(d, e2);
         float det = Vector3.Dot(e1, pv);
         if (MathF.Abs(det) < 1e-12f)
@@ -313,6 +330,13 @@ internal sealed class HeightfieldTile : IDynamicTreeProxy, IRayCastable
         if (t < 0f)
         {
             return false;
+        }
+
+        // The normal only for a hit: most triangles a ray is tested against are missed.
+        normal = Vector3.Normalize(Vector3.Cross(e1, e2));
+        if (normal.Y < 0f)
+        {
+            normal = -normal;
         }
 
         // A ray from below the surface hits its underside; report the side it came from.

@@ -19,6 +19,12 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Whether the candidate-pair table is kept fitted to its pairs (tests compare runs without).</summary>
     internal bool FitsPairTable { get; set; } = true;
+
+    /// <summary>Whether terrain triangles a shape clearly floats above skip the overlap test (tests compare runs without).</summary>
+    internal bool SkipsClearTriangles { get; set; } = true;
+
+    /// <summary>How many terrain triangles skipped the overlap test so far (tests check that the skip was taken).</summary>
+    internal long ClearTrianglesSkipped { get; set; }
     private int? _staticsSeenAt;
     private float _stepDt = 0.02f;
 
