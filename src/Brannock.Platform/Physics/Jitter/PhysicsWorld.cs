@@ -67,6 +67,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         _rayPre = RayPre;
         _rayPost = RayPost;
         WarmContactPool(ContactPoolSize);
+        WorldStores.Reserve(_world);
     }
 
     /// <summary>The physics world of the running engine, if one is installed.</summary>
