@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -133,8 +134,8 @@ public sealed partial class PhysicsWorld
 
             ref readonly DynamicTree.Node left = ref nodes[node.Left];
             ref readonly DynamicTree.Node right = ref nodes[node.Right];
-            bool hitsLeft = left.ExpandedBox.RayIntersect(_rayOrigin, _rayDirection, out float enterLeft);
-            bool hitsRight = right.ExpandedBox.RayIntersect(_rayOrigin, _rayDirection, out float enterRight);
+            bool hitsLeft = RayEnters(left.ExpandedBox, _rayOrigin, _rayDirection, out float enterLeft);
+            bool hitsRight = RayEnters(right.ExpandedBox, _rayOrigin, _rayDirection, out float enterRight);
             if (enterLeft > lambda)
             {
                 hitsLeft = false;
@@ -176,6 +177,54 @@ public sealed partial class PhysicsWorld
         }
 
         return found;
+    }
+
+    /// <summary>
+    /// Where an endless ray enters a tree box, worked out as the library's own box test does it, step for step (the
+    /// same divisions and comparisons, so the same distances and the same order of children), but inlined into the
+    /// walk: the walk makes two of these per node it passes.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool RayEnters(in TreeBox box, in JVector origin, in JVector direction, out float enter)
+    {
+        enter = 0f;
+        float exit = float.MaxValue;
+        return Slab(origin.X, direction.X, box.Min.X, box.Max.X, ref enter, ref exit)
+            && Slab(origin.Y, direction.Y, box.Min.Y, box.Max.Y, ref enter, ref exit)
+            && Slab(origin.Z, direction.Z, box.Min.Z, box.Max.Z, ref enter, ref exit);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(float start, float direction, float min, float max, ref float enter, ref float exit)
+    {
+        if (direction * direction < 1e-24f)
+        {
+            return start >= min && start <= max;
+        }
+
+        float near = (min - start) / direction;
+        float far = (max - start) / direction;
+        if (near > far)
+        {
+            (near, far) = (far, near);
+        }
+
+        if (near > exit || far < enter)
+        {
+            return false;
+        }
+
+        if (near > enter)
+        {
+            enter = near;
+        }
+
+        if (far < exit)
+        {
+            exit = far;
+        }
+
+        return true;
     }
 
     /// <summary>A leaf's exact ray test if the filter lets it be tested; the engine's own proxy types by exact type.</summary>
