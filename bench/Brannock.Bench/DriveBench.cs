@@ -142,6 +142,13 @@ internal static class DriveBench
                     double us = physics.PhaseMilliseconds[i] * 1000.0 / run;
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.physics_us.{PhysicsWorld.PhaseNames[i]}: {us:F1}"));
                 }
+
+                // The engine's own work: pair filters (with the contacts they make), wheel substeps (with their rays), all rays.
+                for (int i = 0; i < PhysicsWorld.OwnNames.Count; i++)
+                {
+                    double us = physics.OwnMilliseconds[i] * 1000.0 / run;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.own_us.{PhysicsWorld.OwnNames[i]}: {us:F1}"));
+                }
             }
 
             return 0;

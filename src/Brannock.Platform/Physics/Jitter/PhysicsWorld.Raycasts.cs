@@ -41,6 +41,19 @@ public sealed partial class PhysicsWorld
 
     private bool RaycastCore(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, RigidBody? ignore)
     {
+        if (!ProfilePhases)
+        {
+            return CastRay(origin, direction, out hit, maxDistance, layerMask, ignore);
+        }
+
+        long since = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool found = CastRay(origin, direction, out hit, maxDistance, layerMask, ignore);
+        AddOwnTime(2, since);
+        return found;
+    }
+
+    private bool CastRay(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, RigidBody? ignore)
+    {
         hit = default;
         float len = direction.Length();
         if (len < 1e-12f || !(maxDistance > 0f))

@@ -225,6 +225,14 @@ public sealed partial class PhysicsWorld
     private void OnPreSubStep(TimeStep ts)
     {
         _filters.WalkingPairs = false;
+        if (ProfilePhases)
+        {
+            long since = System.Diagnostics.Stopwatch.GetTimestamp();
+            PreSubStep(ts.SubstepDt);
+            AddOwnTime(1, since);
+            return;
+        }
+
         PreSubStep(ts.SubstepDt);
     }
 

@@ -102,6 +102,18 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
 
     public static IReadOnlyList<string> PhaseNames { get; } = Enum.GetNames<World.Timings>();
 
+    /// <summary>
+    /// When <see cref="ProfilePhases"/> is on, this world's own work inside and around the library's step, in
+    /// milliseconds (benchmarks only): the pair filters with the contacts they make, the wheels' substeps, and every
+    /// ray cast, a wheel's included (so the wheels' figure holds their rays too).
+    /// </summary>
+    public double[] OwnMilliseconds { get; } = new double[3];
+
+    public static IReadOnlyList<string> OwnNames { get; } = ["Filters", "Wheels", "Rays"];
+
+    internal void AddOwnTime(int which, long since) =>
+        OwnMilliseconds[which] += (System.Diagnostics.Stopwatch.GetTimestamp() - since) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
     /// <summary>What the broad phase holds now: proxies, those it tracks for movement, candidate pairs and the pair table's size.</summary>
     public (int Proxies, int ActiveProxies, int Pairs, int PairSlots, int Arbiters) BroadPhaseStats =>
         (_world.DynamicTree.Proxies.Count, _world.DynamicTree.Proxies.ActiveCount, _world.DynamicTree.HashSetInfo.Count, _world.DynamicTree.HashSetInfo.TotalSize, _world.RawData.ActiveContacts.Length);

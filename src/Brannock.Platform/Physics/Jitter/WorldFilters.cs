@@ -36,6 +36,19 @@ internal sealed class WorldFilters : IBroadPhaseFilter, INarrowPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        if (!_physics.ProfilePhases)
+        {
+            return Decide(proxyA, proxyB);
+        }
+
+        long since = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool general = Decide(proxyA, proxyB);
+        _physics.AddOwnTime(0, since);
+        return general;
+    }
+
+    private bool Decide(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
         if (!MayCollide(proxyA, proxyB))
         {
             return false;
