@@ -129,6 +129,10 @@ internal static class DriveBench
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.stage_us.{stage}: {us:F1}"));
                 }
 
+                // Which stages allocated on the loop's thread over the measured stretch, in bytes (all of it, not per frame: a few are one-time growths).
+                string allocating = string.Join(", ", Enum.GetValues<FrameStage>().Where(s => host.Engine.Profiler.BytesIn(s) > 0).Select(s => string.Create(CultureInfo.InvariantCulture, $"{s}={host.Engine.Profiler.BytesIn(s)}")));
+                Console.WriteLine($"drive.stage_bytes: {(allocating.Length > 0 ? allocating : "none")}");
+
                 var regions = physics.StaticRegionStats;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drive.static_regions: statics {regions.Statics}, in tree {regions.InTree} (peak {physics.PeakStaticsInTree}), live cells {regions.LiveCells}"));
                 var bp = physics.BroadPhaseStats;

@@ -98,8 +98,13 @@ public sealed class Autopilot
     /// <summary>The speed the pilot aimed for on its last frame, m/s.</summary>
     public float Wanted { get; private set; }
 
+    // What made the pilot give way on its last frame, kept apart and joined only when asked, so a
+    // drive that gives way allocates nothing a frame (the drive bench counts every byte).
+    private string _yieldReason = "";
+    private GameObject? _yieldTo;
+
     /// <summary>What made the pilot give way on its last frame ("" when it did not).</summary>
-    public string Yielding { get; private set; } = "";
+    public string Yielding => _yieldTo is null ? "" : _yieldReason + _yieldTo.Name;
 
     /// <summary>Route distance driven so far, in metres.</summary>
     public float Progress => _along.Length == 0 ? 0f : _along[_nearest];
@@ -165,8 +170,8 @@ public sealed class Autopilot
         hold(KeyCode.A, left);
         hold(KeyCode.D, right);
 
-        Yielding = TrafficAhead(truck, speed);
-        float wanted = Yielding.Length > 0 ? 0f : WantedSpeed();
+        (_yieldReason, _yieldTo) = TrafficAhead(truck, speed);
+        float wanted = _yieldTo is not null ? 0f : WantedSpeed();
         Wanted = wanted;
         bool pedal = speed < wanted - 0.3f, brake = speed > wanted + 1.5f;
         hold(KeyCode.W, pedal);
@@ -178,7 +183,7 @@ public sealed class Autopilot
     }
 
     /// <summary>A vehicle in the truck's lane close ahead, or one crossing the road in front of it.</summary>
-    private string TrafficAhead(Transform truck, float speed)
+    private (string Reason, GameObject? Vehicle) TrafficAhead(Transform truck, float speed)
     {
         // Looks further the faster the truck goes: a second and a half more of road per m/s.
         float reach = 1.5f * MathF.Max(0f, speed - 10f);
@@ -196,7 +201,7 @@ public sealed class Autopilot
             bool sameWay = Vector3.Dot(v.Transform.Forward, truck.Forward) > 0.3f;
             if (sameWay && local.Z > 0f && local.Z < 28f + reach && MathF.Abs(local.X) < 2.6f)
             {
-                return "ahead " + v.Name;
+                return ("ahead ", v);
             }
 
             // A crossing vehicle matters until it has cleared the truck's lane and is driving away from it.
@@ -207,17 +212,17 @@ public sealed class Autopilot
             bool stopMeets = mover is not null && Meets(truck, speed, mover, braking: true);
             if (crossing && !cleared && !stopMeets && local.Z > 0f && local.Z < 38f + reach && MathF.Abs(local.X) < 16f)
             {
-                return "crossing " + v.Name;
+                return ("crossing ", v);
             }
 
             // A vehicle whose way meets the truck's in the next seconds: give way if stopping avoids it.
             if (mover is not null && !stopMeets && Meets(truck, speed, mover, braking: false))
             {
-                return "meeting " + v.Name;
+                return ("meeting ", v);
             }
         }
 
-        return "";
+        return ("", null);
     }
 
     /// <summary>Whether the vehicle, going straight on at its speed, comes alongside the truck going on at its speed (or braking to a stop).</summary>

@@ -16,6 +16,7 @@ using Brannock.WindowFrame;
 // Brannock.WindowFrame distance: draws boxes near and beyond their draw distance (see DrawDistanceCheck).
 // Brannock.WindowFrame upload OUT.png: loads a scene behind the loading screen (see UploadCheck).
 // Brannock.WindowFrame handoff OUT.png: draws that reach the rasterizer in parts (see HandOffCheck).
+// Brannock.WindowFrame ahead OUT.png: a mesh offered while its scene prepares goes up before the build (see UploadAheadCheck).
 if (args.Length == 2 && args[0] == "sounds")
 {
     return SoundCheck.Run(args[1]);
@@ -46,9 +47,14 @@ if (args.Length == 2 && args[0] == "handoff")
     return HandOffCheck.Run(args[1]);
 }
 
+if (args.Length == 2 && args[0] == "ahead")
+{
+    return UploadAheadCheck.Run(args[1]);
+}
+
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: Brannock.WindowFrame OUT.png | sounds CONTENT | instances OUT.png | parts OUT.png | distance | upload OUT.png | handoff OUT.png");
+    Console.Error.WriteLine("usage: Brannock.WindowFrame OUT.png | sounds CONTENT | instances OUT.png | parts OUT.png | distance | upload OUT.png | handoff OUT.png | ahead OUT.png");
     return 64;
 }
 

@@ -15,10 +15,17 @@ public sealed class AdClient
     private readonly AdSlot _banner;
     private int _interstitialsShown;
 
+    // A load's outcome recurs all drive long (an unfilled banner keeps asking), so its events are made once per format.
+    private readonly Action[] _loadedEvents;
+    private readonly Action[] _noFillEvents;
+
     internal AdClient(AdsRuntime runtime, AdNetwork network)
     {
         _runtime = runtime;
         Network = network;
+        AdFormat[] formats = Enum.GetValues<AdFormat>();
+        _loadedEvents = Array.ConvertAll(formats, format => (Action)(() => Loaded?.Invoke(format)));
+        _noFillEvents = Array.ConvertAll(formats, format => (Action)(() => FailedToLoad?.Invoke(format, "No fill.")));
         _interstitial = runtime.CreateSlot(filled => OnLoaded(AdFormat.Interstitial, filled));
         _rewarded = runtime.CreateSlot(filled => OnLoaded(AdFormat.Rewarded, filled));
         _banner = runtime.CreateSlot(OnBannerLoaded);
@@ -137,14 +144,7 @@ public sealed class AdClient
 
     private void OnLoaded(AdFormat format, bool filled)
     {
-        if (filled)
-        {
-            _runtime.Post(() => Loaded?.Invoke(format));
-        }
-        else
-        {
-            _runtime.Post(() => FailedToLoad?.Invoke(format, "No fill."));
-        }
+        _runtime.Post(filled ? _loadedEvents[(int)format] : _noFillEvents[(int)format]);
     }
 
     private void OnBannerLoaded(bool filled)

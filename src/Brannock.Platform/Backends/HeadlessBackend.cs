@@ -27,6 +27,8 @@ public sealed class HeadlessBackend : IPlatformBackend, Audio.IAudioBackend
 
     public float UploadSceneMeshes(Scene scene, double budgetMilliseconds) => 1f;
 
+    public bool UploadAhead(double budgetMilliseconds) => false;
+
     /// <summary>True by default, so tests see the meshes a window would draw; tools timing a drive switch it off.</summary>
     public bool BuildsDrawOnlyMeshes { get; set; } = true;
 

@@ -57,6 +57,12 @@ public interface IPlatformBackend : IDisposable
     /// </summary>
     float UploadSceneMeshes(Scene scene, double budgetMilliseconds);
 
+    /// <summary>
+    /// Uploads meshes offered ahead (<see cref="Rendering.MeshUploadAhead"/>) for about <paramref name="budgetMilliseconds"/>;
+    /// whether any are still waiting. Headless has nothing to upload.
+    /// </summary>
+    bool UploadAhead(double budgetMilliseconds);
+
     /// <summary>The text measurer matching what the backend draws.</summary>
     ITextMeasurer TextMeasurer { get; }
 }

@@ -68,6 +68,15 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as the list itself, for the engine's loops that run every step.</summary>
+    internal List<Component> ComponentList => _components;
+
+    /// <summary>
+    /// Every callback some behaviour ever attached here overrides (kept when it leaves): contact callbacks
+    /// go out to the objects of every touching pair each step, and most have nobody listening.
+    /// </summary>
+    internal BehaviourCallbacks CallbacksOfAny { get; private set; }
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public void SetActive(bool active)
@@ -92,6 +101,11 @@ public sealed class GameObject
         component.Attach(this);
         _components.Add(component);
         component.OnAttached();
+        if (component.AsBehaviour is { } behaviour)
+        {
+            CallbacksOfAny |= behaviour.Callbacks;
+        }
+
         Scene?.OnComponentAdded(component);
         return component;
     }

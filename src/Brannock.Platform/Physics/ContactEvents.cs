@@ -23,14 +23,14 @@ public static class ContactEvents
 
     private static void Send(GameObject target, Collision? collision, Collider? other, int kind)
     {
-        if (target.IsDestroyed)
+        // A behaviour that does not override the callback would do nothing in it.
+        BehaviourCallbacks wanted = (BehaviourCallbacks)((int)BehaviourCallbacks.CollisionEnter << kind);
+        if (target.IsDestroyed || (target.CallbacksOfAny & wanted) == 0)
         {
             return;
         }
 
-        // A behaviour that does not override the callback would do nothing in it.
-        BehaviourCallbacks wanted = (BehaviourCallbacks)((int)BehaviourCallbacks.CollisionEnter << kind);
-        IReadOnlyList<Component> components = target.Components;
+        List<Component> components = target.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i].AsBehaviour is not { } b || (b.Callbacks & wanted) == 0 || !b.IsActiveAndEnabled || !b.Started)

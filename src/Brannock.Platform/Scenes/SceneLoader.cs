@@ -23,6 +23,12 @@ internal sealed class SceneLoader
     /// <summary>How long a frame waits for the preparation before drawing the screen again.</summary>
     public const int PreparingFrameMilliseconds = 60;
 
+    /// <summary>Upload time between two looks at whether the preparation is done.</summary>
+    public const double UploadAheadSliceMilliseconds = 4;
+
+    /// <summary>How often a wait with nothing to upload looks for meshes the preparation offered meanwhile.</summary>
+    public const double OfferPollMilliseconds = 10;
+
     private readonly Loop.Engine _engine;
     private readonly SceneLoadProgress _progress = new();
     private Task? _preparing;
@@ -64,10 +70,7 @@ internal sealed class SceneLoader
             if (_preparing is { IsCompleted: false })
             {
                 Report(_progress.Fraction * PreparedShare);
-
-                // The screen only shows a bar moving: a few redraws a second leave the cores to the workers.
-                // (The wait handle does not throw when the work fails meanwhile; the next frame reports it.)
-                ((IAsyncResult)_preparing).AsyncWaitHandle.WaitOne(PreparingFrameMilliseconds);
+                WaitForPreparation(_preparing);
                 return;
             }
 
@@ -108,6 +111,31 @@ internal sealed class SceneLoader
 
         _scene = null;
         _operation = null;
+    }
+
+    /// <summary>
+    /// Up to a frame's wait for the preparation. The screen only shows a bar moving: a few redraws a second leave the
+    /// cores to the workers, and the loop thread meanwhile puts meshes built ahead on the GPU, which the upload frames
+    /// after the build then find there. (The wait handle does not throw when the work fails; the next frame reports it.)
+    /// </summary>
+    private void WaitForPreparation(Task preparing)
+    {
+        WaitHandle done = ((IAsyncResult)preparing).AsyncWaitHandle;
+        long start = Stopwatch.GetTimestamp();
+        while (!preparing.IsCompleted)
+        {
+            double left = PreparingFrameMilliseconds - Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (left <= 0)
+            {
+                return;
+            }
+
+            // In slices, so the build starts soon after the preparation ends; with nothing offered, a look again now and then.
+            if (!_engine.Backend.UploadAhead(Math.Min(left, UploadAheadSliceMilliseconds)))
+            {
+                done.WaitOne((int)Math.Ceiling(Math.Min(left, OfferPollMilliseconds)));
+            }
+        }
     }
 
     private void Report(float fraction)

@@ -23,11 +23,11 @@ public sealed class PropShapes
                 Mesh near = PropMeshFactory.Build(kind, variant + 1).Mesh;
                 Mesh? far = FarTreeMeshes.For(kind, near);
                 near.DrawOnly = true;
-                _points[near] = near.Positions;
+                _points[near] = Corners(near.Positions);
                 if (far is not null)
                 {
                     far.DrawOnly = true;
-                    _points[far] = far.Positions;
+                    _points[far] = Corners(far.Positions);
                 }
 
                 shape = (near, far);
@@ -38,7 +38,13 @@ public sealed class PropShapes
         }
     }
 
-    /// <summary>The vertices of a shape from <see cref="Get"/>, kept when a window lets go of the mesh's arrays (for exact bounds of later placements).</summary>
+    /// <summary>
+    /// A shape's distinct vertex positions: a faceted mesh repeats each corner once per face, and the box of the placed
+    /// copies (every point transformed, for ~40,000 placements) is the same from each corner taken once.
+    /// </summary>
+    private static Vector3[] Corners(Vector3[] positions) => [.. new HashSet<Vector3>(positions)];
+
+    /// <summary>The distinct vertex positions of a shape from <see cref="Get"/>, kept when a window lets go of the mesh's arrays (for exact bounds of later placements).</summary>
     public Vector3[] PointsOf(Mesh shape)
     {
         lock (_gate)

@@ -339,6 +339,18 @@ public sealed class WorldAssets
                 (TerrainChunk[] chunks, TerrainLodBuilder detail) = BuildTerrain(Data, progress);
                 _terrainDetail = detail;
                 Volatile.Write(ref _terrainChunks, chunks);
+
+                // Most of what a drive's load uploads: a window takes them to the GPU while it waits for the rest.
+                foreach (TerrainChunk chunk in chunks)
+                {
+                    for (int lod = TerrainLodBuilder.EagerLod; lod < chunk.Lods.Length; lod++)
+                    {
+                        if (chunk.Lods[lod] is { } mesh)
+                        {
+                            MeshUploadAhead.Offer(mesh);
+                        }
+                    }
+                }
             }
 
             return _terrainChunks;

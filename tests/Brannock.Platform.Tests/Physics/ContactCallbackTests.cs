@@ -54,6 +54,51 @@ public sealed class ContactCallbackTests
         Assert.Equal(expected, heard);
     }
 
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void ABehaviourAttachedMidRunHearsItsCallbacksAndNoneOnceItIsGone(string kind)
+    {
+        var heard = new List<string>();
+        GameObject? target = null, other = null;
+        using HeadlessHost host = TestScenes.Host("s", _ =>
+        {
+            // Nobody on the object listens at first: the object is passed over.
+            target = new GameObject("target");
+            target.AddComponent(new Silent());
+            other = new GameObject("other");
+            other.AddComponent(new BoxCollider());
+        });
+        host.LoadScene("s");
+        host.RunFrames(1);
+        Collider collider = other!.GetComponent<BoxCollider>()!;
+        var collision = new Collision(collider);
+        Send(kind, target!, collision, collider);
+        Assert.Empty(heard);
+
+        Hears late = target!.AddComponent(new Hears("late", heard));
+        host.RunFrames(1);
+        Send(kind, target, collision, collider);
+        Assert.Equal([$"late {kind}"], heard);
+
+        GameObject.Destroy(late);
+        host.RunFrames(1);
+        Send(kind, target, collision, collider);
+        Assert.Equal([$"late {kind}"], heard);
+    }
+
+    private static void Send(string kind, GameObject target, Collision collision, Collider collider)
+    {
+        switch (kind)
+        {
+            case "collision enter": ContactEvents.CollisionEnter(target, collision); break;
+            case "collision stay": ContactEvents.CollisionStay(target, collision); break;
+            case "collision exit": ContactEvents.CollisionExit(target, collision); break;
+            case "trigger enter": ContactEvents.TriggerEnter(target, collider); break;
+            case "trigger stay": ContactEvents.TriggerStay(target, collider); break;
+            default: ContactEvents.TriggerExit(target, collider); break;
+        }
+    }
+
     private sealed class Silent : Behaviour
     {
         protected internal override void Update()

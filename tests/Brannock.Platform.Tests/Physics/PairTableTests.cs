@@ -38,6 +38,29 @@ public sealed class PairTableTests
     [InlineData(5000, 32768)]
     public void TheTableHasFourSlotsAPairInAPowerOfTwo(int pairs, int slots) => Assert.Equal(slots, PairTableSize.Wanted(pairs));
 
+    [Fact]
+    public void TheLibrarysOwnListsHaveTheirRoomBeforeAPileFirstSleeps()
+    {
+        // A load settling puts hundreds of islands to sleep in one step; the lists for that are
+        // reached by name inside the library, so a renamed one must fail here, not allocate in a drive.
+        Assert.Equal(WorldStores.Reserved.Length, WorldStores.Reserve(new Jitter2.World()));
+
+        using HeadlessHost host = PhysicsFixtures.Host(_ =>
+        {
+            PhysicsFixtures.FlatGround();
+            for (int i = 0; i < 100; i++)
+            {
+                PhysicsFixtures.DynamicBox(new Vector3((i % 10) * 3f, 0.6f, (i / 10) * 3f), Vector3.One, 20f, "box " + i);
+            }
+        });
+        // The boxes' first contacts fill the contact stores in the first frames; sleep comes later.
+        host.RunFrames(20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunSeconds(3);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(PhysicsFixtures.World(host).BroadPhaseStats.ActiveProxies < 10, "the pile never slept");
+    }
+
     private static (List<float> State, (int Slots, int Pairs) Table) Run(int boxes, double seconds, bool fit)
     {
         var bodies = new List<Rigidbody>();

@@ -181,6 +181,60 @@ public sealed class StaticRegionTests
     }
 
     [Fact]
+    public void AStaticMovedAgainAndAgainStandsOnlyWhereItIsNowAndAllocatesNothing()
+    {
+        // The game sets a few solids beside the props near the truck and moves them on as it drives:
+        // here a post hops between spots near a resting box (cells in the tree) and far from it.
+        GameObject? post = null;
+        using HeadlessHost host = PhysicsFixtures.Host(_ =>
+        {
+            BuildLandAndWall();
+            PhysicsFixtures.DynamicBox(new Vector3(0f, Land(512f, 512f) + 1f, 0f), Vector3.One, 10f);
+            post = new GameObject("post");
+            post.Transform.Position = Spot(0);
+            post.AddComponent(new BoxCollider { Size = new Vector3(2f, 6f, 2f) });
+        });
+        host.RunFrames(2);
+        PhysicsWorld world = PhysicsFixtures.World(host);
+        int statics = world.StaticRegionStats.Statics;
+
+        // The first rounds may still grow a cell's list once; after them a move costs nothing.
+        long allocated = 0;
+        for (int i = 1; i <= 400; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            post!.Transform.Position = Spot(i);
+            host.RunFrames(1);
+            allocated += i > 100 ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(statics, world.StaticRegionStats.Statics);
+        for (int k = 0; k < 5; k++)
+        {
+            Vector3 above = Spot(k) + new Vector3(0f, 20f, 0f);
+            Assert.True(world.Raycast(above, -Vector3.UnitY, out RaycastHit down, 40f));
+            if (k == 400 % 5)
+            {
+                Assert.IsType<BoxCollider>(down.Collider);
+                Assert.Equal(Spot(k).Y + 3f, down.Point.Y, 0.01f);
+            }
+            else
+            {
+                Assert.IsType<TerrainCollider>(down.Collider);
+            }
+        }
+
+        static Vector3 Spot(int i)
+        {
+            // Five spots: two beside the box, three in cells nothing else needs.
+            float x = (i % 5) switch { 0 => 6f, 1 => -7f, 2 => 90f, 3 => -150f, _ => 260f };
+            float z = (i % 5) * 11f;
+            return new Vector3(x, Land(x + 512f, z + 512f) + 10f, z);
+        }
+    }
+
+    [Fact]
     public void ANewSceneLeavesNoProxiesOfTheOldOneBehind()
     {
         Rigidbody? box = null;

@@ -125,6 +125,26 @@ public class WindowedFrameTests
     }
 
     [WindowFact]
+    public void A_mesh_offered_while_its_scene_prepares_is_on_the_GPU_before_the_build_and_draws_from_that_copy()
+    {
+        string data = Directory.CreateTempSubdirectory("brannock-window-").FullName;
+        string shot = Path.Combine(data, "ahead.png");
+        try
+        {
+            // Uploaded by the loop thread while it waited for the preparation; the draw-only box let go of its arrays then.
+            Assert.Equal("ahead released 12", RunChild("ahead", shot).Trim());
+
+            ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            int centre = ((360 * image.Width) + 640) * 4;
+            Assert.True(image.Data[centre] > 100 && image.Data[centre + 1] < 60 && image.Data[centre + 2] < 60, "the red box shows");
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [WindowFact]
     public void Draws_handed_to_the_rasterizer_in_parts_keep_every_draw_and_the_depth_a_render_target_shows_the_same_frame_and_a_depth_only_camera_draws_on_top()
     {
         string data = Directory.CreateTempSubdirectory("brannock-window-").FullName;

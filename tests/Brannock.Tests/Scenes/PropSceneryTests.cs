@@ -18,7 +18,7 @@ public sealed class PropSceneryTests
 
     [Theory]
     [MemberData(nameof(Sources))]
-    public void EachBlockHoldsExactlyThePlacementsStandingInItAndBoundsEveryVertex(int level)
+    public void EachBlockHoldsExactlyThePlacementsStandingInItAndBoundsEveryVertexTightly(int level)
     {
         WorldData data = CommittedWorld.Data;
         IReadOnlyList<PropPlacement> props = level == 0 ? data.Props : data.Level(level).Props;
@@ -46,6 +46,7 @@ public sealed class PropSceneryTests
         {
             var actual = new List<string>();
             (int, int)? key = null;
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
             foreach (InstanceRun run in block.Near)
             {
                 Mesh shape = scenery.Shapes[run.Shape];
@@ -58,6 +59,7 @@ public sealed class PropSceneryTests
                     Assert.Equal(key, Key(data, m.Translation, size));
                     actual.Add(Describe(shape.Name, m));
                     AssertHoldsEveryVertex(block.Bounds, shape, m);
+                    Widen(ref min, ref max, shape, m);
                 }
             }
 
@@ -71,8 +73,15 @@ public sealed class PropSceneryTests
             {
                 Mesh far = scenery.Shapes[block.Far[r].Shape];
                 Assert.Equal(scenery.Shapes[trees[r].Shape].Name + " far", far.Name);
-                AssertHoldsEveryVertex(block.Bounds, far, scenery.Transforms[trees[r].Start]);
+                for (int i = trees[r].Start; i < trees[r].Start + trees[r].Count; i++)
+                {
+                    AssertHoldsEveryVertex(block.Bounds, far, scenery.Transforms[i]);
+                    Widen(ref min, ref max, far, scenery.Transforms[i]);
+                }
             }
+
+            // No looser than the copies' vertices: a loose box keeps blocks out of view in the draw lists.
+            Assert.True(Vector3.Distance(min, block.Bounds.Min) < 1e-3f && Vector3.Distance(max, block.Bounds.Max) < 1e-3f, $"block {key} spans {block.Bounds.Min}..{block.Bounds.Max}, its vertices {min}..{max}");
         }
 
         Assert.All(scenery.Shapes.GroupBy(s => s.Name), g => Assert.InRange(g.Count(), 1, WorldAssets.ShapesPerKind));
@@ -82,6 +91,16 @@ public sealed class PropSceneryTests
         ((int)MathF.Floor((p.X - data.Heightmap.Origin.X) / size), (int)MathF.Floor((p.Z - data.Heightmap.Origin.Y) / size));
 
     private static string Describe(string kind, Matrix4x4 m) => $"{kind} {m}";
+
+    private static void Widen(ref Vector3 min, ref Vector3 max, Mesh shape, Matrix4x4 m)
+    {
+        foreach (Vector3 v in shape.Positions)
+        {
+            Vector3 w = Vector3.Transform(v, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+    }
 
     private static void AssertHoldsEveryVertex(Bounds bounds, Mesh shape, Matrix4x4 m)
     {

@@ -86,6 +86,9 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
             return null;
         }
 
+        // Meshes built on workers from now on may go to the GPU early (a read ahead runs while the window opens).
+        Rendering.MeshUploadAhead.WindowOpening();
+
         // The engine's log says what matters (no sound device, a bad file); raylib's own chatter is kept to errors.
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint);
@@ -100,6 +103,7 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
         if (!Rl.IsWindowReady())
         {
             problem = "the window could not be opened (no usable OpenGL 3.3 driver?)";
+            Rendering.MeshUploadAhead.WindowClosed();
             if (audioReady)
             {
                 Rl.CloseAudioDevice();
@@ -189,6 +193,17 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
 
     public float UploadSceneMeshes(Scene scene, double budgetMilliseconds) => _world.UploadSome(scene, budgetMilliseconds);
 
+    public bool UploadAhead(double budgetMilliseconds)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMilliseconds && Rendering.MeshUploadAhead.TryTake(out Rendering.Mesh? mesh))
+        {
+            RaylibMeshes.Get(mesh);
+        }
+
+        return Rendering.MeshUploadAhead.Pending;
+    }
+
     public void RenderGui(IReadOnlyList<GuiDrawCommand> commands) => _gui.Draw(commands, ScreenWidth, ScreenHeight);
 
     public void Present()
@@ -225,6 +240,7 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
         }
 
         Rl.CloseWindow();
+        Rendering.MeshUploadAhead.WindowClosed();
     }
 
     private static void SaveScreen(string path)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -37,29 +39,42 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape, IRegionS
     /// </summary>
     public static bool ClearlyApart(ColliderShape a, ColliderShape b, float margin)
     {
-        a.WorldBox(out JVector ca, out JMatrix ra, out JVector ea);
-        b.WorldBox(out JVector cb, out JMatrix rb, out JVector eb);
+        a.KnowBox();
+        b.KnowBox();
+        ref readonly JMatrix ra = ref a._boxAxes;
+        ref readonly JMatrix rb = ref b._boxAxes;
         JVector a0 = ra.GetColumn(0), a1 = ra.GetColumn(1), a2 = ra.GetColumn(2);
         JVector b0 = rb.GetColumn(0), b1 = rb.GetColumn(1), b2 = rb.GetColumn(2);
-        JVector d = cb - ca;
+        JVector d = b._boxWorldCenter - a._boxWorldCenter;
+        float ax = a._boxHalf.X, ay = a._boxHalf.Y, az = a._boxHalf.Z, bx = b._boxHalf.X, by = b._boxHalf.Y, bz = b._boxHalf.Z;
 
         // B's axes and the centre offset in A's frame; the small epsilon keeps near-parallel edge
-        // axes from claiming a gap that rounding made up.
+        // axes from claiming a gap that rounding made up. Each of A's face axes is tried as soon as
+        // its row is known: most pairs this rejects fall apart along the first or second.
         const float Eps = 1e-5f;
         float r00 = JVector.Dot(a0, b0), r01 = JVector.Dot(a0, b1), r02 = JVector.Dot(a0, b2);
-        float r10 = JVector.Dot(a1, b0), r11 = JVector.Dot(a1, b1), r12 = JVector.Dot(a1, b2);
-        float r20 = JVector.Dot(a2, b0), r21 = JVector.Dot(a2, b1), r22 = JVector.Dot(a2, b2);
         float q00 = MathF.Abs(r00) + Eps, q01 = MathF.Abs(r01) + Eps, q02 = MathF.Abs(r02) + Eps;
-        float q10 = MathF.Abs(r10) + Eps, q11 = MathF.Abs(r11) + Eps, q12 = MathF.Abs(r12) + Eps;
-        float q20 = MathF.Abs(r20) + Eps, q21 = MathF.Abs(r21) + Eps, q22 = MathF.Abs(r22) + Eps;
-        float t0 = JVector.Dot(d, a0), t1 = JVector.Dot(d, a1), t2 = JVector.Dot(d, a2);
-        float ax = ea.X, ay = ea.Y, az = ea.Z, bx = eb.X, by = eb.Y, bz = eb.Z;
+        float t0 = JVector.Dot(d, a0);
+        if (MathF.Abs(t0) > ax + bx * q00 + by * q01 + bz * q02 + margin)
+        {
+            return true;
+        }
 
-        // A's face axes, then B's, then the nine edge-edge axes (never longer than one, so a gap
+        float r10 = JVector.Dot(a1, b0), r11 = JVector.Dot(a1, b1), r12 = JVector.Dot(a1, b2);
+        float q10 = MathF.Abs(r10) + Eps, q11 = MathF.Abs(r11) + Eps, q12 = MathF.Abs(r12) + Eps;
+        float t1 = JVector.Dot(d, a1);
+        if (MathF.Abs(t1) > ay + bx * q10 + by * q11 + bz * q12 + margin)
+        {
+            return true;
+        }
+
+        float r20 = JVector.Dot(a2, b0), r21 = JVector.Dot(a2, b1), r22 = JVector.Dot(a2, b2);
+        float q20 = MathF.Abs(r20) + Eps, q21 = MathF.Abs(r21) + Eps, q22 = MathF.Abs(r22) + Eps;
+        float t2 = JVector.Dot(d, a2);
+
+        // A's last face axis, then B's, then the nine edge-edge axes (never longer than one, so a gap
         // over the margin along one of them is at least the margin in metres).
-        return MathF.Abs(t0) > ax + bx * q00 + by * q01 + bz * q02 + margin
-            || MathF.Abs(t1) > ay + bx * q10 + by * q11 + bz * q12 + margin
-            || MathF.Abs(t2) > az + bx * q20 + by * q21 + bz * q22 + margin
+        return MathF.Abs(t2) > az + bx * q20 + by * q21 + bz * q22 + margin
             || MathF.Abs(t0 * r00 + t1 * r10 + t2 * r20) > ax * q00 + ay * q10 + az * q20 + bx + margin
             || MathF.Abs(t0 * r01 + t1 * r11 + t2 * r21) > ax * q01 + ay * q11 + az * q21 + by + margin
             || MathF.Abs(t0 * r02 + t1 * r12 + t2 * r22) > ax * q02 + ay * q12 + az * q22 + bz + margin
@@ -139,6 +154,15 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape, IRegionS
     /// <summary>The box around the inner shape in world space: centre, axes as matrix columns, half sizes.</summary>
     private void WorldBox(out JVector center, out JMatrix axes, out JVector half)
     {
+        KnowBox();
+        center = _boxWorldCenter;
+        axes = _boxAxes;
+        half = _boxHalf;
+    }
+
+    /// <summary>Brings the kept world box up to the body's pose.</summary>
+    private void KnowBox()
+    {
         ref readonly Placement at = ref PlacedAt(ref RigidBody.Data);
         if (!_boxKnown)
         {
@@ -148,10 +172,6 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape, IRegionS
             _boxWorldCenter = at.Position + JVector.Transform(inBody, at.Orientation);
             _boxKnown = true;
         }
-
-        center = _boxWorldCenter;
-        axes = _boxAxes;
-        half = _boxHalf;
     }
 
     /// <summary>
@@ -186,9 +206,13 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape, IRegionS
             _set = true;
         }
 
+        // The quaternion's four floats compared as one vector of their bits.
         public bool Holds(JQuaternion q, JVector p) =>
-            _set && Same(q.X, _quaternion.X) && Same(q.Y, _quaternion.Y) && Same(q.Z, _quaternion.Z) && Same(q.W, _quaternion.W)
+            _set && Vector128.EqualsAll(Bits(q), Bits(_quaternion))
             && Same(p.X, Position.X) && Same(p.Y, Position.Y) && Same(p.Z, Position.Z);
+
+        // X, Y, Z and W are the quaternion's sixteen bytes, in that order.
+        private static Vector128<int> Bits(JQuaternion q) => Unsafe.As<JQuaternion, Vector128<int>>(ref q);
 
         private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
     }

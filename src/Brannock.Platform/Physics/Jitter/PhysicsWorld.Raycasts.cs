@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -17,6 +18,12 @@ public sealed partial class PhysicsWorld
     private JVector _rayDirection;
     private float _rayMax;
     private RigidBody? _rayIgnore;
+    private int[] _rayStack = new int[64];
+    private DynamicTree.RayCastFilterPre? _rayPre;
+    private DynamicTree.RayCastFilterPost? _rayPost;
+
+    /// <summary>Whether rays walk the tree with the world's own walk or the library's query (tests compare the two).</summary>
+    internal bool WalksRaysItself { get; set; } = true;
 
     /// <summary>
     /// The nearest hit of a ray within a distance on the layers of the mask; triggers are skipped,
@@ -48,9 +55,23 @@ public sealed partial class PhysicsWorld
         _rayDirection = dir.ToJ();
         _rayMax = maxDistance;
         _regions.NeedRay(_rayOrigin, _rayDirection, maxDistance);
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(_rayOrigin, _rayDirection, _rayPre, _rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
-            : _world.DynamicTree.RayCast(_rayOrigin, _rayDirection, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        if (WalksRaysItself)
+        {
+            found = NearestRayHit(float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance, out proxy, out normal, out lambda);
+        }
+        else
+        {
+            _rayPre ??= RayPre;
+            _rayPost ??= result => result.Normal.LengthSquared() > 0f;
+            found = float.IsPositiveInfinity(maxDistance)
+                ? _world.DynamicTree.RayCast(_rayOrigin, _rayDirection, _rayPre, _rayPost, out proxy, out normal, out lambda)
+                : _world.DynamicTree.RayCast(_rayOrigin, _rayDirection, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        }
+
         _rayIgnore = null;
         if (!found || proxy is null)
         {
@@ -68,6 +89,169 @@ public sealed partial class PhysicsWorld
         };
         hit.Material = proxy is HeightfieldTile t ? t.MaterialAt(hit.Point) : hit.Collider?.Material;
         return hit.Collider is not null;
+    }
+
+    /// <summary>
+    /// The nearest accepted hit of the current ray below <paramref name="maxLambda"/>, over the broad phase's tree
+    /// as the library's own ray query walks it: the same boxes tested in the same order, nearer child first, the
+    /// same filters, the first of equally near hits kept; a hit from inside a shape (no normal) is passed over. Only its bookkeeping is lighter (an array for the stack,
+    /// the filters called directly, the shapes' ray tests by their exact type): a wheel's short ray asks this a
+    /// few times every substep.
+    /// </summary>
+    private bool NearestRayHit(float maxLambda, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        proxy = null;
+        normal = JVector.Zero;
+        lambda = maxLambda;
+        DynamicTree tree = _world.DynamicTree;
+        int root = tree.Root;
+        if (root == -1)
+        {
+            return false;
+        }
+
+        ReadOnlySpan<DynamicTree.Node> nodes = tree.Nodes;
+        int[] stack = _rayStack;
+        int top = 0;
+        stack[top++] = root;
+        bool found = false;
+        while (top > 0)
+        {
+            ref readonly DynamicTree.Node node = ref nodes[stack[--top]];
+            if (node.IsLeaf)
+            {
+                IDynamicTreeProxy leaf = node.Proxy!;
+                if (LeafRayCast(leaf, out JVector n, out float l) && l < lambda && n.LengthSquared() > 0f)
+                {
+                    proxy = leaf;
+                    normal = n;
+                    lambda = l;
+                    found = true;
+                }
+
+                continue;
+            }
+
+            ref readonly DynamicTree.Node left = ref nodes[node.Left];
+            ref readonly DynamicTree.Node right = ref nodes[node.Right];
+            bool hitsLeft = RayEnters(left.ExpandedBox, _rayOrigin, _rayDirection, out float enterLeft);
+            bool hitsRight = RayEnters(right.ExpandedBox, _rayOrigin, _rayDirection, out float enterRight);
+            if (enterLeft > lambda)
+            {
+                hitsLeft = false;
+            }
+
+            if (enterRight > lambda)
+            {
+                hitsRight = false;
+            }
+
+            if (top + 2 > stack.Length)
+            {
+                Array.Resize(ref _rayStack, stack.Length * 2);
+                stack = _rayStack;
+            }
+
+            if (hitsLeft && hitsRight)
+            {
+                // The nearer child is taken first; the left one when both are entered at the same distance.
+                if (enterLeft < enterRight)
+                {
+                    stack[top++] = node.Right;
+                    stack[top++] = node.Left;
+                }
+                else
+                {
+                    stack[top++] = node.Left;
+                    stack[top++] = node.Right;
+                }
+            }
+            else if (hitsLeft)
+            {
+                stack[top++] = node.Left;
+            }
+            else if (hitsRight)
+            {
+                stack[top++] = node.Right;
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>
+    /// Where an endless ray enters a tree box, worked out as the library's own box test does it, step for step (the
+    /// same divisions and comparisons, so the same distances and the same order of children), but inlined into the
+    /// walk: the walk makes two of these per node it passes.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool RayEnters(in TreeBox box, in JVector origin, in JVector direction, out float enter)
+    {
+        enter = 0f;
+        float exit = float.MaxValue;
+        return Slab(origin.X, direction.X, box.Min.X, box.Max.X, ref enter, ref exit)
+            && Slab(origin.Y, direction.Y, box.Min.Y, box.Max.Y, ref enter, ref exit)
+            && Slab(origin.Z, direction.Z, box.Min.Z, box.Max.Z, ref enter, ref exit);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(float start, float direction, float min, float max, ref float enter, ref float exit)
+    {
+        if (direction * direction < 1e-24f)
+        {
+            return start >= min && start <= max;
+        }
+
+        float near = (min - start) / direction;
+        float far = (max - start) / direction;
+        if (near > far)
+        {
+            (near, far) = (far, near);
+        }
+
+        if (near > exit || far < enter)
+        {
+            return false;
+        }
+
+        if (near > enter)
+        {
+            enter = near;
+        }
+
+        if (far < exit)
+        {
+            exit = far;
+        }
+
+        return true;
+    }
+
+    /// <summary>A leaf's exact ray test if the filter lets it be tested; the engine's own proxy types by exact type.</summary>
+    private bool LeafRayCast(IDynamicTreeProxy leaf, out JVector normal, out float lambda)
+    {
+        if (leaf is ColliderShape shape)
+        {
+            if (RayPre(leaf))
+            {
+                return shape.RayCast(_rayOrigin, _rayDirection, out normal, out lambda);
+            }
+        }
+        else if (leaf is HeightfieldTile tile)
+        {
+            if (RayPre(leaf))
+            {
+                return tile.RayCast(_rayOrigin, _rayDirection, out normal, out lambda);
+            }
+        }
+        else if (leaf is IRayCastable castable && RayPre(leaf))
+        {
+            return castable.RayCast(_rayOrigin, _rayDirection, out normal, out lambda);
+        }
+
+        normal = JVector.Zero;
+        lambda = 0f;
+        return false;
     }
 
     private bool RayPre(IDynamicTreeProxy proxy)
@@ -114,6 +298,4 @@ public sealed partial class PhysicsWorld
         box.Max += new JVector(RayBoxSlack);
         return float.IsPositiveInfinity(_rayMax) ? box.RayIntersect(_rayOrigin, _rayDirection) : box.SegmentIntersect(_rayOrigin, _rayDirection * _rayMax);
     }
-
-    private bool RayPost(DynamicTree.RayCastResult result) => result.Normal.LengthSquared() > 0f;
 }

@@ -206,22 +206,25 @@ public sealed partial class PhysicsWorld
     /// <summary>A static mesh moved by the game: its triangles' boxes follow and they wait in their new cells.</summary>
     private void MoveRegionShapes(PhysicsBody b)
     {
-        foreach (RigidBodyShape s in b.Shapes)
+        // By index: a foreach over the read-only list would box its enumerator at every move.
+        IReadOnlyList<RigidBodyShape> shapes = b.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
         {
-            if (s is IRegionShape shape)
+            if (shapes[i] is IRegionShape shape)
             {
-                _regions.Remove(shape.RegionHandle);
-                s.UpdateWorldBoundingBox();
-                shape.RegionHandle = _regions.Add(s);
+                _regions.Lift(shape.RegionHandle);
+                shapes[i].UpdateWorldBoundingBox();
+                _regions.Settle(shape.RegionHandle);
             }
         }
     }
 
     private void RemoveRegionShapes(PhysicsBody b)
     {
-        foreach (RigidBodyShape s in b.Shapes)
+        IReadOnlyList<RigidBodyShape> shapes = b.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
         {
-            if (s is IRegionShape shape)
+            if (shapes[i] is IRegionShape shape)
             {
                 _regions.Remove(shape.RegionHandle);
                 shape.RegionHandle = -1;

@@ -25,8 +25,6 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     private readonly KeptStatics _kept = new();
     private readonly List<TerrainCollider> _terrainOrder = [];
     private readonly uint[] _layerMasks = new uint[Layers.Count];
-    private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly WorldFilters _filters;
     private readonly StaticRegions _regions;
     private object? _pairTable;
@@ -64,9 +62,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         _world.PreStep += OnPreStep;
         _world.PreSubStep += OnPreSubStep;
         Array.Fill(_layerMasks, uint.MaxValue);
-        _rayPre = RayPre;
-        _rayPost = RayPost;
         WarmContactPool(ContactPoolSize);
+        WorldStores.Reserve(_world);
     }
 
     /// <summary>The physics world of the running engine, if one is installed.</summary>

@@ -91,9 +91,59 @@ internal sealed class StaticRegions
         int handle = _entryCount++;
         _entries[handle] = new Entry { Proxy = proxy };
         Count++;
+        Settle(handle);
+        return handle;
+    }
+
+    /// <summary>
+    /// Takes a proxy whose box is about to change out of the tree and out of its cells, keeping its
+    /// handle for <see cref="Settle"/>. A static the game moves again and again (the solids set
+    /// beside the props near the truck) would otherwise leave a dead entry in its cells at every move.
+    /// </summary>
+    public void Lift(int handle)
+    {
+        if ((uint)handle >= (uint)_entryCount)
+        {
+            return;
+        }
+
+        ref Entry e = ref _entries[handle];
+        if (e.Proxy is null)
+        {
+            return;
+        }
+
+        if (e.Refs > 0 && !IsGone(e.Proxy))
+        {
+            _tree.RemoveProxy(e.Proxy);
+            InTree--;
+        }
+
+        e.Refs = 0;
+        for (int z = e.Z0; z <= e.Z1; z++)
+        {
+            for (int x = e.X0; x <= e.X1; x++)
+            {
+                _cells.GetValueOrDefault(Key(x, z))?.Entries.Remove(handle);
+            }
+        }
+
+        e.Z1 = e.Z0 - 1;
+    }
+
+    /// <summary>Lays a proxy into the cells under its box as it is now; it joins the tree at once when one of them is live.</summary>
+    public void Settle(int handle)
+    {
+        if ((uint)handle >= (uint)_entryCount || _entries[handle].Proxy is not IDynamicTreeProxy proxy)
+        {
+            return;
+        }
+
         JBoundingBox box = proxy.WorldBoundingBox;
         CellRange(box.Min.X, box.Max.X, out int x0, out int x1);
         CellRange(box.Min.Z, box.Max.Z, out int z0, out int z1);
+        ref Entry e = ref _entries[handle];
+        (e.X0, e.X1, e.Z0, e.Z1) = (x0, x1, z0, z1);
         _minX = Math.Min(_minX, x0);
         _maxX = Math.Max(_maxX, x1);
         _minZ = Math.Min(_minZ, z0);
@@ -124,8 +174,6 @@ internal sealed class StaticRegions
                 }
             }
         }
-
-        return handle;
     }
 
     /// <summary>Takes a proxy back out, from the tree too when it stands there.</summary>
@@ -384,6 +432,9 @@ internal sealed class StaticRegions
     {
         public IDynamicTreeProxy? Proxy;
         public int Refs;
+
+        // The cells the proxy is laid in (none while lifted).
+        public int X0, X1, Z0, Z1;
     }
 
     private sealed class Cell
