@@ -34,7 +34,9 @@ internal static class UploadAheadCheck
             Mesh mesh = b.ToMesh("ahead");
             mesh.DrawOnly = true;
             MeshUploadAhead.Offer(mesh);
-            for (int i = 0; i < 1000 && mesh.GpuHandle is null; i++)
+
+            // The upload lets go of a draw-only mesh's arrays last, after its handle is set.
+            for (int i = 0; i < 1000 && mesh.Positions.Length > 0; i++)
             {
                 Thread.Sleep(10);
             }

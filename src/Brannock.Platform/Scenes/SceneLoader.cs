@@ -65,13 +65,19 @@ internal sealed class SceneLoader
             return;
         }
 
+        long step = Stopwatch.GetTimestamp();
         if (!_built)
         {
-            if (_preparing is { IsCompleted: false })
+            if (_preparing is { IsCompleted: false } preparing)
             {
                 Report(_progress.Fraction * PreparedShare);
-                WaitForPreparation(_preparing);
-                return;
+                WaitForPreparation(preparing);
+                if (!preparing.IsCompleted)
+                {
+                    return;
+                }
+
+                // Done meanwhile: the screen has nothing new to show before the build, which goes on at once.
             }
 
             if (_preparing is { IsFaulted: true } failed)
@@ -86,10 +92,15 @@ internal sealed class SceneLoader
             _built = true;
             _builtAt = _clock.Elapsed.TotalSeconds;
             Report(BuiltShare);
-            return;
+            if (Stopwatch.GetElapsedTime(step).TotalMilliseconds >= UploadMillisecondsPerFrame)
+            {
+                return;
+            }
         }
 
-        float uploaded = _engine.Backend.UploadSceneMeshes(_engine.ActiveScene, UploadMillisecondsPerFrame);
+        // What is left of this frame's slice after a build goes to the uploads (most meshes are up already).
+        double budget = UploadMillisecondsPerFrame - Stopwatch.GetElapsedTime(step).TotalMilliseconds;
+        float uploaded = _engine.Backend.UploadSceneMeshes(_engine.ActiveScene, Math.Max(budget, 0));
         Report(BuiltShare + ((1f - BuiltShare) * uploaded));
         if (uploaded < 1f)
         {
