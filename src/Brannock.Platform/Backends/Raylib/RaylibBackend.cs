@@ -94,12 +94,12 @@ public sealed class RaylibBackend : IPlatformBackend, IClipboard, Audio.IAudioBa
         Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint);
 
         // The sound device opens on a worker while this thread opens the window and loads the graphics driver.
-        bool audioReady = ComposeTableSkip.Around(() =>
+        bool audioReady = RasterThreads.Around(() => ComposeTableSkip.Around(() =>
         {
             Task<bool> audio = Task.Run(OpenAudioDevice);
             Rl.InitWindow(width, height, title);
             return audio.GetAwaiter().GetResult();
-        });
+        }));
         if (!Rl.IsWindowReady())
         {
             problem = "the window could not be opened (no usable OpenGL 3.3 driver?)";
