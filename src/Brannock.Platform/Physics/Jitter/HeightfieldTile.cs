@@ -136,11 +136,9 @@ internal sealed class HeightfieldTile : IDynamicTreeProxy, IRayCastable
                         n = -n;
                     }
 
-                    // The overlap test runs against the triangle lifted by the margin, so contacts
-                    // exist a little before touching and a resting body does not flicker in and out.
                     // The shape's lowest point along the triangle's normal first: when even it stays above the
                     // lifted triangle by more than rounding, none of the contact points below could be made, so
-                    // the overlap test is skipped (a chassis box over the road asks this every step).
+                    // the overlap test is skipped (in a drive nearly every one of these tests found nothing).
                     JVector down = -n;
                     if (physics.SkipsClearTriangles && Depth(a, n, shape, down, qc, q, p) < -Margin - ClearOfPlane)
                     {
@@ -148,6 +146,8 @@ internal sealed class HeightfieldTile : IDynamicTreeProxy, IRayCastable
                         continue;
                     }
 
+                    // The overlap test runs against the triangle lifted by the margin, so contacts
+                    // exist a little before touching and a resting body does not flicker in and out.
                     JVector lift = n * Margin;
                     var tri = new TriangleSupport(a + lift, b + lift, c + lift);
                     if (!NarrowPhase.MprEpa(tri, shape, identity, q, zero, p, out _, out _, out _, out _, 1e6f))

@@ -107,9 +107,9 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The nearest accepted hit of the current ray below <paramref name="maxLambda"/>, over the broad phase's tree
     /// as the library's own ray query walks it: the same boxes tested in the same order, nearer child first, the
-    /// same filters, the first of equally near hits kept; a hit from inside a shape (no normal) is passed over. Only its bookkeeping is lighter (an array for the stack,
-    /// the filters called directly, the shapes' ray tests by their exact type): a wheel's short ray asks this a
-    /// few times every substep.
+    /// same filters, the first of equally near hits kept, a hit from inside a shape (no normal) passed over.
+    /// Only the bookkeeping is lighter (an array for the stack, the filters called directly, the shapes' ray
+    /// tests by their exact type): the wheels and the truck cast some twenty short rays a frame.
     /// </summary>
     private bool NearestRayHit(float maxLambda, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
     {
