@@ -34,22 +34,79 @@ public sealed class RayWalkTests
                 : Vector3.Normalize(new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.7f, rng.NextSingle() - 0.5f));
             int mask = i % 5 == 0 ? ~(1 << 9) : Layers.DefaultRaycastMask;
 
-            world.WalksRaysItself = true;
-            bool own = world.Raycast(origin, direction, out RaycastHit a, stretch, mask);
-            world.WalksRaysItself = false;
-            bool library = world.Raycast(origin, direction, out RaycastHit b, stretch, mask);
-
-            Assert.True(own == library, $"{name} ray {i}: own {own}, library {library}");
-            if (own)
-            {
-                hits++;
-                Assert.Same(b.Collider, a.Collider);
-                Assert.Equal(BitConverter.SingleToInt32Bits(b.Distance), BitConverter.SingleToInt32Bits(a.Distance));
-                Assert.Equal(b.Normal, a.Normal);
-            }
+            hits += FindsWhatTheLibraryFinds(world, origin, direction, stretch, mask, $"{name} ray {i}") ? 1 : 0;
         }
 
         Assert.True(hits > 300, $"{name}: only {hits} hits");
+    }
+
+    [Theory]
+    [InlineData("short", 0.8f)]
+    [InlineData("long", 40f)]
+    [InlineData("endless", float.PositiveInfinity)]
+    public void RaysAlongTheAxesFromWholeMetresFindWhatTheLibrarysQueryFinds(string name, float stretch)
+    {
+        // Rays along an axis take the box test's parallel branch, and from whole metres they start on the
+        // seams of terrain tiles and of boxes set on a grid: two leaves are then hit at the same distance
+        // (with other normals) and the walk must keep the one the library keeps. Two boxes stand in the
+        // same place, so their tree boxes are entered at the same distance too.
+        using HeadlessHost host = PhysicsFixtures.Host(_ =>
+        {
+            PhysicsFixtures.Hill();
+            for (int i = 0; i < 2; i++)
+            {
+                var twin = new GameObject("twin " + i);
+                twin.Transform.Position = new Vector3(4f, 8f, 4f);
+                twin.AddComponent(new BoxCollider { Size = new Vector3(2f, 2f, 2f) });
+            }
+
+            for (int i = 0; i < 30; i++)
+            {
+                var slab = new GameObject("slab " + i);
+                slab.Transform.Position = new Vector3(-20f + ((i % 6) * 8f), 10f, -20f + ((i / 6) * 8f));
+                slab.AddComponent(new BoxCollider { Size = new Vector3(4f, 1f, 4f) });
+            }
+        });
+        host.RunFrames(2);
+        PhysicsWorld world = PhysicsFixtures.World(host);
+        Vector3[] axes = [-Vector3.UnitY, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ];
+        float[] heights = [0f, 3f, 8f, 9f, 10.5f, 12f];
+        int hits = 0;
+        for (int x = -40; x <= 40; x += 4)
+        {
+            for (int z = -40; z <= 40; z += 4)
+            {
+                foreach (Vector3 axis in axes)
+                {
+                    foreach (float y in heights)
+                    {
+                        var origin = new Vector3(x, y, z);
+                        hits += FindsWhatTheLibraryFinds(world, origin, axis, stretch, Layers.DefaultRaycastMask, $"{name} ray from {origin} along {axis}") ? 1 : 0;
+                    }
+                }
+            }
+        }
+
+        Assert.True(hits > 200, $"{name}: only {hits} hits");
+    }
+
+    /// <summary>Casts the ray with the world's walk and with the library's query; they must agree to the bit. Returns whether it hit.</summary>
+    private static bool FindsWhatTheLibraryFinds(PhysicsWorld world, Vector3 origin, Vector3 direction, float stretch, int mask, string ray)
+    {
+        world.WalksRaysItself = true;
+        bool own = world.Raycast(origin, direction, out RaycastHit a, stretch, mask);
+        world.WalksRaysItself = false;
+        bool library = world.Raycast(origin, direction, out RaycastHit b, stretch, mask);
+
+        Assert.True(own == library, $"{ray}: own {own}, library {library}");
+        if (own)
+        {
+            Assert.Same(b.Collider, a.Collider);
+            Assert.Equal(BitConverter.SingleToInt32Bits(b.Distance), BitConverter.SingleToInt32Bits(a.Distance));
+            Assert.Equal(b.Normal, a.Normal);
+        }
+
+        return own;
     }
 
     private static void CrowdedScene()
