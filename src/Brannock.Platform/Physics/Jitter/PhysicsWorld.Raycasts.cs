@@ -167,7 +167,7 @@ public sealed partial class PhysicsWorld
 
             if (hitsLeft && hitsRight)
             {
-                // The nearer child is taken first; the left one when both are entered at the same distance.
+                // The nearer child is taken first; the right one when both are entered at the same distance (as the library does).
                 if (enterLeft < enterRight)
                 {
                     stack[top++] = node.Right;
