@@ -102,24 +102,12 @@ internal sealed class StaticRegions
     /// </summary>
     public void Lift(int handle)
     {
-        if ((uint)handle >= (uint)_entryCount)
+        if (!TakeOutOfTree(handle))
         {
             return;
         }
 
         ref Entry e = ref _entries[handle];
-        if (e.Proxy is null)
-        {
-            return;
-        }
-
-        if (e.Refs > 0 && !IsGone(e.Proxy))
-        {
-            _tree.RemoveProxy(e.Proxy);
-            InTree--;
-        }
-
-        e.Refs = 0;
         for (int z = e.Z0; z <= e.Z1; z++)
         {
             for (int x = e.X0; x <= e.X1; x++)
@@ -179,15 +167,28 @@ internal sealed class StaticRegions
     /// <summary>Takes a proxy back out, from the tree too when it stands there.</summary>
     public void Remove(int handle)
     {
-        if ((uint)handle >= (uint)_entryCount)
+        if (!TakeOutOfTree(handle))
         {
             return;
+        }
+
+        // The cells keep the handle; a removed entry is skipped until the next clear.
+        _entries[handle].Proxy = null;
+        Count--;
+    }
+
+    /// <summary>Takes a live entry's proxy out of the tree when it stands there; false when the handle names no live entry.</summary>
+    private bool TakeOutOfTree(int handle)
+    {
+        if ((uint)handle >= (uint)_entryCount)
+        {
+            return false;
         }
 
         ref Entry e = ref _entries[handle];
         if (e.Proxy is null)
         {
-            return;
+            return false;
         }
 
         if (e.Refs > 0 && !IsGone(e.Proxy))
@@ -196,10 +197,8 @@ internal sealed class StaticRegions
             InTree--;
         }
 
-        // The cells keep the handle; a removed entry is skipped until the next clear.
-        e.Proxy = null;
         e.Refs = 0;
-        Count--;
+        return true;
     }
 
     /// <summary>Forgets every proxy without touching the tree (the world clears its tree itself).</summary>
