@@ -33,17 +33,7 @@ public sealed class ContactCallbackTests
         host.LoadScene("s");
         host.RunFrames(1);
         Collider collider = other!.GetComponent<BoxCollider>()!;
-        var collision = new Collision(collider);
-
-        switch (kind)
-        {
-            case "collision enter": ContactEvents.CollisionEnter(target!, collision); break;
-            case "collision stay": ContactEvents.CollisionStay(target!, collision); break;
-            case "collision exit": ContactEvents.CollisionExit(target!, collision); break;
-            case "trigger enter": ContactEvents.TriggerEnter(target!, collider); break;
-            case "trigger stay": ContactEvents.TriggerStay(target!, collider); break;
-            default: ContactEvents.TriggerExit(target!, collider); break;
-        }
+        Send(kind, target!, new Collision(collider), collider);
 
         List<string> expected = [$"all {kind}", $"inherited {kind}"];
         if (kind == "collision enter")
