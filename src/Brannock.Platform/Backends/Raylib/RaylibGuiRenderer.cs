@@ -55,6 +55,11 @@ internal sealed class RaylibGuiRenderer
         for (int i = 0; i < commands.Count; i++)
         {
             GuiDrawCommand c = commands[i];
+            if (TryDrawCropped(c, screenWidth, screenHeight))
+            {
+                continue;
+            }
+
             ApplyClip(c, screenWidth, screenHeight);
             bool transformed = !c.Matrix.IsIdentity;
             if (transformed)
@@ -100,8 +105,14 @@ internal sealed class RaylibGuiRenderer
 
     public static void DrawTexture(Resources.Texture2D texture, Rect rect, ScaleMode mode, Color tint)
     {
-        Raylib_cs.Texture2D t = RaylibTextures.Get(texture);
         (Rect src, Rect dst) = ScaleModeMath.Fit(mode, rect, texture.Width, texture.Height);
+        DrawTexturePart(texture, src, dst, tint);
+    }
+
+    /// <summary>The part <paramref name="src"/> (in 0…1) of a texture stretched over <paramref name="dst"/>.</summary>
+    private static void DrawTexturePart(Resources.Texture2D texture, Rect src, Rect dst, Color tint)
+    {
+        Raylib_cs.Texture2D t = RaylibTextures.Get(texture);
         var source = new Raylib_cs.Rectangle(src.X * t.Width, src.Y * t.Height, src.Width * t.Width, src.Height * t.Height);
         if (RaylibTextures.IsFlipped(texture))
         {
@@ -117,7 +128,7 @@ internal sealed class RaylibGuiRenderer
     {
         Resources.Texture2D texture = c.Texture!;
         RectOffset b = c.Style!.Border;
-        if (b.Left == 0 && b.Right == 0 && b.Top == 0 && b.Bottom == 0)
+        if (IsBorderless(b))
         {
             DrawTexture(texture, c.Rect, ScaleMode.StretchToFill, c.Color);
             return;
@@ -212,6 +223,52 @@ internal sealed class RaylibGuiRenderer
         _layouts.Clear();
     }
 
+    /// <summary>
+    /// Draws a clipped flat fill or texture cut to its clip instead of under a scissor, when the scissor would have to
+    /// change for it: the same pixels, and the drawing layer's batch goes on instead of being sent to the driver.
+    /// </summary>
+    private bool TryDrawCropped(in GuiDrawCommand c, int screenWidth, int screenHeight)
+    {
+        if (c.Clip is not Rect clip || !c.Matrix.IsIdentity || clip == _activeClip)
+        {
+            return false;
+        }
+
+        bool texture = c.Texture is not null && (c.Kind == GuiDrawKind.Texture || (c.Kind == GuiDrawKind.StyleBackground && IsBorderless(c.Style!.Border)));
+        if (c.Kind != GuiDrawKind.Fill && !texture)
+        {
+            return false;
+        }
+
+        if (_activeClip is not null)
+        {
+            Rl.EndScissorMode();
+            _activeClip = null;
+        }
+
+        (int X0, int Y0, int X1, int Y1) pixels = ClipCrop.PixelRect(clip, screenWidth, screenHeight);
+        if (!texture)
+        {
+            if (ClipCrop.Crop(new Rect(0, 0, 1, 1), c.Rect, pixels, false, out _, out Rect fill))
+            {
+                Rl.DrawRectangleRec(ToRl(fill), ToRl(c.Color));
+            }
+
+            return true;
+        }
+
+        ScaleMode mode = c.Kind == GuiDrawKind.Texture ? c.ScaleMode : ScaleMode.StretchToFill;
+        (Rect src, Rect dst) = ScaleModeMath.Fit(mode, c.Rect, c.Texture!.Width, c.Texture.Height);
+        if (ClipCrop.Crop(src, dst, pixels, RaylibTextures.IsFlipped(c.Texture), out src, out dst))
+        {
+            DrawTexturePart(c.Texture, src, dst, c.Color);
+        }
+
+        return true;
+    }
+
+    private static bool IsBorderless(RectOffset b) => b.Left == 0 && b.Right == 0 && b.Top == 0 && b.Bottom == 0;
+
     private void ApplyClip(in GuiDrawCommand c, int screenWidth, int screenHeight)
     {
         Rect? want = c.Clip is Rect clip ? Transform(clip, c.Matrix) : null;
@@ -228,11 +285,8 @@ internal sealed class RaylibGuiRenderer
         _activeClip = want;
         if (want is Rect r)
         {
-            int x0 = Math.Clamp((int)MathF.Floor(r.X), 0, screenWidth);
-            int y0 = Math.Clamp((int)MathF.Floor(r.Y), 0, screenHeight);
-            int x1 = Math.Clamp((int)MathF.Ceiling(r.XMax), 0, screenWidth);
-            int y1 = Math.Clamp((int)MathF.Ceiling(r.YMax), 0, screenHeight);
-            Rl.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+            (int x0, int y0, int x1, int y1) = ClipCrop.PixelRect(r, screenWidth, screenHeight);
+            Rl.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
         }
     }
 
