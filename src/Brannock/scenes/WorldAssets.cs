@@ -299,8 +299,12 @@ public sealed class WorldAssets
             Report();
         });
         // The logs' sawn ends sample a painted picture: painted while the scenery is still grouped, the window's upload
-        // of it finds it ready instead of waiting for it.
-        EndGrainTexture.PaintAhead();
+        // of it finds it ready instead of waiting for it. Only a window draws it (one is open while it takes meshes
+        // ahead): a headless engine leaves it unpainted, as any picture made in code until it is drawn.
+        if (MeshUploadAhead.Accepting)
+        {
+            EndGrainTexture.PaintAhead();
+        }
         if (own is not null && forLoad)
         {
             // Only a load builds these: it must find them built, not being built by another thread.

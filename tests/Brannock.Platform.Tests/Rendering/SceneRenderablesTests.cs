@@ -13,7 +13,8 @@ public class SceneRenderablesTests
         "a mesh renderer is added to a bare object", "a camera is added to a renderer's object",
         "an object with a light comes", "a renderer's object is destroyed", "the camera is destroyed",
         "the first of two mesh renderers is destroyed", "an instanced renderer is added beside a mesh renderer",
-        "the bare object gets a renderer after a frame", "an object is switched off", "nothing",
+        "the bare object gets a renderer after a frame", "an object is switched off",
+        "a renderer's object is kept across loads", "a camera's object is kept across loads", "nothing",
     };
 
     [Theory]
@@ -36,8 +37,11 @@ public class SceneRenderablesTests
         });
         host.LoadScene("s");
         var renderables = new SceneRenderables();
+        var persistent = new SceneRenderables();
         renderables.Refresh(host.Scene);
+        persistent.Refresh(host.Engine.PersistentScene);
         AssertFresh(renderables, host.Scene);
+        AssertFresh(persistent, host.Engine.PersistentScene);
 
         switch (change)
         {
@@ -50,10 +54,15 @@ public class SceneRenderablesTests
             case "an instanced renderer is added beside a mesh renderer": drawn!.AddComponent(new InstancedMeshRenderer()); break;
             case "the bare object gets a renderer after a frame": host.RunFrames(1); renderables.Refresh(host.Scene); bare!.AddComponent(new MeshRenderer()); break;
             case "an object is switched off": drawn!.SetActive(false); break;
+            case "a renderer's object is kept across loads": GameObject.DontDestroyOnLoad(drawn!); break;
+            case "a camera's object is kept across loads": GameObject.DontDestroyOnLoad(eye!); break;
         }
 
+        // An object that moves from one scene to the other leaves the first's lists and joins the second's.
         renderables.Refresh(host.Scene);
+        persistent.Refresh(host.Engine.PersistentScene);
         AssertFresh(renderables, host.Scene);
+        AssertFresh(persistent, host.Engine.PersistentScene);
     }
 
     [Fact]
