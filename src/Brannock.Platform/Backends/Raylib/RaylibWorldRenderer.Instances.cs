@@ -7,8 +7,8 @@ namespace Brannock.Platform.Backends.Raylib;
 
 /// <summary>
 /// Instanced scenery: the cells in view, nearest first, in bands of a few cells; per band and shape one draw of
-/// its placements, the bands near to far after the other opaque objects, so the instanced programs are bound
-/// once a camera rather than again for every band among the meshes.
+/// its placements, each band drawn among the other opaque objects at its nearest distance, so software GL's
+/// depth test still finds the near things first.
 /// </summary>
 internal sealed unsafe partial class RaylibWorldRenderer
 {
@@ -187,14 +187,16 @@ internal sealed unsafe partial class RaylibWorldRenderer
         }
     }
 
-    /// <summary>Draws the listed bands, near to far.</summary>
-    private void DrawBands()
+    /// <summary>Draws the listed bands up to <paramref name="distance"/> (squared, from the eye) from <paramref name="next"/> on; the next band's index.</summary>
+    private int DrawBandsUpTo(int next, float distance)
     {
-        for (int i = 0; i < _bands.Count; i++)
+        while (next < _bands.Count && _bands[next].Distance <= distance)
         {
-            (InstancedMeshRenderer ir, Matrix4x4 model, int band, _) = _bands[i];
+            (InstancedMeshRenderer ir, Matrix4x4 model, int band, _) = _bands[next++];
             DrawBand(ir, model, band);
         }
+
+        return next;
     }
 
     /// <summary>One draw per shape of the band's placements, over its stretch of the transform buffer.</summary>

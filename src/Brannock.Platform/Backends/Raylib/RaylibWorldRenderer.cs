@@ -11,10 +11,9 @@ namespace Brannock.Platform.Backends.Raylib;
 
 /// <summary>
 /// Draws every enabled camera in depth order: clear (sky gradient, colour or depth), then each
-/// mesh renderer that survives the frustum test, opaque first and transparent after (far to near), with the
-/// lit shader. The opaque ones go by shader program and near to far within each (so software GL's depth
-/// test still throws away most hidden pixels before shading them): a change of program makes the driver
-/// check its whole pipeline again, and near to far alone changed it at most draws. Objects with an interpolated body are drawn at the body's in-between pose. Every
+/// mesh renderer that survives the frustum test, opaque first (near to far, so software GL's depth
+/// test throws away hidden pixels before shading them) and transparent after (far to near), with the
+/// lit shader. Objects with an interpolated body are drawn at the body's in-between pose. Every
 /// <see cref="HandOffTriangles"/> triangles of the opaque pass, and at the end of each camera, the draws so far
 /// go to the driver (<see cref="GlNative.Flush"/>), so software GL rasterizes them while the rest are prepared.
 /// </summary>
@@ -39,7 +38,7 @@ internal sealed unsafe partial class RaylibWorldRenderer
     private readonly SceneRenderables _activeRenderables = new();
     private readonly SceneRenderables _persistentRenderables = new();
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Model, float Distance)> _transparent = [];
-    private readonly List<(MeshRenderer Renderer, Matrix4x4 Model, float Distance, int Group)> _opaque = [];
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 Model, float Distance, float Order)> _opaque = [];
     private readonly Plane[] _planes = new Plane[6];
     private readonly LitShaderProgram?[] _programs = new LitShaderProgram?[(int)LitShaderFeatures.All + 1];
     private LitShaderProgram? _lastProgram;
@@ -48,8 +47,7 @@ internal sealed unsafe partial class RaylibWorldRenderer
     private Raylib_cs.Material _material;
     private Raylib_cs.Texture2D _white;
     private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 Model, float Distance)> _farToNear;
-    private static readonly Comparison<(MeshRenderer Renderer, Matrix4x4 Model, float Distance, int Group)> ByProgramNearToFar = static (a, b) =>
-        OpaqueDrawOrder.Compare(a.Group, a.Distance, b.Group, b.Distance);
+    private static readonly Comparison<(MeshRenderer Renderer, Matrix4x4 Model, float Distance, float Order)> NearToFar = static (a, b) => a.Order.CompareTo(b.Order);
     private Vector3 _eye;
     private Rendering.Material? _lastMaterial;
     private int? _lastTextureVersion;
@@ -395,10 +393,12 @@ internal sealed unsafe partial class RaylibWorldRenderer
         CollectVisible(_activeRenderables.Renderers, cam.CullingMask);
         CollectVisible(_persistentRenderables.Renderers, cam.CullingMask);
         GatherInstances();
-        _opaque.Sort(ByProgramNearToFar);
+        _opaque.Sort(NearToFar);
+        int band = 0;
         for (int i = 0; i < _opaque.Count; i++)
         {
-            (MeshRenderer mr, Matrix4x4 model, float distance, _) = _opaque[i];
+            (MeshRenderer mr, Matrix4x4 model, float distance, float order) = _opaque[i];
+            band = DrawBandsUpTo(band, order);
             DrawRenderer(mr, model, distance, transparentPass: false);
             if (DrawnTriangles - _handedOffAt >= HandOffTriangles)
             {
@@ -406,8 +406,7 @@ internal sealed unsafe partial class RaylibWorldRenderer
             }
         }
 
-        // The instanced scenery after the meshes, all its draws with the instanced programs together.
-        DrawBands();
+        DrawBandsUpTo(band, float.MaxValue);
 
         EndMeshes();
         if (cam.ClearFlags == CameraClearFlags.Skybox)
@@ -568,26 +567,12 @@ internal sealed unsafe partial class RaylibWorldRenderer
             mr.WasVisible = true;
             DrawnObjects++;
             // Surfaces lying on others go first, so the depth test hides what they cover instead of shading it twice.
-            _opaque.Add((mr, model, distance, mr.DrawEarly ? OpaqueDrawOrder.Early : ProgramGroup(mr)));
+            _opaque.Add((mr, model, distance, mr.DrawEarly ? -1f : distance));
             if (HasTransparentPart(mr))
             {
                 _transparent.Add((mr, model, distance));
             }
         }
-    }
-
-    /// <summary>The features of the program a renderer's first mesh is drawn with: renderers drawn with the same one sort together.</summary>
-    private static int ProgramGroup(MeshRenderer mr)
-    {
-        for (int i = 0; i < mr.MeshCount; i++)
-        {
-            if (mr.GetMesh(i) is { } mesh && RaylibMeshes.Get(mesh) is { } gpu)
-            {
-                return (int)LitShaderSource.FeaturesOf(mr.GetMaterial(i) ?? DefaultMaterial, gpu.VertexLight);
-            }
-        }
-
-        return 0;
     }
 
     private static bool HasTransparentPart(MeshRenderer mr)
