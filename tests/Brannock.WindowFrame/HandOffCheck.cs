@@ -52,9 +52,7 @@ internal static class HandOffCheck
         {
             RaylibBackend.HandOffTriangles = 500;
             host.Engine.LoadSceneNow("s");
-            host.RunFrames(2);
-            host.Backend.RequestScreenshot(Path.GetFullPath(shot));
-            host.RunFrames(1);
+            CheckWindow.Shoot(host, shot, 2);
             Console.WriteLine($"{host.Backend.LastRasterHandOffs} {host.Backend.LastDrawnTriangles}");
             return 0;
         });

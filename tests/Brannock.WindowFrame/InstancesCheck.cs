@@ -49,9 +49,7 @@ internal static class InstancesCheck
         return CheckWindow.Run(registry, host =>
         {
             host.Engine.LoadSceneNow("s");
-            host.RunFrames(2);
-            host.Backend.RequestScreenshot(Path.GetFullPath(shot));
-            host.RunFrames(1);
+            CheckWindow.Shoot(host, shot, 2);
             Mesh drawn = host.Engine.ActiveScene.FindObject("scenery")!.GetComponent<InstancedMeshRenderer>()!.Shapes[0];
             Console.WriteLine($"{host.Backend.LastDrawnObjects} {host.Backend.LastDrawnTriangles} {(drawn.IsReleased ? "released" : "kept")}");
             return 0;

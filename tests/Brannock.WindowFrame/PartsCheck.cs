@@ -41,9 +41,7 @@ internal static class PartsCheck
         return CheckWindow.Run(registry, host =>
         {
             host.Engine.LoadSceneNow("s");
-            host.RunFrames(2);
-            host.Backend.RequestScreenshot(Path.GetFullPath(shot));
-            host.RunFrames(1);
+            CheckWindow.Shoot(host, shot, 2);
             MeshRenderer squares = host.Engine.ActiveScene.FindObject("squares")!.GetComponent<MeshRenderer>()!;
             Console.WriteLine($"{host.Backend.LastDrawnTriangles} {squares.DrawnTriangles} {(squares.Mesh!.IsReleased ? "released" : "kept")}");
             return 0;

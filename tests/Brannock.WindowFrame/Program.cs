@@ -80,9 +80,7 @@ registry.Add("s", _ =>
 return CheckWindow.Run(registry, host =>
 {
     host.Engine.LoadSceneNow("s");
-    host.RunFrames(2);
-    host.Backend.RequestScreenshot(Path.GetFullPath(args[0]));
-    host.RunFrames(1);
+    CheckWindow.Shoot(host, args[0], 2);
     Mesh drawn = host.Engine.ActiveScene.FindObject("box")!.GetComponent<MeshRenderer>()!.Mesh!;
     Console.WriteLine($"{host.Backend.LastDrawnObjects} {(drawn.IsReleased && drawn.Positions.Length == 0 ? "released" : "kept")} {drawn.TriangleCount}");
     return 0;

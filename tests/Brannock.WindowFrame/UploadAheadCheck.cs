@@ -14,8 +14,6 @@ namespace Brannock.WindowFrame;
 /// </summary>
 internal static class UploadAheadCheck
 {
-    private const int MaxFrames = 600;
-
     public static int Run(string shot)
     {
         Mesh? box = null;
@@ -48,17 +46,9 @@ internal static class UploadAheadCheck
 
         return CheckWindow.Run(registry, host =>
         {
-            host.Engine.LoadSceneNow("start");
-            host.RunFrames(1);
-            SceneLoadOperation load = SceneManager.LoadSceneAsync("s");
-            for (int i = 0; i < MaxFrames && !load.IsDone; i++)
-            {
-                host.RunFrames(1);
-            }
+            SceneLoadOperation load = CheckWindow.LoadFromStart(host, "s");
 
-            host.RunFrames(1);
-            host.Backend.RequestScreenshot(Path.GetFullPath(shot));
-            host.RunFrames(1);
+            CheckWindow.Shoot(host, shot, 1);
             Console.WriteLine($"{(!load.IsDone ? "not-loaded" : ahead ? "ahead" : "not-ahead")} {(released ? "released" : "kept")} {box?.TriangleCount}");
             return 0;
         });

@@ -15,8 +15,6 @@ namespace Brannock.WindowFrame;
 /// </summary>
 internal static class UploadCheck
 {
-    private const int MaxFrames = 600;
-
     public static int Run(string shot)
     {
         int loopThread = Environment.CurrentManagedThreadId, painter = 0, paints = 0;
@@ -48,19 +46,11 @@ internal static class UploadCheck
 
         return CheckWindow.Run(registry, host =>
         {
-            host.Engine.LoadSceneNow("start");
-            host.RunFrames(1);
-            SceneLoadOperation load = SceneManager.LoadSceneAsync("s");
-            for (int i = 0; i < MaxFrames && !load.IsDone; i++)
-            {
-                host.RunFrames(1);
-            }
+            SceneLoadOperation load = CheckWindow.LoadFromStart(host, "s");
 
             string state = !load.IsDone ? "not-loaded" : texture?.GpuHandle is null ? "not-uploaded" : "uploaded";
             string thread = painter == 0 ? "unpainted" : painter == loopThread ? "loop" : "worker";
-            host.RunFrames(1);
-            host.Backend.RequestScreenshot(Path.GetFullPath(shot));
-            host.RunFrames(1);
+            CheckWindow.Shoot(host, shot, 1);
             Console.WriteLine($"{state} {thread} {paints}");
             return 0;
         });
