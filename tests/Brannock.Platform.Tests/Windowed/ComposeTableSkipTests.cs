@@ -10,40 +10,40 @@ public sealed class ComposeTableSkipTests : IDisposable
 {
     private const string Name = ComposeTableSkip.Variable;
 
-    private readonly string? _before = ComposeTableSkip.GetNative(Name);
+    private readonly string? _before = NativeEnvironment.Get(Name);
 
-    public ComposeTableSkipTests() => ComposeTableSkip.UnsetNative(Name);
+    public ComposeTableSkipTests() => NativeEnvironment.Unset(Name);
 
     public void Dispose()
     {
-        ComposeTableSkip.UnsetNative(Name);
+        NativeEnvironment.Unset(Name);
         if (_before is not null)
         {
-            ComposeTableSkip.SetNative(Name, _before);
+            NativeEnvironment.Set(Name, _before);
         }
     }
 
     [Fact]
     public void The_empty_table_is_set_only_while_the_window_opens_even_when_the_opening_fails()
     {
-        string? inside = ComposeTableSkip.Around(() => ComposeTableSkip.GetNative(Name));
+        string? inside = ComposeTableSkip.Around(() => NativeEnvironment.Get(Name));
 
         Assert.Equal(ComposeTableSkip.EmptyTable, inside);
-        Assert.Null(ComposeTableSkip.GetNative(Name));
+        Assert.Null(NativeEnvironment.Get(Name));
         Assert.Null(Environment.GetEnvironmentVariable(Name));
 
         Assert.Throws<InvalidOperationException>(() => ComposeTableSkip.Around<int>(() => throw new InvalidOperationException("no window")));
-        Assert.Null(ComposeTableSkip.GetNative(Name));
+        Assert.Null(NativeEnvironment.Get(Name));
     }
 
     [Fact]
     public void A_players_own_compose_file_is_left_alone()
     {
-        Assert.True(ComposeTableSkip.SetNative(Name, "/home/player/.XCompose"));
+        Assert.True(NativeEnvironment.Set(Name, "/home/player/.XCompose"));
 
-        string? inside = ComposeTableSkip.Around(() => ComposeTableSkip.GetNative(Name));
+        string? inside = ComposeTableSkip.Around(() => NativeEnvironment.Get(Name));
 
         Assert.Equal("/home/player/.XCompose", inside);
-        Assert.Equal("/home/player/.XCompose", ComposeTableSkip.GetNative(Name));
+        Assert.Equal("/home/player/.XCompose", NativeEnvironment.Get(Name));
     }
 }

@@ -10,16 +10,16 @@ public sealed class RasterThreadsTests : IDisposable
 {
     private const string Name = RasterThreads.Variable;
 
-    private readonly string? _before = ComposeTableSkip.GetNative(Name);
+    private readonly string? _before = NativeEnvironment.Get(Name);
 
-    public RasterThreadsTests() => ComposeTableSkip.UnsetNative(Name);
+    public RasterThreadsTests() => NativeEnvironment.Unset(Name);
 
     public void Dispose()
     {
-        ComposeTableSkip.UnsetNative(Name);
+        NativeEnvironment.Unset(Name);
         if (_before is not null)
         {
-            ComposeTableSkip.SetNative(Name, _before);
+            NativeEnvironment.Set(Name, _before);
         }
     }
 
@@ -39,24 +39,24 @@ public sealed class RasterThreadsTests : IDisposable
     [Fact]
     public void The_count_is_set_only_while_the_window_opens_even_when_the_opening_fails()
     {
-        string? inside = RasterThreads.Around(() => ComposeTableSkip.GetNative(Name));
+        string? inside = RasterThreads.Around(() => NativeEnvironment.Get(Name));
 
         Assert.Equal(RasterThreads.For(Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture), inside);
-        Assert.Null(ComposeTableSkip.GetNative(Name));
+        Assert.Null(NativeEnvironment.Get(Name));
         Assert.Null(Environment.GetEnvironmentVariable(Name));
 
         Assert.Throws<InvalidOperationException>(() => RasterThreads.Around<int>(() => throw new InvalidOperationException("no window")));
-        Assert.Null(ComposeTableSkip.GetNative(Name));
+        Assert.Null(NativeEnvironment.Get(Name));
     }
 
     [Fact]
     public void A_players_own_count_is_left_alone()
     {
-        Assert.True(ComposeTableSkip.SetNative(Name, "3"));
+        Assert.True(NativeEnvironment.Set(Name, "3"));
 
-        string? inside = RasterThreads.Around(() => ComposeTableSkip.GetNative(Name));
+        string? inside = RasterThreads.Around(() => NativeEnvironment.Get(Name));
 
         Assert.Equal("3", inside);
-        Assert.Equal("3", ComposeTableSkip.GetNative(Name));
+        Assert.Equal("3", NativeEnvironment.Get(Name));
     }
 }

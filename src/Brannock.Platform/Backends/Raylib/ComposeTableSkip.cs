@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Brannock.Platform.Backends.Raylib;
 
 /// <summary>
@@ -8,7 +6,7 @@ namespace Brannock.Platform.Backends.Raylib;
 /// text, so while the window opens the table is pointed at an empty file; the setting is put back right after, so
 /// nothing else in the process or a program it starts sees it. A player's own compose-file setting is left alone.
 /// </summary>
-internal static partial class ComposeTableSkip
+internal static class ComposeTableSkip
 {
     public const string Variable = "XCOMPOSEFILE";
 
@@ -19,36 +17,5 @@ internal static partial class ComposeTableSkip
     /// else reads the environment meanwhile (the sound library) must be done when it returns: the variable is then
     /// taken out again.
     /// </summary>
-    public static T Around<T>(Func<T> openWindow)
-    {
-        ArgumentNullException.ThrowIfNull(openWindow);
-        bool skip = OperatingSystem.IsLinux() && GetNative(Variable) is null && SetNative(Variable, EmptyTable);
-        try
-        {
-            return openWindow();
-        }
-        finally
-        {
-            if (skip)
-            {
-                UnsetNative(Variable);
-            }
-        }
-    }
-
-    /// <summary>The variable as native code sees it (the runtime keeps its own copy of the environment).</summary>
-    internal static string? GetNative(string name) => Marshal.PtrToStringUTF8(GetEnv(name));
-
-    internal static bool SetNative(string name, string value) => SetEnv(name, value, 0) == 0;
-
-    internal static void UnsetNative(string name) => _ = UnsetEnv(name);
-
-    [LibraryImport("libc", EntryPoint = "getenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint GetEnv(string name);
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int UnsetEnv(string name);
+    public static T Around<T>(Func<T> openWindow) => NativeEnvironment.Around(Variable, EmptyTable, openWindow);
 }

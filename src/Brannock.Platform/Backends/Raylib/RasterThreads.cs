@@ -19,22 +19,6 @@ internal static class RasterThreads
     /// Runs <paramref name="openWindow"/> with the count set for the driver, unless the variable was set already;
     /// taken out again afterwards, so programs the game starts do not see it.
     /// </summary>
-    public static T Around<T>(Func<T> openWindow)
-    {
-        ArgumentNullException.ThrowIfNull(openWindow);
-        bool set = OperatingSystem.IsLinux()
-            && ComposeTableSkip.GetNative(Variable) is null
-            && ComposeTableSkip.SetNative(Variable, For(Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        try
-        {
-            return openWindow();
-        }
-        finally
-        {
-            if (set)
-            {
-                ComposeTableSkip.UnsetNative(Variable);
-            }
-        }
-    }
+    public static T Around<T>(Func<T> openWindow) =>
+        NativeEnvironment.Around(Variable, For(Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture), openWindow);
 }
